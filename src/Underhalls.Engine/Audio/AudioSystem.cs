@@ -1,0 +1,22 @@
+namespace Underhalls.Engine.Audio;
+
+/// <summary>Collects the audio events of a frame for the host.</summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioEvent> events = new();
+
+    /// <summary>Keep events for a host; headless runs leave it off and events are dropped.</summary>
+    public bool Collect { get; set; }
+
+    internal void Emit(AudioEvent e)
+    {
+        if (Collect) events.Add(e);
+    }
+
+    /// <summary>Hands this frame's events to the host and clears them.</summary>
+    public void Drain(List<AudioEvent> into)
+    {
+        into.AddRange(events);
+        events.Clear();
+    }
+}

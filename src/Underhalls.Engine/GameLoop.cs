@@ -1,0 +1,164 @@
+using Underhalls.Engine.Audio;
+using Underhalls.Engine.Core;
+using Underhalls.Engine.Diagnostics;
+using Underhalls.Engine.Input;
+using Underhalls.Engine.Platform;
+using Underhalls.Engine.Random;
+using Underhalls.Engine.Rendering;
+using Underhalls.Engine.Sequences;
+using Underhalls.Engine.Storage;
+using Underhalls.Engine.UI;
+using Underhalls.Engine.Web;
+
+namespace Underhalls.Engine;
+
+/// <summary>Everything the loop is built from; each part can be replaced for tests.</summary>
+public sealed class LoopOptions
+{
+    public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
+    public IPlatformServices? PlatformServices { get; init; }
+    public ISettingsBackend? Settings { get; init; }
+    public IRandomSource? Random { get; init; }
+    public IWebTransport? Web { get; init; }
+    public GameLog? Log { get; init; }
+    public int Seed { get; init; } = 1;
+}
+
+/// <summary>The engine: one <see cref="Frame"/> call runs a whole frame in a fixed order.</summary>
+public sealed class GameLoop
+{
+    private const int MaxPhysicsSteps = 10;
+    private float physicsAccumulator;
+
+    public GameLoop(LoopOptions? options = null)
+    {
+        options ??= new LoopOptions();
+        Log = options.Log ?? new GameLog();
+        Random = options.Random ?? new SeededRandom(options.Seed);
+        Store = new SettingsStore(options.Settings ?? new MemoryBackend());
+        App = new AppServices(this, options.Platform, options.PlatformServices ?? new RecordingPlatformServices());
+        Scenes = new SceneManager(this);
+        Sequences = new SequenceRunner(this);
+        Web = new WebClient(options.Web ?? new HttpWebTransport(), MainThread);
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public SettingsStore Store { get; }
+    public IRandomSource Random { get; }
+    public GameLog Log { get; }
+    public AppServices App { get; }
+    public SceneManager Scenes { get; }
+    public SequenceRunner Sequences { get; }
+    public AudioSystem Audio { get; } = new();
+    public UiSystem Ui { get; } = new();
+    public MainThreadQueue MainThread { get; } = new();
+    public WebClient Web { get; }
+
+    /// <summary>Game-level services by type (the game-services client, scene data).</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    public Scene? ActiveScene => Scenes.ActiveScene;
+
+    /// <summary>Seconds spent in the last frame's engine work (physics, behaviours, visibility), for the benchmark.</summary>
+    public double LastUpdateSeconds { get; private set; }
+
+    /// <summary>Called after visibility, before destroyed objects are removed (the host's hook is after the frame).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Runs one frame of real length <paramref name="realDeltaSeconds"/>.</summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
+        Time.FrameCount++;
+
+        // 1. A scene load asked for during the last frame happens now.
+        Scenes.ProcessPendingLoad();
+        var scene = Scenes.ActiveScene;
+        scene?.FlushStarts();
+
+        // 2. Input for this frame, and the widgets' share of it.
+        Input.Sample();
+        if (scene is not null) Ui.Process(scene, Input);
+
+        // Time.
+        float clamped = MathF.Min(realDeltaSeconds, GameTime.MaxDelta);
+        Time.UnscaledDeltaTime = clamped;
+        Time.RealTime += realDeltaSeconds;
+        Time.FrameDeltaTime = clamped * Time.TimeScale;
+        Time.Time += Time.FrameDeltaTime;
+        Time.TimeSinceSceneStart += Time.FrameDeltaTime;
+
+        if (scene is not null)
+        {
+            // 3. Physics steps of 0.02 s of scaled time.
+            physicsAccumulator += Time.FrameDeltaTime;
+            int steps = 0;
+            while (physicsAccumulator >= Time.FixedDeltaTime && steps < MaxPhysicsSteps)
+            {
+                physicsAccumulator -= Time.FixedDeltaTime;
+                steps++;
+                Time.InFixedStep = true;
+                try
+                {
+                    var list = scene.Behaviours;
+                    int n = list.Count;
+                    for (int i = 0; i < n; i++)
+                    {
+                        var b = list[i];
+                        if (b.Started && b.IsActiveAndEnabled) b.FixedUpdate();
+                    }
+                }
+                finally
+                {
+                    Time.InFixedStep = false;
+                }
+                scene.Physics.ReportTriggers();
+            }
+            if (steps == MaxPhysicsSteps) physicsAccumulator = 0f;
+
+            // 4. Per-frame update.
+            scene.FlushStarts();
+            {
+                var list = scene.Behaviours;
+                int n = list.Count;
+                for (int i = 0; i < n; i++)
+                {
+                    var b = list[i];
+                    if (b.Started && b.IsActiveAndEnabled) b.Update();
+                }
+            }
+
+            // 5. Timed sequences whose wait is over.
+            Sequences.ResumeDue();
+
+            // 6. After-update.
+            {
+                var list = scene.Behaviours;
+                int n = list.Count;
+                for (int i = 0; i < n; i++)
+                {
+                    var b = list[i];
+                    if (b.Started && b.IsActiveAndEnabled) b.LateUpdate();
+                }
+            }
+
+            // 7. Visibility for the next frame's game code.
+            VisibilitySystem.Compute(scene);
+            FrameEnded?.Invoke();
+
+            // 8. Destroyed objects go.
+            scene.FlushDestroyed();
+        }
+
+        LastUpdateSeconds = (System.Diagnostics.Stopwatch.GetTimestamp() - t0) / (double)System.Diagnostics.Stopwatch.Frequency;
+
+        // 9. Answers from other threads, then the store is written if it changed.
+        MainThread.Pump(Log);
+        Store.SaveIfDirty();
+    }
+
+    /// <summary>Ends the run: the store is written.</summary>
+    public void Shutdown() => Store.SaveIfDirty();
+}

@@ -1,0 +1,38 @@
+namespace Underhalls.Engine.Input;
+
+/// <summary>Named axes and buttons set by on-screen controls (joystick, run button, touch pads).
+/// An axis or button that no control has set reads 0 / not held.</summary>
+public sealed class VirtualInput
+{
+    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ITouchPad> pads = new(StringComparer.Ordinal);
+
+    public void SetAxis(string name, float value) => axes[name] = value;
+    public bool TryGetAxis(string name, out float value) => axes.TryGetValue(name, out value);
+    public void SetButton(string name, bool held) => buttons[name] = held;
+    public bool GetButton(string name) => buttons.TryGetValue(name, out bool b) && b;
+
+    public void RegisterPad(string name, ITouchPad pad) => pads[name] = pad;
+    public void UnregisterPad(string name, ITouchPad pad)
+    {
+        if (pads.TryGetValue(name, out var p) && p == pad) pads.Remove(name);
+    }
+
+    /// <summary>The pad registered under that name, or null.</summary>
+    public ITouchPad? GetPad(string name) => pads.TryGetValue(name, out var p) ? p : null;
+
+    public void Clear()
+    {
+        axes.Clear();
+        buttons.Clear();
+        pads.Clear();
+    }
+}
+
+/// <summary>An on-screen drag area reporting two per-frame values.</summary>
+public interface ITouchPad
+{
+    float Horizontal { get; }
+    float Vertical { get; }
+}

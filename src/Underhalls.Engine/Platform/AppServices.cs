@@ -1,0 +1,64 @@
+namespace Underhalls.Engine.Platform;
+
+/// <summary>Application-level switches the game sets and the host applies: cursor, quality,
+/// frame rate, headset output, quitting and opening addresses.</summary>
+public sealed class AppServices
+{
+    private readonly GameLoop loop;
+    private int qualityLevel;
+
+    internal AppServices(GameLoop loop, PlatformKind platform, IPlatformServices services)
+    {
+        this.loop = loop;
+        Platform = platform;
+        Services = services;
+    }
+
+    public PlatformKind Platform { get; }
+    public bool IsAndroid => Platform == PlatformKind.Android;
+    public bool IsWebBrowser => Platform == PlatformKind.WebBrowser;
+    public IPlatformServices Services { get; set; }
+
+    public bool CursorVisible { get; set; } = true;
+    public bool CursorLocked { get; set; }
+
+    /// <summary>Names of the quality levels, lowest first.</summary>
+    public IReadOnlyList<string> QualityNames { get; set; } = new[] { "Low", "Medium", "High" };
+
+    public int QualityLevel
+    {
+        get => qualityLevel;
+        set => qualityLevel = Math.Clamp(value, 0, QualityNames.Count - 1);
+    }
+
+    /// <summary>Target frames per second; -1 or 0 leaves the host's default.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Refresh rate of the screen's current mode, reported by the host.</summary>
+    public int ScreenRefreshRate { get; set; } = 60;
+
+    /// <summary>The headset (stereo) output switch.</summary>
+    public bool HeadsetOutput { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        Services.Quit();
+    }
+
+    /// <summary>Opens a web address with the system handler; anything but http or https is refused with one log line.</summary>
+    public bool OpenUrl(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            loop.Log.Warning($"Refused to open \"{Shorten(address)}\": only http and https addresses are opened.");
+            return false;
+        }
+        Services.OpenUrl(uri.AbsoluteUri);
+        return true;
+    }
+
+    private static string Shorten(string s) => s.Length <= 80 ? s : s[..80] + "…";
+}

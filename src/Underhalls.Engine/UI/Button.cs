@@ -1,0 +1,22 @@
+using System.Numerics;
+using Underhalls.Engine.Rendering;
+
+namespace Underhalls.Engine.UI;
+
+/// <summary>A clickable button; its label is usually a child <see cref="Text"/>.</summary>
+public sealed class Button : Widget
+{
+    public UiEvent OnClick { get; } = new();
+    public bool Interactable { get; set; } = true;
+    public Color Color { get; set; } = new(0.1f, 0.1f, 0.08f, 0.8f);
+
+    /// <summary>Set by the UI system while the pointer is over it.</summary>
+    public bool Hovered { get; internal set; }
+
+    public override bool TakesPointer => true;
+
+    internal override void Click(Vector2 point, Vector2 screen)
+    {
+        if (Interactable) OnClick.Invoke();
+    }
+}

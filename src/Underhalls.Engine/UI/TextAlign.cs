@@ -1,0 +1,3 @@
+namespace Underhalls.Engine.UI;
+
+public enum TextAlign { Left, Center, Right }

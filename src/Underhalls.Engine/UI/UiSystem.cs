@@ -1,0 +1,60 @@
+using System.Numerics;
+using Underhalls.Engine.Core;
+using Underhalls.Engine.Input;
+
+namespace Underhalls.Engine.UI;
+
+/// <summary>Routes pointer clicks, drags and typing to the scene's widgets, topmost first.
+/// Runs in the loop, so scripted input clicks the same way a player does.</summary>
+public sealed class UiSystem
+{
+    private Widget? dragging;
+    private InputField? focused;
+
+    public InputField? FocusedField => focused is not null && focused.Exists() && focused.Shown ? focused : null;
+
+    internal void Process(Scene scene, InputState input)
+    {
+        var screen = input.ScreenSize;
+        var pos = input.MousePosition;
+        var widgets = scene.Widgets;
+        Widget? top = null;
+        for (int i = widgets.Count - 1; i >= 0; i--)
+        {
+            var w = widgets[i];
+            if (!w.TakesPointer || !w.Shown || w.IsRemoved) continue;
+            if (w.Contains(screen, pos))
+            {
+                top = w;
+                break;
+            }
+        }
+        foreach (var w in widgets)
+            if (w is Button b) b.Hovered = b == top;
+
+        if (input.GetMouseButtonDown(0))
+        {
+            if (focused is not null && focused != top) focused.Focused = false;
+            focused = top as InputField;
+            if (top is not null)
+            {
+                top.Click(pos, screen);
+                dragging = top;
+            }
+        }
+        else if (input.GetMouseButton(0) && dragging is not null && dragging.Exists() && dragging.Shown)
+        {
+            dragging.Drag(pos, screen);
+        }
+        if (!input.GetMouseButton(0)) dragging = null;
+
+        var field = FocusedField;
+        if (field is not null)
+        {
+            var typed = input.TypedText;
+            if (input.GetKeyDown(Key.Backspace)) typed += "\b";
+            if (input.GetKeyDown(Key.Enter)) typed += "\n";
+            if (typed.Length > 0) field.Type(typed);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using Underhalls.Engine;
+using Underhalls.Game.World;
+using Underhalls.GameJolt;
+
+namespace Underhalls.Game;
+
+/// <summary>Wires the game into a loop: its services and every scene by name.</summary>
+public sealed class GameSetup
+{
+    public GameSetup(GameLoop loop, IGameServices services, int seed = 1)
+    {
+        Loop = loop;
+        Services = services;
+        Seed = seed;
+        loop.Services.Set(services);
+        loop.Services.Set(this);
+        var s = loop.Scenes;
+        s.Register(SceneNames.Menu, scene => MenuSceneBuilder.Build(scene, this));
+        s.Register(SceneNames.Main, scene => MainSceneBuilder.Build(scene, this));
+        s.Register(SceneNames.Deaf, scene => DeafSceneBuilder.Build(scene, this));
+        s.Register(SceneNames.VR, scene => DeafSceneBuilder.Build(scene, this));
+        s.Register(SceneNames.VRSetup, scene => VrSetupSceneBuilder.Build(scene, this));
+        s.Register(SceneNames.Tutorial, scene => TutorialSceneBuilder.Build(scene, this));
+        s.Register(SceneNames.DeafTutorial, scene => TutorialSceneBuilder.Build(scene, this));
+        s.Register(SceneNames.VRTutorial, scene => TutorialSceneBuilder.Build(scene, this));
+    }
+
+    public GameLoop Loop { get; }
+    public IGameServices Services { get; }
+
+    /// <summary>Seed of the maze and of the scene layouts.</summary>
+    public int Seed { get; }
+}
