@@ -52,15 +52,10 @@ internal sealed class MovementWorld
 
             var canvas = scene.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
-            var stick = scene.CreateObject("Joystick", canvas);
-            stick.AddComponent(new Image { Anchor = new Vector2(0f, 1f), Offset = new Vector2(200, -200), Size = new Vector2(240, 240) });
-            Joystick = stick.AddComponent<Joystick>();
-            var pad = scene.CreateObject("TouchPad", canvas);
-            pad.AddComponent(new Image { Anchor = new Vector2(1f, 0.5f), Pivot = new Vector2(1f, 0.5f), Size = new Vector2(640, 720) });
-            TouchPad = pad.AddComponent<TouchPad>();
-            var run = scene.CreateObject("RunButton", canvas);
-            run.AddComponent(new Image { Anchor = new Vector2(1f, 1f), Offset = new Vector2(-100, -100), Size = new Vector2(120, 120) });
-            RunButton = run.AddComponent<HoldButton>();
+            var controls = OnScreenControls.Build(scene, canvas);
+            Joystick = controls.Joystick;
+            TouchPad = controls.TouchPad;
+            RunButton = controls.RunButton;
 
             Rig = PlayerRig.Build(scene, new PlayerRigOptions
             {
