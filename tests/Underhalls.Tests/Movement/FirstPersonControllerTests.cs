@@ -141,6 +141,34 @@ public class FirstPersonControllerTests
         Assert.Equal(cameraRest, after[^1], 0.0001f);
     }
 
+    [Fact]
+    public void Walking_bobs_the_camera_within_the_bob_range_and_stopping_restores_its_height()
+    {
+        var w = new MovementWorld(start: new Vector3(0f, 0f, -8f));
+        var head = w.Rig.Eye.Transform;
+        var bob = w.Controller.m_HeadBob;
+        w.Settle();
+        w.Hold(Key.W);
+        var heights = new List<float>();
+        var sideways = new List<float>();
+        w.Driver.BeforeFrame = _ =>
+        {
+            heights.Add(head.LocalPosition.Y);
+            sideways.Add(head.LocalPosition.X);
+        };
+        w.Seconds(2f);
+
+        float rest = Underhalls.Game.Movement.PlayerRig.HeadOffset;
+        Assert.InRange(heights.Min(), rest - bob.VerticalBobRange - 0.001f, rest - bob.VerticalBobRange * 0.5f);
+        Assert.InRange(heights.Max(), rest + bob.VerticalBobRange * 0.5f, rest + bob.VerticalBobRange + 0.001f);
+        Assert.InRange(sideways.Max() - sideways.Min(), bob.HorizontalBobRange, 2f * bob.HorizontalBobRange + 0.001f);
+
+        w.Driver.BeforeFrame = null;
+        w.Hold(Key.W, false);
+        w.Driver.RunFrames(3);
+        Assert.Equal(rest, head.LocalPosition.Y, 0.0001f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
