@@ -231,7 +231,7 @@ public class FirstPersonControllerTests
     }
 
     [Fact]
-    public void In_VR_forward_follows_the_headset_gaze_flattened_onto_the_floor_and_the_mouse_turns_nothing()
+    public void In_VR_forward_follows_the_headset_gaze_flattened_onto_the_floor_and_the_body_does_not_look()
     {
         var w = new MovementWorld(headset: true);
         w.Settle();
@@ -239,14 +239,19 @@ public class FirstPersonControllerTests
         Assert.Null(w.Controller.ViewCamera);
         var headset = w.Rig.Eye.Transform;
         Assert.Same(headset, w.Controller.HeadsetCamera);
-        // Looking to the right and 30 degrees down.
-        headset.LocalRotation = MathUtil.Euler(30f, 90f, 0f);
         var bodyRotation = w.Rig.Player.Transform.Rotation;
 
+        // The mouse stands in for the headset: it turns the headset camera, never the body.
+        w.Raw.MouseDelta = new Vector2(45f, 0f);
+        w.Driver.RunFrame();
+        Assert.Equal(9f, MathUtil.ToEuler(headset.LocalRotation).Y, 0.01f);
+        Assert.Equal(bodyRotation, w.Rig.Player.Transform.Rotation);
+
+        // Looking to the right and 30 degrees down.
+        headset.LocalRotation = MathUtil.Euler(30f, 90f, 0f);
         w.Hold(Key.W);
         w.Driver.RunFrames(5);
         var from = w.Position;
-        w.Driver.BeforeFrame = _ => w.Raw.MouseDelta = new Vector2(40f, -25f);
         w.Driver.RunFrames(50);
         var d = w.Position - from;
 
