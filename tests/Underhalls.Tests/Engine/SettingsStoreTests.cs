@@ -90,4 +90,21 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(3, s.GetInt("TimesPlayed"));
         Assert.Single(log.Lines, l => l.Contains("cannot be saved", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_crash_while_saving_leaves_the_last_good_file_readable()
+    {
+        var log = new GameLog();
+        var a = new SettingsStore(new JsonFileBackend(FilePath, log));
+        a.SetInt("HS", 42);
+        a.SaveIfDirty();
+        // A crash after the temporary file was half written and before the rename.
+        File.WriteAllText(FilePath + ".tmp", "{\"format\":1,\"values\":{\"HS\":{\"in");
+        var b = new SettingsStore(new JsonFileBackend(FilePath, log));
+        Assert.Equal(42, b.GetInt("HS"));
+        b.SetInt("HS", 43);
+        b.SaveIfDirty();
+        Assert.Equal(43, new SettingsStore(new JsonFileBackend(FilePath, log)).GetInt("HS"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
+    }
 }
