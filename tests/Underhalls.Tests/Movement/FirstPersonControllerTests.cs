@@ -207,6 +207,27 @@ public class FirstPersonControllerTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void With_fewer_than_two_clips_steps_play_the_one_clip_or_stay_silent(int clips)
+    {
+        var w = new MovementWorld(start: new Vector3(-20f, 0f, 0f), yaw: 90f, configure: rig =>
+        {
+            rig.Controller.m_StepInterval = 1f;
+            rig.Controller.m_FootstepSounds.RemoveRange(clips, rig.Controller.m_FootstepSounds.Count - clips);
+        });
+        w.Settle();
+        w.Hold(Key.W);
+        w.Seconds(2f);
+
+        var steps = w.PlayedFootsteps;
+        if (clips == 0) Assert.Empty(steps);
+        else Assert.All(steps, c => Assert.Same(w.Footsteps[0], c));
+        Assert.True(clips == 0 || steps.Count >= 5);
+        Assert.True(w.Position.X > -16f);
+    }
+
+    [Theory]
     [InlineData(PlatformKind.Desktop, false, false)]
     [InlineData(PlatformKind.Android, false, true)]
     [InlineData(PlatformKind.Android, true, false)]
