@@ -235,22 +235,28 @@ public sealed class GameJoltClient : IGameServices, IDisposable
         leaderboardsWindow = window;
     }
 
-    /// <summary>Ends the run: closes the session (waiting at most <paramref name="wait"/>) and stops pinging.</summary>
-    public void Shutdown(TimeSpan? wait = null)
+    /// <summary>Ends the run: closes the session (waiting up to two seconds for it), stops pinging and
+    /// releases the HTTP client. Calls after this answer as failures.</summary>
+    public void Shutdown() => Shutdown(TimeSpan.FromSeconds(2));
+
+    public void Shutdown(TimeSpan wait)
     {
         loop.FrameEnded -= OnFrameEnded;
         var user = User;
-        if (user is null || !SessionOpen) return;
-        sessionUser = null;
-        var close = Api.CloseSession(user, _ => { });
-        try
+        if (user is not null && SessionOpen)
         {
-            close.Wait(wait ?? TimeSpan.FromSeconds(2));
+            sessionUser = null;
+            var close = Api.CloseSession(user, _ => { });
+            try
+            {
+                close.Wait(wait);
+            }
+            catch (AggregateException)
+            {
+                // The close is a courtesy; the service drops an unpinged session after two minutes anyway.
+            }
         }
-        catch (AggregateException)
-        {
-            // The close is a courtesy; the service drops an unpinged session after two minutes anyway.
-        }
+        Api.Dispose();
     }
 
     public void Dispose()
