@@ -172,7 +172,7 @@ public sealed class GameJoltClient : IGameServices, IDisposable
 
     public void ShowSignIn()
     {
-        var scene = loop.Scenes.ActiveScene;
+        var scene = ActiveSceneFor("sign-in");
         if (scene is null || SignInWindow is not null) return;
         SignInWindow? window = null;
         window = new SignInWindow(scene, User?.Name ?? "", (name, token) => SignIn(name, token, error =>
@@ -192,7 +192,7 @@ public sealed class GameJoltClient : IGameServices, IDisposable
 
     public void ShowTrophies()
     {
-        var scene = loop.Scenes.ActiveScene;
+        var scene = ActiveSceneFor("trophies");
         if (scene is null || TrophiesWindow is not null) return;
         var window = new TrophiesWindow(scene);
         trophiesWindow = window;
@@ -222,7 +222,7 @@ public sealed class GameJoltClient : IGameServices, IDisposable
 
     public void ShowLeaderboards()
     {
-        var scene = loop.Scenes.ActiveScene;
+        var scene = ActiveSceneFor("leaderboards");
         if (scene is null || LeaderboardsWindow is not null) return;
         LeaderboardsWindow? window = null;
         window = new LeaderboardsWindow(scene, ScoreTables, tableId => Api.FetchScores(tableId, LeaderboardsWindow.Rows, r =>
@@ -265,6 +265,13 @@ public sealed class GameJoltClient : IGameServices, IDisposable
         Api.Dispose();
     }
 
+    private Engine.Core.Scene? ActiveSceneFor(string window)
+    {
+        var scene = loop.Scenes.ActiveScene;
+        if (scene is null) loop.Log.Warning($"Game Jolt {window} window not shown: no scene is loaded.");
+        return scene;
+    }
+
     private void OpenSession(GameJoltUser user)
     {
         if (opening) return;
@@ -298,7 +305,8 @@ public sealed class GameJoltClient : IGameServices, IDisposable
             OpenSession(user);
             return;
         }
-        Api.PingSession(user, idle: false, r =>
+        // A paused game (time scale 0) counts as idle for the service.
+        Api.PingSession(user, idle: loop.Time.TimeScale == 0f, r =>
         {
             if (r.Outcome != GameJoltOutcome.Refused || User != user) return;
             // The service dropped the session (missed pings, opened elsewhere): open a new one.

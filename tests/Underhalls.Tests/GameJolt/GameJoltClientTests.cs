@@ -171,6 +171,19 @@ public sealed class GameJoltClientTests : IDisposable
     }
 
     [Fact]
+    public void Signing_out_closes_the_session_and_forgets_the_user()
+    {
+        using var h = new ClientHarness(server);
+        h.SignIn();
+
+        h.Client.SignOut();
+
+        h.RunUntil(() => !server.HasSession("alice"), "session closed");
+        Assert.False(h.Loop.Store.HasKey(GameJoltClient.UserKey) || h.Loop.Store.HasKey(GameJoltClient.TokenKey));
+        Assert.Equal(new bool?[] { null }, h.Answers<bool?>(h.Client.CheckSession));
+    }
+
+    [Fact]
     public void The_session_is_pinged_every_30_seconds_and_reopened_when_dropped()
     {
         using var h = new ClientHarness(server);
@@ -179,6 +192,7 @@ public sealed class GameJoltClientTests : IDisposable
 
         h.RunUntil(() => server.Count("sessions/ping/") >= 1, "first ping");
         Assert.True(h.Loop.Time.RealTime >= GameJoltClient.PingSeconds);
+        Assert.Contains("&status=active&format=json&", server.Requests.First(r => Endpoint(r) == "sessions/ping/"));
 
         server.Edit(s => s.Sessions.Clear());
         int opens = server.Count("sessions/open/");
