@@ -72,6 +72,48 @@ public sealed class GameJoltWindowsTests : IDisposable
         h.RunUntil(() => h.Client.SessionOpen, "session open");
     }
 
+    [Theory]
+    [InlineData("sign-in")]
+    [InlineData("trophies")]
+    [InlineData("leaderboards")]
+    public void Every_window_lays_out_inside_its_panel_above_the_game(string which)
+    {
+        using var h = new ClientHarness(server);
+        AddGameButton(h);
+        var frame = which switch
+        {
+            "sign-in" => Show(h.Client.ShowSignIn, () => h.Client.SignInWindow!.Frame),
+            "trophies" => Show(h.Client.ShowTrophies, () => h.Client.TrophiesWindow!.Frame),
+            _ => Show(h.Client.ShowLeaderboards, () => h.Client.LeaderboardsWindow!.Frame),
+        };
+        h.Driver.RunFrame();
+
+        var panel = frame.Panel.GetComponent<Widget>()!.ScreenRect(Screen);
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.X + panel.W <= Screen.X && panel.Y + panel.H <= Screen.Y);
+        var inside = frame.Panel.GetComponentsInChildren<Widget>().Where(w => w.GameObject != frame.Panel).ToList();
+        Assert.NotEmpty(inside);
+        foreach (var w in inside)
+        {
+            var r = w.ScreenRect(Screen);
+            Assert.True(r.X >= panel.X && r.Y >= panel.Y && r.X + r.W <= panel.X + panel.W + 0.01f && r.Y + r.H <= panel.Y + panel.H + 0.01f,
+                $"{w.GameObject.Name} at {r} is outside the panel {panel}");
+        }
+        var scene = h.Loop.Scenes.ActiveScene!;
+        // The topmost widget under the pointer, the one a click reaches first, is the window's.
+        var top = scene.Widgets.Last(w => w.TakesPointer && w.Shown && w.Contains(Screen, Screen / 2));
+        var root = top.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        Assert.Same(frame.Root, root.GameObject);
+        Click(h, frame.CloseButton);
+        Assert.False(frame.Root.Exists());
+    }
+
+    private static Underhalls.GameJolt.Windows.WindowFrame Show(Action show, Func<Underhalls.GameJolt.Windows.WindowFrame> frame)
+    {
+        show();
+        return frame();
+    }
+
     [Fact]
     public void Cancel_and_close_buttons_close_without_signing_in()
     {
