@@ -48,7 +48,8 @@ public sealed class PlayerLevel
     public LevelParts Parts { get; private set; } = null!;
     public Player Player { get; private set; } = null!;
 
-    public GameObject? Enemy => Player.CurrentEnemy;
+
+    public GameObject? Enemy => Player?.CurrentEnemy;
 
     public void Frames(int n) => Driver.RunFrames(n);
 
