@@ -25,7 +25,7 @@ public class PlayerSpawnTests
         Assert.Contains((15, 45, 20), random.Draws);
 
         var enemy = level.Enemy!;
-        var playerPos = LevelParts.PlayerStart;
+        var playerPos = level.Parts.PlayerObject.Transform.Position;
         Assert.Contains(enemy.GetComponent<Underhalls.Engine.Audio.AudioSource>()!.PlayedClips, c => level.Parts.Scary.Contains(c));
         switch (kind)
         {
@@ -55,7 +55,7 @@ public class PlayerSpawnTests
         var random = new ScriptedRandom().For(0, 10, 2).For(-1, 1, -1);
         var level = new PlayerLevel(2, random);
         level.Driver.RunUntil(() => level.Enemy is not null, 3000, "an enemy");
-        AssertNear(LevelParts.PlayerStart + new Vector3(-1, 0.6f, -0.35f), level.Enemy!.Transform.Position);
+        AssertNear(level.Parts.PlayerObject.Transform.Position + new Vector3(-1, 0.6f, -0.35f), level.Enemy!.Transform.Position);
     }
 
     [Fact]
