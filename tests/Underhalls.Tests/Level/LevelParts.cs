@@ -43,7 +43,8 @@ public sealed class LevelParts
 
         p.PlayerObject = scene.CreateObject("Player");
         p.PlayerObject.Transform.Position = PlayerStart;
-        p.PlayerObject.AddComponent(new CharacterController { Height = 1.8f });
+        // The capsule rests on the floor with the object's origin 1 unit up.
+        p.PlayerObject.AddComponent(new CharacterController { Height = 1.8f, Center = new Vector3(0, -0.09f, 0) });
         p.PlayerSource = p.PlayerObject.AddComponent<AudioSource>();
         p.Controller = p.PlayerObject.AddComponent<FirstPersonController>();
         GameObject camObj;
@@ -120,7 +121,12 @@ public sealed class LevelParts
     }
 
     /// <summary>Turns the player's body to face a yaw in degrees (0 faces +z).</summary>
-    public void Face(float yaw) => PlayerObject.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+    public void Face(float yaw)
+    {
+        PlayerObject.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+        // The look rotation keeps its own target; take the new facing as that target.
+        if (!Controller.VR) Controller.m_MouseLook.Init(PlayerObject.Transform, Camera.Transform);
+    }
 
     public void MoveTo(Vector3 position) => PlayerObject.Transform.Position = position;
 }

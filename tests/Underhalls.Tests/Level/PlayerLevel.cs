@@ -39,6 +39,7 @@ public sealed class PlayerLevel
         });
         Loop.Scenes.Register("Menu", scene => scene.CreateObject("Menu"));
         Loop.Scenes.LoadScene("Main");
+        Loop.Frame(0f); // builds the scene and starts the level without moving the clock
     }
 
     public GameLoop Loop { get; }
@@ -47,6 +48,7 @@ public sealed class PlayerLevel
     public FakeGameServices Services { get; }
     public LevelParts Parts { get; private set; } = null!;
     public Player Player { get; private set; } = null!;
+
 
     public GameObject? Enemy => Player.CurrentEnemy;
 
