@@ -96,7 +96,7 @@ public class MenuRoutingTests
 
         Assert.False(loaded);
         Assert.Equal(SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
-        var note = Assert.Single(h.Loop.Services.Get<GameJolt.IGameServices>()!.Notifications.All, n => n.Text.Contains("NoSuchScene", StringComparison.Ordinal));
+        var note = Assert.Single(h.Services.Notifications.All, n => n.Text.Contains("NoSuchScene", StringComparison.Ordinal));
         Assert.True(note.IsWarning);
     }
 
@@ -120,6 +120,23 @@ public class MenuRoutingTests
         Assert.False(menu.isitFirstAnimation);
         Assert.Equal(menu.pos2!.Position.X, view.Position.X, 3);
         Assert.True(view.Position.Z > menu.pos2.Position.Z);
+    }
+
+    [Fact]
+    public void Both_pan_runs_stay_inside_the_backdrop_without_crossing_a_wall()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        var menu = h.Find<MenuBehaviour>();
+        var a = menu.pos1!.Position;
+        var b = menu.pos2!.Position;
+        var geometry = h.Scene.Geometry;
+
+        Assert.False(h.Scene.Physics.Blocked(a, a with { X = -72f }));
+        Assert.False(h.Scene.Physics.Blocked(b, b with { Z = -35f }));
+        Assert.True(geometry.GridOrigin.X < -72f && geometry.GridOrigin.Z < b.Z);
+        Assert.True(geometry.GridOrigin.X + geometry.CellsX * geometry.CellSize > a.X);
+        Assert.True(geometry.GridOrigin.Z + geometry.CellsZ * geometry.CellSize > -35f);
     }
 
     [Fact]
