@@ -8,7 +8,11 @@ namespace Underhalls.Desktop.Rendering;
 public sealed unsafe class PostPass : IDisposable
 {
     private readonly Shader shader;
+    private readonly Shader overlay;
     private readonly int locGrain, locVignette, locTime, locStereo, locLens, locResolution;
+    private readonly int ovGrain, ovVignette, ovResolution;
+    private readonly Texture2D noise;
+    private uint noiseState = 0x9E3779B9u;
     private RenderTexture2D target;
     private bool hasTarget;
 
@@ -21,6 +25,50 @@ public sealed unsafe class PostPass : IDisposable
         locStereo = Raylib.GetShaderLocation(shader, "stereo");
         locLens = Raylib.GetShaderLocation(shader, "lens");
         locResolution = Raylib.GetShaderLocation(shader, "resolution");
+        overlay = Raylib.LoadShaderFromMemory(null, ShaderSources.OverlayFragment);
+        ovGrain = Raylib.GetShaderLocation(overlay, "grain");
+        ovVignette = Raylib.GetShaderLocation(overlay, "vignette");
+        ovResolution = Raylib.GetShaderLocation(overlay, "resolution");
+        noise = MakeNoise(128);
+    }
+
+    private static Texture2D MakeNoise(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        uint state = 12345u;
+        for (int i = 0; i < size * size; i++)
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            byte v = (byte)(state >> 24);
+            pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = v;
+            pixels[i * 4 + 3] = 255;
+        }
+        Texture2D tex;
+        fixed (byte* p = pixels)
+        {
+            var img = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        return tex;
+    }
+
+    /// <summary>Blends grain and vignette over what is already drawn (no off-screen copy needed).</summary>
+    public void Overlay(int screenW, int screenH, float grain, float vignette)
+    {
+        var res = new Vector2(screenW, screenH);
+        Raylib.SetShaderValue(overlay, ovGrain, &grain, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(overlay, ovVignette, &vignette, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(overlay, ovResolution, &res, ShaderUniformDataType.Vec2);
+        // A new random offset each frame makes the grain crawl.
+        noiseState = noiseState * 1664525u + 1013904223u;
+        float ox = (noiseState >> 8) % 128, oy = (noiseState >> 20) % 128;
+        Raylib.BeginShaderMode(overlay);
+        Raylib.DrawTexturePro(noise, new Rectangle(ox, oy, screenW, screenH), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>The view target, (re)made at the given size.</summary>
@@ -59,6 +107,8 @@ public sealed unsafe class PostPass : IDisposable
     public void Dispose()
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadTexture(noise);
+        Raylib.UnloadShader(overlay);
         Raylib.UnloadShader(shader);
     }
 }

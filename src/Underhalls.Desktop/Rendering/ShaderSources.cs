@@ -111,4 +111,26 @@ public static class ShaderSources
             finalColor = vec4(col, 1.0);
         }
         """;
+
+    /// <summary>Grain and vignette blended straight over the finished view: one texture fetch a pixel, no copy.</summary>
+    public const string OverlayFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float grain;
+        uniform float vignette;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        void main()
+        {
+            float n = texture(texture0, fragTexCoord).r;
+            vec2 v = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            float dark = vignette * smoothstep(0.35, 1.45, length(v));
+            float a = clamp(dark + grain, 0.0, 1.0);
+            // Result = view * (1 - a) + noise * grain: darkened at the edges, speckled everywhere.
+            float g = a > 0.0 ? n * grain / a : 0.0;
+            finalColor = vec4(g, g, g, a);
+        }
+        """;
 }

@@ -103,6 +103,10 @@ public static class HostTestSceneBuilder
             if (b.Surface is Surface.Wallpaper or Surface.Pillar or Surface.Carpet or Surface.CeilingTile)
                 scene.Physics.AddStaticBox(b.Min, b.Max);
 
+        var store = scene.Loop.Store;
+        if (store.HasKey("hosttest.quality")) scene.Loop.App.QualityLevel = store.GetInt("hosttest.quality");
+        scene.Loop.App.HeadsetOutput = store.GetInt("hosttest.headset") == 1;
+        if (store.HasKey("hosttest.post")) scene.Look.PostEffects = store.GetInt("hosttest.post") == 1;
         scene.Look.FogStart = 6f;
         scene.Look.FogEnd = 45f;
 

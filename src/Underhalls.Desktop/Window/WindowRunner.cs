@@ -158,7 +158,8 @@ public sealed class WindowRunner
             var clear = WorldRenderer.ToRaylib(scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background);
             float aspect = stereo ? sw * 0.5f / sh : sw / (float)sh;
             world.BeginFrame(scene, cam, aspect, quality.ViewDistance, loop.Time.RealTime);
-            bool offscreen = grain || stereo || quality.RenderScale < 0.999f;
+            // Grain and vignette blend over the direct view; only a reduced scale or the headset's lenses need the copy.
+            bool offscreen = stereo || quality.RenderScale < 0.999f;
             int tw = offscreen ? (int)(sw * quality.RenderScale) : sw, th = offscreen ? (int)(sh * quality.RenderScale) : sh;
             if (offscreen)
             {
@@ -184,6 +185,10 @@ public sealed class WindowRunner
                 Raylib.EndTextureMode();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 post.Present(sw, sh, grain ? effects!.Grain : 0f, grain ? effects!.Vignette : 0f, stereo, (float)loop.Time.RealTime);
+            }
+            else if (grain)
+            {
+                post.Overlay(sw, sh, effects!.Grain, effects.Vignette);
             }
         }
         else
