@@ -67,7 +67,7 @@ public sealed class GameHost : IDisposable
             Seed = options.Seed,
             PlatformServices = platform,
         });
-        var services = new OfflineGameServices(loop);
+        IGameServices services = env.OfflineServices ? new OfflineGameServices(loop) : GameServicesFactory.FromSettings(loop);
         _ = new GameSetup(loop, services, options.Seed);
         if (!loop.Scenes.HasScene(HostTestSceneBuilder.SceneName))
             loop.Scenes.Register(HostTestSceneBuilder.SceneName, HostTestSceneBuilder.Build);

@@ -9,6 +9,9 @@ public sealed class HostEnvironment
     /// <summary>The log file; null means the user's state folder.</summary>
     public string? LogFile { get; init; }
 
+    /// <summary>Use the offline game-services client whatever the user's Game Jolt settings say (tests).</summary>
+    public bool OfflineServices { get; init; }
+
     /// <summary>Standard output, for the benchmark line.</summary>
     public TextWriter Output { get; init; } = TextWriter.Null;
 }
