@@ -14,6 +14,7 @@ public sealed class GameSetup
         Seed = seed;
         loop.Services.Set(services);
         loop.Services.Set(this);
+        loop.Services.Set(loop.Services.Get<Assets>() ?? AssetFactory.Create());
         var s = loop.Scenes;
         s.Register(SceneNames.Menu, scene => MenuSceneBuilder.Build(scene, this));
         s.Register(SceneNames.Main, scene => MainSceneBuilder.Build(scene, this));

@@ -172,7 +172,7 @@ public sealed class GameJoltClient : IGameServices, IDisposable
 
     public void ShowSignIn()
     {
-        var scene = loop.Scenes.ActiveScene;
+        var scene = ActiveSceneFor("sign-in");
         if (scene is null || SignInWindow is not null) return;
         SignInWindow? window = null;
         window = new SignInWindow(scene, User?.Name ?? "", (name, token) => SignIn(name, token, error =>
@@ -192,7 +192,7 @@ public sealed class GameJoltClient : IGameServices, IDisposable
 
     public void ShowTrophies()
     {
-        var scene = loop.Scenes.ActiveScene;
+        var scene = ActiveSceneFor("trophies");
         if (scene is null || TrophiesWindow is not null) return;
         var window = new TrophiesWindow(scene);
         trophiesWindow = window;
@@ -222,7 +222,7 @@ public sealed class GameJoltClient : IGameServices, IDisposable
 
     public void ShowLeaderboards()
     {
-        var scene = loop.Scenes.ActiveScene;
+        var scene = ActiveSceneFor("leaderboards");
         if (scene is null || LeaderboardsWindow is not null) return;
         LeaderboardsWindow? window = null;
         window = new LeaderboardsWindow(scene, ScoreTables, tableId => Api.FetchScores(tableId, LeaderboardsWindow.Rows, r =>
@@ -235,28 +235,41 @@ public sealed class GameJoltClient : IGameServices, IDisposable
         leaderboardsWindow = window;
     }
 
-    /// <summary>Ends the run: closes the session (waiting at most <paramref name="wait"/>) and stops pinging.</summary>
-    public void Shutdown(TimeSpan? wait = null)
+    /// <summary>Ends the run: closes the session (waiting up to two seconds for it), stops pinging and
+    /// releases the HTTP client. Calls after this answer as failures.</summary>
+    public void Shutdown() => Shutdown(TimeSpan.FromSeconds(2));
+
+    public void Shutdown(TimeSpan wait)
     {
         loop.FrameEnded -= OnFrameEnded;
         var user = User;
-        if (user is null || !SessionOpen) return;
-        sessionUser = null;
-        var close = Api.CloseSession(user, _ => { });
-        try
+        if (user is not null && SessionOpen)
         {
-            close.Wait(wait ?? TimeSpan.FromSeconds(2));
+            sessionUser = null;
+            var close = Api.CloseSession(user, _ => { });
+            try
+            {
+                close.Wait(wait);
+            }
+            catch (AggregateException)
+            {
+                // The close is a courtesy; the service drops an unpinged session after two minutes anyway.
+            }
         }
-        catch (AggregateException)
-        {
-            // The close is a courtesy; the service drops an unpinged session after two minutes anyway.
-        }
+        Api.Dispose();
     }
 
     public void Dispose()
     {
         loop.FrameEnded -= OnFrameEnded;
         Api.Dispose();
+    }
+
+    private Engine.Core.Scene? ActiveSceneFor(string window)
+    {
+        var scene = loop.Scenes.ActiveScene;
+        if (scene is null) loop.Log.Warning($"Game Jolt {window} window not shown: no scene is loaded.");
+        return scene;
     }
 
     private void OpenSession(GameJoltUser user)
@@ -292,7 +305,8 @@ public sealed class GameJoltClient : IGameServices, IDisposable
             OpenSession(user);
             return;
         }
-        Api.PingSession(user, idle: false, r =>
+        // A paused game (time scale 0) counts as idle for the service.
+        Api.PingSession(user, idle: loop.Time.TimeScale == 0f, r =>
         {
             if (r.Outcome != GameJoltOutcome.Refused || User != user) return;
             // The service dropped the session (missed pings, opened elsewhere): open a new one.

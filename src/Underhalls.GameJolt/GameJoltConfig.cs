@@ -53,7 +53,9 @@ public sealed class GameJoltConfig
     }
 
     /// <summary>Reads the config file (the given path, or the default one), then lets each environment variable
-    /// override its field. Returns null, with one log line, when the game is not configured.</summary>
+    /// override its field. Returns null, with one log line, when the game is not configured.
+    /// The file is one JSON object: {"gameId": "123456", "privateKey": "…", "apiBase": "https://…/v1_2/"}
+    /// (gameId may also be a number; apiBase is optional).</summary>
     public static GameJoltConfig? Load(GameLog log, string? configFile = null, Func<string, string?>? getEnv = null)
     {
         getEnv ??= Environment.GetEnvironmentVariable;

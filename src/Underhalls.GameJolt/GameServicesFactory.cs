@@ -8,4 +8,9 @@ public static class GameServicesFactory
 {
     public static IGameServices Create(GameLoop loop, GameJoltConfig? config, IWebTransport? transport = null)
         => config is null ? new OfflineGameServices(loop) : new GameJoltClient(loop, config, transport);
+
+    /// <summary>Reads the Game Jolt settings (<paramref name="configFile"/> or the user config file, each field
+    /// overridden by its environment variable) and creates the matching client; logs one line when offline.</summary>
+    public static IGameServices FromSettings(GameLoop loop, string? configFile = null)
+        => Create(loop, GameJoltConfig.Load(loop.Log, configFile));
 }

@@ -59,7 +59,7 @@ public sealed class FirstPersonController : Behaviour
     public CollisionFlags LastCollisionFlags => m_CollisionFlags;
     public float StepCycle => m_StepCycle;
     public float NextStep => m_NextStep;
-    public bool Move => move;
+    public bool MoveFlag => move;
     public int ControlMethod => VRControlMethod;
 
     /// <summary>The camera the controller bobs and kicks (null in VR mode).</summary>
@@ -89,7 +89,7 @@ public sealed class FirstPersonController : Behaviour
             }
         }
         m_StepCycle = 0f;
-        m_NextStep = m_StepCycle / 2f;
+        m_NextStep = 0f;
         m_Jumping = false;
         m_AudioSource = GetComponent<AudioSource>()
             ?? throw new InvalidOperationException($"{GameObject.Name} needs an AudioSource for its FirstPersonController.");

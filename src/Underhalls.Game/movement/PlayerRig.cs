@@ -9,7 +9,8 @@ namespace Underhalls.Game.Movement;
 
 /// <summary>The player object of the level scenes and references into it. Layout: "Player" (character
 /// controller, audio source, <see cref="FirstPersonController"/>) with either "FirstPersonCharacter" (camera
-/// and listener) or, for the headset, "CameraRig/MainCamera"; and "Changeling" with its own audio source.</summary>
+/// and listener) or, for the headset, "CameraRig/MainCamera" (camera, listener and the <see cref="HeadsetLook"/>
+/// stand-in); and "Changeling" with its own audio source.</summary>
 public sealed record PlayerRig(
     GameObject Player,
     CharacterController Body,
@@ -77,6 +78,7 @@ public sealed record PlayerRig(
         camera.FieldOfView = 60f;
         camera.Depth = 1f;
         var listener = eye.AddComponent<AudioListener>();
+        if (options.Headset) eye.AddComponent<HeadsetLook>();
 
         var controller = player.AddComponent(new FirstPersonController
         {

@@ -115,14 +115,16 @@ public sealed class GameJoltApi : IDisposable
         using var cancel = new CancellationTokenSource(config.Timeout);
         try
         {
-            var get = transport.GetAsync(url, cancel.Token);
             // A transport that ignores the token still ends here: the request then counts as timed out.
-            var first = await Task.WhenAny(get, Task.Delay(config.Timeout + Grace)).ConfigureAwait(false);
-            if (first != get || cancel.IsCancellationRequested) return GameJoltResult.Failed("timed out");
-            var response = await get.ConfigureAwait(false);
+            var response = await transport.GetAsync(url, cancel.Token).WaitAsync(config.Timeout + Grace).ConfigureAwait(false);
+            if (cancel.IsCancellationRequested) return GameJoltResult.Failed("timed out");
             if (response.Error is not null) return GameJoltResult.Failed(response.Error);
             if (response.Body is null || response.Body.Length == 0) return GameJoltResult.Failed("empty reply");
             return GameJoltResult.Parse(response.Body);
+        }
+        catch (TimeoutException)
+        {
+            return GameJoltResult.Failed("timed out");
         }
         catch (Exception e)
         {

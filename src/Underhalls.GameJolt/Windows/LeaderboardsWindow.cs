@@ -24,7 +24,6 @@ public sealed class LeaderboardsWindow
         {
             int id = tables[i].TableId;
             var tab = Frame.AddButton($"Tab{i}", tables[i].Name, new Vector2(0.5f, 0f), new Vector2(x0 + i * (tabWidth + 16f), 70), new Vector2(tabWidth, 40), () => Select(id));
-            tab.Pivot = new Vector2(0.5f, 0f);
             tabs.Add((id, tab));
         }
         for (int i = 0; i < Rows; i++)

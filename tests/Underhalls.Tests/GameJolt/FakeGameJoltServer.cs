@@ -23,6 +23,7 @@ public sealed class FakeGameJoltServer : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly object gate = new();
     private readonly List<string> requests = new();
+    private int replies;
 
     public FakeGameJoltServer()
     {
@@ -48,6 +49,9 @@ public sealed class FakeGameJoltServer : IDisposable
     {
         get { lock (gate) return requests.ToList(); }
     }
+
+    /// <summary>Replies written out in full.</summary>
+    public int Replies => Volatile.Read(ref replies);
 
     public int Count(string endpoint) => Requests.Count(r => EndpointOf(r) == endpoint);
 
@@ -102,6 +106,7 @@ public sealed class FakeGameJoltServer : IDisposable
                 var header = $"HTTP/1.1 {status} X\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(header), stop.Token);
                 await stream.WriteAsync(bytes, stop.Token);
+                Interlocked.Increment(ref replies);
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
             {

@@ -1,0 +1,86 @@
+namespace Underhalls.Game.World;
+
+/// <summary>Sample-buffer helpers for the generated sounds: oscillators, envelopes, mixing and looping.</summary>
+public static class SoundKit
+{
+    public const int Rate = 22050;
+
+    public static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * Rate))];
+
+    public static float Sine(float phase) => MathF.Sin(2f * MathF.PI * phase);
+
+    /// <summary>A sawtooth softened by its first harmonics only, so it does not fizz at this sample rate.</summary>
+    public static float SoftSaw(float phase)
+    {
+        // Harmonics 1..5 by the sine recurrence sin((k+1)p) = 2 cos(p) sin(kp) - sin((k-1)p): two calls instead of five.
+        float p = 2f * MathF.PI * (phase - MathF.Floor(phase));
+        float s1 = MathF.Sin(p), c2 = 2f * MathF.Cos(p);
+        float s2 = c2 * s1, s3 = c2 * s2 - s1, s4 = c2 * s3 - s2, s5 = c2 * s4 - s3;
+        return (s1 + s2 * 0.5f + s3 * 0.333f + s4 * 0.25f + s5 * 0.2f) * 0.45f;
+    }
+
+    public static float Noise(System.Random rng) => (float)(rng.NextDouble() * 2.0 - 1.0);
+
+    /// <summary>A fast attack and an exponential fall: 0 before <paramref name="start"/>.</summary>
+    public static float Hit(float t, float start, float attack, float decay)
+    {
+        float u = t - start;
+        if (u < 0f) return 0f;
+        if (u < attack) return u / attack;
+        return MathF.Exp(-(u - attack) / decay);
+    }
+
+    /// <summary>Rises over <paramref name="attack"/>, holds, falls over <paramref name="release"/> before <paramref name="length"/>.</summary>
+    public static float Swell(float t, float attack, float release, float length)
+    {
+        if (t < 0f || t > length) return 0f;
+        float up = attack > 0f ? Math.Clamp(t / attack, 0f, 1f) : 1f;
+        float down = release > 0f ? Math.Clamp((length - t) / release, 0f, 1f) : 1f;
+        return up * up * (3f - 2f * up) * down * down * (3f - 2f * down);
+    }
+
+    public static float Drive(float x, float amount) => MathF.Tanh(x * amount) / MathF.Tanh(amount);
+
+    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
+    public static void Normalize(float[] buf, float peak)
+    {
+        float max = 0f;
+        foreach (float s in buf) max = MathF.Max(max, MathF.Abs(s));
+        if (max < 1e-6f) return;
+        float k = peak / max;
+        for (int i = 0; i < buf.Length; i++) buf[i] *= k;
+    }
+
+    /// <summary>Mixes a reverb tail in; <paramref name="wet"/> 0..1.</summary>
+    public static void AddReverb(float[] buf, float wet, float room = 0.82f, float damping = 0.45f)
+    {
+        var rev = new SimpleReverb(Rate, room, damping);
+        for (int i = 0; i < buf.Length; i++) buf[i] = buf[i] * (1f - wet * 0.5f) + rev.Process(buf[i]) * wet;
+    }
+
+    /// <summary>Reverb for a loop: runs the loop through twice so the tail of the end rings into the start.</summary>
+    public static void AddLoopReverb(float[] buf, float wet, float room = 0.85f, float damping = 0.5f)
+    {
+        var rev = new SimpleReverb(Rate, room, damping);
+        for (int i = 0; i < buf.Length; i++) rev.Process(buf[i]);
+        for (int i = 0; i < buf.Length; i++) buf[i] = buf[i] * (1f - wet * 0.5f) + rev.Process(buf[i]) * wet;
+    }
+
+    /// <summary>Makes a buffer loop without a click: its last <paramref name="fadeSeconds"/> are blended into its start and cut off.</summary>
+    public static float[] CrossfadeLoop(float[] buf, float fadeSeconds)
+    {
+        int f = Math.Min(buf.Length / 2, (int)(fadeSeconds * Rate));
+        int n = buf.Length - f;
+        var result = new float[n];
+        Array.Copy(buf, result, n);
+        for (int i = 0; i < f; i++)
+        {
+            float t = (float)i / f;
+            result[i] = buf[n + i] * MathF.Cos(t * MathF.PI * 0.5f) + buf[i] * MathF.Sin(t * MathF.PI * 0.5f);
+        }
+        return result;
+    }
+
+    /// <summary>Frequency of a note: semitones from A4 (440 Hz).</summary>
+    public static float Note(float semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
+}

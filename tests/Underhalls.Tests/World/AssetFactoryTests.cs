@@ -1,0 +1,126 @@
+using Underhalls.Game.World;
+
+namespace Underhalls.Tests.World;
+
+public class AssetFactoryTests : IClassFixture<AssetsFixture>
+{
+    private readonly Assets assets;
+
+    public AssetFactoryTests(AssetsFixture fixture) => assets = fixture.Assets;
+
+    [Theory]
+    [InlineData(AssetNames.Footstep, AssetNames.FootstepCount, 4)]
+    [InlineData(AssetNames.Scary, AssetNames.ScaryCount, 3)]
+    [InlineData(AssetNames.Death, AssetNames.DeathCount, 2)]
+    [InlineData(AssetNames.Scared, AssetNames.ScaredCount, 5)]
+    [InlineData(AssetNames.ExitSound, AssetNames.ExitSoundCount, 2)]
+    public void Each_sound_list_has_enough_clips_and_they_all_differ(string name, int count, int atLeast)
+    {
+        Assert.True(count >= atLeast);
+        var clips = assets.SoundList(name, count);
+        Assert.Equal(count, clips.Distinct().Count());
+        for (int i = 0; i < clips.Count; i++)
+        for (int j = i + 1; j < clips.Count; j++)
+            Assert.False(clips[i].Samples.AsSpan().SequenceEqual(clips[j].Samples), $"{clips[i]} and {clips[j]} sound the same");
+    }
+
+    [Fact]
+    public void Every_clip_is_audible_and_within_range()
+    {
+        Assert.NotEmpty(assets.Sounds);
+        foreach (var clip in assets.Sounds.Values)
+        {
+            Assert.True(clip.SampleRate is 22050 or 44100, clip.Name);
+            Assert.True(clip.Length > 0.1f, clip.Name);
+            float peak = 0f;
+            foreach (float s in clip.Samples)
+            {
+                Assert.True(float.IsFinite(s), clip.Name);
+                peak = MathF.Max(peak, MathF.Abs(s));
+            }
+            Assert.InRange(peak, 0.2f, 1f);
+        }
+        Assert.InRange(assets.Sound(AssetNames.MenuMusic).Length, 20f, 30f);
+        Assert.NotNull(assets.Sound(AssetNames.Hum));
+        Assert.NotNull(assets.Sound(AssetNames.Land));
+        Assert.NotNull(assets.Sound(AssetNames.Changeling));
+    }
+
+    [Theory]
+    [InlineData(AssetNames.Hum)]
+    [InlineData(AssetNames.Changeling)]
+    [InlineData(AssetNames.MenuMusic)]
+    [InlineData(AssetNames.ExitSound + "0")]
+    [InlineData(AssetNames.ExitSound + "1")]
+    public void Looping_sounds_join_without_a_click(string name)
+    {
+        var s = assets.Sound(name).Samples;
+        float typicalStep = 0f;
+        for (int i = 1; i < s.Length; i++) typicalStep = MathF.Max(typicalStep, MathF.Abs(s[i] - s[i - 1]));
+        // The jump from the last sample back to the first is no larger than the steps inside the clip.
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= typicalStep, $"{name}: seam {MathF.Abs(s[0] - s[^1])} against {typicalStep}");
+    }
+
+    [Fact]
+    public void Every_named_texture_and_sprite_is_made_in_the_sizes_the_host_expects()
+    {
+        string[] names =
+        {
+            AssetNames.Wallpaper, AssetNames.Carpet, AssetNames.CeilingTile, AssetNames.LightPanel, AssetNames.Pillar,
+            AssetNames.Trim, AssetNames.Door, AssetNames.FigureSkin, AssetNames.ExitSign, AssetNames.EyeSeen,
+            AssetNames.EyeUnseen, AssetNames.Warning, AssetNames.LoadingPic,
+        };
+        foreach (var name in names)
+        {
+            var t = assets.Texture(name);
+            Assert.Equal(name, t.Name);
+            Assert.InRange(Math.Max(t.Width, t.Height), 128, 256);
+        }
+        foreach (var s in Enum.GetValues<Underhalls.Engine.Rendering.Surface>())
+            if (s != Underhalls.Engine.Rendering.Surface.Plain) Assert.NotNull(assets.Texture(AssetNames.ForSurface(s)));
+    }
+
+    [Fact]
+    public void Sprites_have_a_transparent_background_and_surfaces_are_opaque()
+    {
+        static byte Alpha(Underhalls.Engine.Rendering.PixelImage img, int x, int y) => img.Rgba[(y * img.Width + x) * 4 + 3];
+        foreach (var name in new[] { AssetNames.EyeSeen, AssetNames.EyeUnseen, AssetNames.Warning })
+        {
+            var img = assets.Texture(name);
+            Assert.Equal(0, Alpha(img, 0, 0));
+            Assert.Contains(Enumerable.Range(0, img.Width * img.Height), i => img.Rgba[i * 4 + 3] == 255);
+        }
+        var wall = assets.Texture(AssetNames.Wallpaper);
+        Assert.All(Enumerable.Range(0, wall.Width * wall.Height), i => Assert.Equal(255, wall.Rgba[i * 4 + 3]));
+    }
+
+    [Fact]
+    public void The_wallpaper_tiles_and_reads_yellow()
+    {
+        var w = assets.Texture(AssetNames.Wallpaper);
+        double r = 0, g = 0, b = 0, seamX = 0, inner = 0;
+        int n = w.Width * w.Height;
+        for (int i = 0; i < n; i++)
+        {
+            r += w.Rgba[i * 4];
+            g += w.Rgba[i * 4 + 1];
+            b += w.Rgba[i * 4 + 2];
+        }
+        Assert.True(r > b * 1.4 && g > b * 1.3, "yellowed");
+        // The difference across the wrap (last column to first) is like the difference between neighbouring columns.
+        for (int y = 0; y < w.Height; y++)
+        {
+            seamX += Math.Abs(w.Rgba[(y * w.Width + w.Width - 1) * 4 + 1] - w.Rgba[(y * w.Width) * 4 + 1]);
+            inner += Math.Abs(w.Rgba[(y * w.Width + w.Width / 2) * 4 + 1] - w.Rgba[(y * w.Width + w.Width / 2 + 1) * 4 + 1]);
+        }
+        Assert.True(seamX < inner * 3 + w.Height * 4, $"seam {seamX} against {inner}");
+    }
+
+    [Fact]
+    public void Generation_is_deterministic()
+    {
+        var again = AssetFactory.Create(1);
+        Assert.Equal(assets.Texture(AssetNames.Carpet).Rgba, again.Texture(AssetNames.Carpet).Rgba);
+        Assert.Equal(assets.Sound(AssetNames.Scared + "2").Samples, again.Sound(AssetNames.Scared + "2").Samples);
+    }
+}
