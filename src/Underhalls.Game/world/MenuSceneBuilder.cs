@@ -26,12 +26,12 @@ public static class MenuSceneBuilder
     private const int CellsX = 16, CellsZ = 14;
 
     /// <summary>Difficulty buttons: the integer each passes and its caption.</summary>
-    public static readonly (int Difficulty, string Name)[] Difficulties =
+    public static readonly IReadOnlyList<(int Difficulty, string Name)> Difficulties = new[]
     {
         (1, "Easy"), (2, "Medium"), (3, "Hard"), (4, "Nightmare"), (5, "Free exploration"),
     };
 
-    public static readonly string[] ModeNames = { "Standard", "Deaf", "VR" };
+    public static readonly IReadOnlyList<string> ModeNames = new[] { "Standard", "Deaf", "VR" };
 
     public static void Build(Scene scene, GameSetup setup)
     {
@@ -91,7 +91,7 @@ public static class MenuSceneBuilder
 
         Label(scene, side, "ModeHeader", "MODE", TopLeft, new Vector2(40, 148), new Vector2(200, 24), 16, TextAlign.Left, DimTextColor);
         var modeButtons = new List<Button>();
-        for (int i = 0; i < ModeNames.Length; i++)
+        for (int i = 0; i < ModeNames.Count; i++)
         {
             int mode = i;
             modeButtons.Add(Button(scene, side, "Mode" + ModeNames[i], ModeNames[i], TopLeft, new Vector2(40 + i * 132, 174), new Vector2(124, 40),
@@ -104,7 +104,7 @@ public static class MenuSceneBuilder
         highlight.selected = SelectedColor;
 
         Label(scene, side, "DifficultyHeader", "DIFFICULTY", TopLeft, new Vector2(40, 234), new Vector2(200, 24), 16, TextAlign.Left, DimTextColor);
-        for (int i = 0; i < Difficulties.Length; i++)
+        for (int i = 0; i < Difficulties.Count; i++)
         {
             var (difficulty, name) = Difficulties[i];
             Button(scene, side, "Difficulty" + difficulty, difficulty + "   " + name, TopLeft, new Vector2(40, 260 + i * 50), new Vector2(380, 42),
