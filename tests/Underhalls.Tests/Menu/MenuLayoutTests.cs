@@ -7,14 +7,16 @@ namespace Underhalls.Tests.Menu;
 public class MenuLayoutTests
 {
     [Theory]
-    [InlineData(null)]
-    [InlineData("SettingsPanel")]
-    [InlineData("StatisticsPanel")]
-    [InlineData("OnlinePanel")]
-    [InlineData("NewsPanel")]
-    public void Every_control_is_on_screen_and_no_two_controls_overlap(string? openPanel)
+    [InlineData(null, 3)]
+    [InlineData("SettingsPanel", 3)]
+    [InlineData("SettingsPanel", 6)]
+    [InlineData("StatisticsPanel", 3)]
+    [InlineData("OnlinePanel", 3)]
+    [InlineData("NewsPanel", 3)]
+    public void Every_control_is_on_screen_and_no_two_controls_overlap(string? openPanel, int qualityLevels)
     {
         var h = new GameHarness(news: new Game.Scenes.NewsConfig { SiteHost = "games.example.org", DevlogHost1 = "devlog.example.org" });
+        h.Loop.App.QualityNames = Enumerable.Range(0, qualityLevels).Select(i => "Level " + i).ToArray();
         h.Load(SceneNames.Menu);
         if (openPanel is not null) h.Object("Canvas/" + openPanel).SetActive(true);
         h.Driver.RunFrame();
