@@ -84,9 +84,9 @@ public static class IntroBuilder
 
         var canvas = Canvas(scene, "IntroCanvas", 5, intro);
         var text1 = Label(scene, canvas.GameObject, "TutText1", caption1 ?? DefaultCaption1, new Vector2(0.5f, 0.68f), Vector2.Zero,
-            new Vector2(1000, 50), 32, TextAlign.Center, TitleColor);
+            new Vector2(1200, 50), 30, TextAlign.Center, TitleColor);
         var text2 = Label(scene, canvas.GameObject, "TutText2", caption2 ?? DefaultCaption2, new Vector2(0.5f, 0.68f), new Vector2(0, 90),
-            new Vector2(1000, 110), 24, TextAlign.Center);
+            new Vector2(1200, 110), 24, TextAlign.Center);
 
         var controllerObject = scene.CreateObject("IntroController");
         var controller = new IntroController

@@ -70,7 +70,7 @@ public static class TutorialSceneBuilder
         BuildPlayer(scene, setup, canvas, layout.CellCenter(layout.StartCell), vr);
         string mode = vr ? "VR MODE" : deaf ? "DEAF MODE" : "STANDARD MODE";
         Label(scene, canvas, "Header", "TUTORIAL - " + mode, TopLeft, new Vector2(40, 30), new Vector2(700, 40), 28, TextAlign.Left, TitleColor);
-        var caption = Label(scene, canvas, "Caption", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1100, 80), 26, TextAlign.Center);
+        var caption = Label(scene, canvas, "Caption", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1200, 80), 24, TextAlign.Center);
         var cycle = caption.GameObject.AddComponent<CaptionCycle>();
         cycle.label = caption;
         cycle.captions = new List<string>(vr ? VRCaptions : deaf ? DeafCaptions : StandardCaptions);
