@@ -168,6 +168,7 @@ public static class MenuSceneBuilder
             // The news behaviour sits on its tab button: when the news give up, the button goes with it.
             if (i == 3) tab.GameObject.AddComponent(news);
         }
+        canvas.AddComponent<ExclusivePanels>().panels = new List<GameObject>(panels);
     }
 
     // Links to the game's own pages, only for hosts that are configured (see NewsConfig).
