@@ -94,26 +94,44 @@ public class AssetFactoryTests : IClassFixture<AssetsFixture>
         Assert.All(Enumerable.Range(0, wall.Width * wall.Height), i => Assert.Equal(255, wall.Rgba[i * 4 + 3]));
     }
 
-    [Fact]
-    public void The_wallpaper_tiles_and_reads_yellow()
+    [Theory]
+    [InlineData(AssetNames.Wallpaper)]
+    [InlineData(AssetNames.Carpet)]
+    [InlineData(AssetNames.CeilingTile)]
+    [InlineData(AssetNames.Pillar)]
+    public void Surface_textures_tile_without_a_seam(string name)
     {
-        var w = assets.Texture(AssetNames.Wallpaper);
-        double r = 0, g = 0, b = 0, seamX = 0, inner = 0;
-        int n = w.Width * w.Height;
-        for (int i = 0; i < n; i++)
+        var t = assets.Texture(name);
+        int Green(int x, int y) => t.Rgba[(y * t.Width + x) * 4 + 1];
+        // The step from the last column to the first is no bigger than the biggest step between two columns
+        // inside the picture (the pattern's own edges), and the same for rows.
+        double ColumnStep(int a, int b) => Enumerable.Range(0, t.Height).Sum(y => Math.Abs(Green(a, y) - Green(b, y)));
+        double RowStep(int a, int b) => Enumerable.Range(0, t.Width).Sum(x => Math.Abs(Green(x, a) - Green(x, b)));
+        double innerColumns = Enumerable.Range(0, t.Width - 1).Max(x => ColumnStep(x, x + 1));
+        double innerRows = Enumerable.Range(0, t.Height - 1).Max(y => RowStep(y, y + 1));
+        Assert.True(ColumnStep(t.Width - 1, 0) <= innerColumns * 1.25, $"{name}: column seam {ColumnStep(t.Width - 1, 0)} against {innerColumns}");
+        Assert.True(RowStep(t.Height - 1, 0) <= innerRows * 1.25, $"{name}: row seam {RowStep(t.Height - 1, 0)} against {innerRows}");
+    }
+
+    [Fact]
+    public void The_wallpaper_reads_yellow_and_the_figures_near_black()
+    {
+        static (double R, double G, double B) Mean(Underhalls.Engine.Rendering.PixelImage img)
         {
-            r += w.Rgba[i * 4];
-            g += w.Rgba[i * 4 + 1];
-            b += w.Rgba[i * 4 + 2];
+            double r = 0, g = 0, b = 0;
+            int n = img.Width * img.Height;
+            for (int i = 0; i < n; i++)
+            {
+                r += img.Rgba[i * 4];
+                g += img.Rgba[i * 4 + 1];
+                b += img.Rgba[i * 4 + 2];
+            }
+            return (r / n, g / n, b / n);
         }
-        Assert.True(r > b * 1.4 && g > b * 1.3, "yellowed");
-        // The difference across the wrap (last column to first) is like the difference between neighbouring columns.
-        for (int y = 0; y < w.Height; y++)
-        {
-            seamX += Math.Abs(w.Rgba[(y * w.Width + w.Width - 1) * 4 + 1] - w.Rgba[(y * w.Width) * 4 + 1]);
-            inner += Math.Abs(w.Rgba[(y * w.Width + w.Width / 2) * 4 + 1] - w.Rgba[(y * w.Width + w.Width / 2 + 1) * 4 + 1]);
-        }
-        Assert.True(seamX < inner * 3 + w.Height * 4, $"seam {seamX} against {inner}");
+        var wall = Mean(assets.Texture(AssetNames.Wallpaper));
+        Assert.True(wall.R > wall.B * 1.4 && wall.G > wall.B * 1.3, "yellowed");
+        var skin = Mean(assets.Texture(AssetNames.FigureSkin));
+        Assert.True(skin.R + skin.G + skin.B < 3 * 30);
     }
 
     [Fact]
