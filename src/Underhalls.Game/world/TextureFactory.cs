@@ -88,7 +88,7 @@ public sealed class TextureFactory
             float weave = ((x + y) & 3) == 0 ? 0.95f : 1f;
             var c = Scale(baseColor, fibre * mid * weave);
             float b = blot.Fractal(u, v, 4, 4);
-            if (b > 0.56f) c = Mix(c, wet, MathF.Min(0.38f, (b - 0.56f) * 2.2f));
+            if (b > 0.58f) c = Mix(c, wet, MathF.Min(0.24f, (b - 0.58f) * 1.6f));
             p.Set(x, y, c);
         }
         return p.ToImage(AssetNames.Carpet);
