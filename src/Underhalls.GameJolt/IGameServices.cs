@@ -21,4 +21,7 @@ public interface IGameServices
     void ShowSignIn();
     void ShowTrophies();
     void ShowLeaderboards();
+
+    /// <summary>Called once when the game quits (an online client closes its session).</summary>
+    void Shutdown() { }
 }

@@ -35,17 +35,25 @@ public static class VisibilitySystem
         var rot = cam.Transform.Rotation;
         var center = r.WorldBoundsCenter;
         var half = r.BoundsSize * 0.5f * r.Transform.LocalScale;
-        float radius = half.Length();
         var inv = Quaternion.Inverse(rot);
-        var local = Vector3.Transform(center - eye, inv);
-        if (local.Z + radius < cam.Near || local.Z - radius > cam.Far) return false;
         float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         float tanH = tanV * cam.Aspect;
-        // Sphere against the four side planes of the view.
-        float cosV = 1f / MathF.Sqrt(1f + tanV * tanV);
-        float cosH = 1f / MathF.Sqrt(1f + tanH * tanH);
-        if ((MathF.Abs(local.X) - local.Z * tanH) * cosH > radius) return false;
-        if ((MathF.Abs(local.Y) - local.Z * tanV) * cosV > radius) return false;
+        // The body's box against the view's planes: hidden when all eight corners lie outside one plane.
+        // NOTE: a bounding sphere is too loose here; a figure standing just behind the camera would count as seen.
+        var bodyRot = r.Transform.Rotation;
+        bool allNear = true, allFar = true, allRight = true, allLeft = true, allUp = true, allDown = true;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var p = Vector3.Transform(center + Vector3.Transform(corner, bodyRot) - eye, inv);
+            allNear &= p.Z < cam.Near;
+            allFar &= p.Z > cam.Far;
+            allRight &= p.X > p.Z * tanH;
+            allLeft &= -p.X > p.Z * tanH;
+            allUp &= p.Y > p.Z * tanV;
+            allDown &= -p.Y > p.Z * tanV;
+        }
+        if (allNear || allFar || allRight || allLeft || allUp || allDown) return false;
 
         // Occlusion by the static world: the centre, or either side of the body, in clear sight.
         var physics = scene.Physics;

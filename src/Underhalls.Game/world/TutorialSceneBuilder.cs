@@ -1,13 +1,139 @@
+using System.Numerics;
+using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
+using Underhalls.Engine.Input;
+using Underhalls.Engine.Rendering;
+using Underhalls.Engine.UI;
+using Underhalls.Game.Movement;
+using Underhalls.Game.Scenes;
+using static Underhalls.Game.World.MenuUiKit;
 
 namespace Underhalls.Game.World;
 
-/// <summary>Builds the scene.</summary>
+/// <summary>Builds the tutorial scenes "Tutorial", "DeafTutorial" and "VRTutorial": a few rooms of the halls,
+/// the player, captions that teach the controls and rules of the mode, and a way back to the menu
+/// (a button, Escape, or the minute running out).</summary>
 public static class TutorialSceneBuilder
 {
+    /// <summary>Cells a side of the tutorial's patch of the halls.</summary>
+    public const int Cells = 8;
+
+    public static readonly string[] StandardCaptions =
+    {
+        "Walk with WASD or the arrow keys and look around with the mouse.",
+        "Hold Shift to run.",
+        "Every level has a countdown: find the exit before it reaches zero. Listen - the exit hums.",
+        "Figures wait in the halls. Keeping one in view fills the detection bar until it catches you.",
+        "Look away in time and you escape - but then you must run.",
+        "Esc pauses a level. The tutorial ends by itself after a minute.",
+    };
+
+    public static readonly string[] DeafCaptions =
+    {
+        "Walk with WASD or the arrow keys and look around with the mouse. Hold Shift to run.",
+        "In Deaf mode the exit makes no sound: you have to find it with your eyes.",
+        "No figure comes up behind you, but one in view catches you after two seconds.",
+        "Drifting guides mark the ways to the other exits. They twist your view - and kill on touch.",
+        "Esc pauses a level. The tutorial ends by itself after a minute.",
+    };
+
+    public static readonly string[] VRCaptions =
+    {
+        "Turn your head to look around; walk with the stick or the arrow keys.",
+        "Rest your gaze on a button for two seconds to press it.",
+        "The exit makes no sound: you have to find it with your eyes.",
+        "No figure comes up behind you, but one in view catches you after two seconds.",
+        "Drifting guides twist your view and kill on touch. The tutorial ends after a minute.",
+    };
+
     public static void Build(Scene scene, GameSetup setup)
     {
-        var camera = scene.CreateObject("Camera");
-        camera.AddComponent<Underhalls.Engine.Rendering.Camera>();
+        var loop = setup.Loop;
+        bool vr = scene.Name == SceneNames.VRTutorial;
+        bool deaf = scene.Name == SceneNames.DeafTutorial;
+        loop.App.HeadsetOutput = vr;
+
+        var layout = MazeGenerator.Generate(setup.Seed + 7, MazeOptions.Small(Cells));
+        MazeBuilder.Build(scene, layout);
+
+        var effects = scene.CreateObject("Effects");
+        effects.AddComponent<PostEffects>();
+
+        var music = scene.CreateObject("Music");
+        var source = music.AddComponent<AudioSource>();
+        source.Clip = MenuAssets.Sound(loop, AssetNames.MenuMusic);
+        source.Looping = true;
+        source.Volume = 0.4f;
+        source.PlayOnAwake = true;
+
+        var canvas = Canvas(scene, "Canvas").GameObject;
+        BuildPlayer(scene, setup, canvas, layout.CellCenter(layout.StartCell), vr);
+        string mode = vr ? "VR MODE" : deaf ? "DEAF MODE" : "STANDARD MODE";
+        Label(scene, canvas, "Header", "TUTORIAL - " + mode, TopLeft, new Vector2(40, 30), new Vector2(700, 40), 28, TextAlign.Left, TitleColor);
+        var caption = Label(scene, canvas, "Caption", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1100, 80), 26, TextAlign.Center);
+        var cycle = caption.GameObject.AddComponent<CaptionCycle>();
+        cycle.label = caption;
+        cycle.captions = new List<string>(vr ? VRCaptions : deaf ? DeafCaptions : StandardCaptions);
+        cycle.SecondsEach = 9f;
+
+        var loadCanvas = Canvas(scene, "LoadCanvas", 10).GameObject;
+        var loadPanel = FullScreen(scene, loadCanvas, "LoadPanel", new Color(0.02f, 0.02f, 0.02f, 0.96f)).GameObject;
+        Label(scene, loadPanel, "Loading", "Loading...", Centre, Vector2.Zero, new Vector2(400, 50), 32, TextAlign.Center);
+        loadPanel.SetActive(false);
+
+        var tutorial = new Tutorial { loadPanel = loadPanel, effect = effects, source = source };
+        var back = Button(scene, canvas, "BackToMenu", vr ? "Back to menu" : "Back to menu (Esc)", BottomRight, new Vector2(-40, -40),
+            new Vector2(vr ? 260 : 300, 48), tutorial.LoadMenu);
+        if (vr)
+        {
+            AddGazeFill(scene, back);
+            canvas.AddComponent<GazePointer>();
+        }
+
+        var controller = scene.CreateObject("Tutorial");
+        var keys = controller.AddComponent<KeyAction>();
+        keys.keys = new List<Key> { Key.Escape };
+        keys.action = tutorial.LoadMenu;
+        controller.AddComponent(tutorial);
+    }
+
+    /// <summary>The gaze fill of a VR button: below the button's label, a filled image with a copy of the label.</summary>
+    public static GameObject AddGazeFill(Scene scene, Button button)
+    {
+        var label = button.GameObject.Transform.Find("Text")!.GameObject;
+        var fill = scene.CreateObject(button.GameObject.Name + "Fill", label);
+        var image = fill.AddComponent<Image>();
+        Place(image, Centre, Centre, Vector2.Zero, button.Size);
+        image.Color = SelectedColor;
+        image.Filled = true;
+        image.FillAmount = 0f;
+        var copy = Label(scene, fill, "Text", "", Centre, Vector2.Zero, button.Size, 22, TextAlign.Center);
+        copy.Shadow = false;
+        fill.AddComponent<VRClickMyParent>();
+        fill.SetActive(false);
+        return fill;
+    }
+
+    // The player's body and view, with the phone's on-screen stick outside VR; the mouse looks around on the desktop.
+    private static void BuildPlayer(Scene scene, GameSetup setup, GameObject canvas, Vector3 at, bool headset)
+    {
+        var loop = setup.Loop;
+        Joystick? stick = null;
+        if (loop.App.IsAndroid && !headset) stick = OnScreenControls.Build(scene, canvas).Joystick;
+        var assets = loop.Services.Get<Assets>();
+        PlayerRig.Build(scene, new PlayerRigOptions
+        {
+            Position = at,
+            Headset = headset,
+            Footsteps = assets?.SoundList(AssetNames.Footstep, AssetNames.FootstepCount) ?? new List<AudioClip>(),
+            Land = MenuAssets.Sound(loop, AssetNames.Land),
+            ChangelingClip = MenuAssets.Sound(loop, AssetNames.Changeling),
+            Joystick = stick,
+        });
+        if (!loop.App.IsAndroid)
+        {
+            loop.App.CursorLocked = true;
+            loop.App.CursorVisible = false;
+        }
     }
 }

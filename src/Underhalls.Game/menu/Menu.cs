@@ -1,0 +1,364 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Underhalls.Engine.Audio;
+using Underhalls.Engine.Core;
+using Underhalls.Engine.Rendering;
+using Underhalls.Engine.Sequences;
+using Underhalls.Engine.UI;
+using Underhalls.GameJolt;
+
+namespace Underhalls.Game.Menu;
+
+/// <summary>The main menu: applies the stored settings when enabled, pans the background view, starts levels
+/// and tutorials, runs the settings controls and the online account actions.</summary>
+public sealed class Menu : Behaviour
+{
+    public const string FpsPrefix = "画质 (默认:";
+    public const string EnterANumber = "Enter a number here!";
+    public const string MustBeHigher = "Must be higher than 10!";
+    public const string Greeting = "游戏快乐!";
+    public const string SyncStarted = "Syncing started...";
+    public const string SyncNotSignedIn = "Can't sync... You're not signed in!";
+    public const string ScoreUploaded = "您的分数上传成功!";
+    public const string ScoreUploadFailed = "There was a problem while uploading your score...";
+    public const string TrophyUploadFailed = "There was a problem while uploading your achievement...";
+    public const string LeaderboardsHint = "Sign in to upload your high score to the scoreboard!";
+    public const string TrophiesNotSignedIn = "你必须登录才能展示你的奖杯……";
+
+    public Transform? pos1;
+    public Transform? pos2;
+    public PixelImage? warning;
+    public GameObject? loadingGJ;
+    public Toggle? effects;
+    public GameObject? effectObject;
+    public Slider? sensitivity;
+    public Toggle? music;
+    public Text? defaultFPSText;
+    public Text? FPSPlaceholder;
+    public InputField? customFPS;
+    public AudioSource? musicSource;
+    public GameObject? exitButton;
+
+    public bool isitFirstAnimation = true;
+    public bool posOK;
+    public bool effectsOn;
+    public bool musicOn;
+    public bool done;
+    public int theGameMode;
+
+    private IGameServices GameServices => Loop.Services.Require<IGameServices>();
+
+    protected override void OnEnable()
+    {
+        App.CursorVisible = true;
+        App.CursorLocked = false;
+
+        if (Store.HasKey(Keys.EffectsDisabled) || !App.IsAndroid)
+        {
+            effectsOn = Store.GetInt(Keys.EffectsDisabled) != 1;
+        }
+        else
+        {
+            // First start on a phone: the effects cost too much there, so they start off.
+            effectsOn = false;
+            Store.SetInt(Keys.EffectsDisabled, 1);
+        }
+        if (effects is not null) effects.IsOn = effectsOn;
+        effectObject?.SetActive(effectsOn);
+
+        musicOn = Store.GetInt(Keys.MusicDisabled) != 1;
+        if (music is not null) music.IsOn = musicOn;
+        ApplyMusicSource();
+
+        if (Store.HasKey(Keys.MouseSensitivity) && sensitivity is not null) sensitivity.Value = Store.GetFloat(Keys.MouseSensitivity);
+        if (Store.HasKey(Keys.Quality)) App.QualityLevel = Store.GetInt(Keys.Quality);
+        App.TargetFrameRate = Store.HasKey(Keys.FPS) ? Store.GetInt(Keys.FPS) : App.ScreenRefreshRate;
+        if (defaultFPSText is not null)
+            defaultFPSText.Value = FpsPrefix + App.ScreenRefreshRate.ToString(CultureInfo.InvariantCulture) + ")";
+
+        if (App.IsWebBrowser && exitButton is not null) Destroy(exitButton);
+
+        done = true;
+        StartSequence(CheckUser());
+    }
+
+    protected override void LateUpdate()
+    {
+        effectObject?.SetActive(effectsOn);
+        Pan();
+    }
+
+    // The background view glides along -x from pos1 to x = -72, then along +z from pos2 to z = -35, and again.
+    // Written as "keep moving while short of the limit", so a coordinate that is not a number ends the phase.
+    private void Pan()
+    {
+        if (isitFirstAnimation)
+        {
+            if (!posOK)
+            {
+                if (pos1 is not null) Transform.SetPositionAndRotation(pos1.Position, pos1.Rotation);
+                posOK = true;
+            }
+            if (Transform.Position.X > -72f)
+            {
+                Transform.TranslateWorld(new Vector3(-0.5f * Time.DeltaTime, 0f, 0f));
+            }
+            else
+            {
+                isitFirstAnimation = false;
+                posOK = false;
+            }
+        }
+        else
+        {
+            if (!posOK)
+            {
+                if (pos2 is not null) Transform.SetPositionAndRotation(pos2.Position, pos2.Rotation);
+                posOK = true;
+            }
+            if (Transform.Position.Z < -35f)
+            {
+                Transform.TranslateWorld(new Vector3(0f, 0f, 0.5f * Time.DeltaTime));
+            }
+            else
+            {
+                isitFirstAnimation = true;
+                posOK = false;
+            }
+        }
+    }
+
+    public void SetGameMode(int gamemode)
+    {
+        theGameMode = gamemode;
+        Store.SetInt(Keys.Gamemode, gamemode);
+    }
+
+    public void SetDiffcultyAndGO(int difficulty)
+    {
+        Store.SetInt(Keys.Difficulty, difficulty);
+        Store.SetInt(Keys.Intro, 0);
+        var scene = difficulty == 5 ? SceneNames.Main : LevelSceneOf(theGameMode);
+        if (scene is not null) SceneLoading.Load(Loop, scene, warning);
+    }
+
+    public void LoadTut()
+    {
+        Store.SetInt(Keys.Intro, 0);
+        var scene = TutorialSceneOf(theGameMode);
+        if (scene is not null) SceneLoading.Load(Loop, scene, warning);
+    }
+
+    /// <summary>The level scene of a mode for difficulties 1 to 4; null for an unknown mode.</summary>
+    public static string? LevelSceneOf(int gameMode) => gameMode switch
+    {
+        0 => SceneNames.Main,
+        1 => SceneNames.Deaf,
+        2 => SceneNames.VRSetup,
+        _ => null,
+    };
+
+    /// <summary>The tutorial scene of a mode; null for an unknown mode.</summary>
+    public static string? TutorialSceneOf(int gameMode) => gameMode switch
+    {
+        0 => SceneNames.Tutorial,
+        1 => SceneNames.DeafTutorial,
+        2 => SceneNames.VRTutorial,
+        _ => null,
+    };
+
+    public void EffectsSwap()
+    {
+        // NOTE: the toggles fire their change events while OnEnable sets them; those calls must change nothing.
+        if (!done) return;
+        effectsOn = !effectsOn;
+        if (effects is not null) effects.IsOn = effectsOn;
+        effectObject?.SetActive(effectsOn);
+        Store.SetInt(Keys.EffectsDisabled, effectsOn ? 0 : 1);
+    }
+
+    public void MusicSwap()
+    {
+        if (!done) return;
+        musicOn = !musicOn;
+        if (music is not null) music.IsOn = musicOn;
+        ApplyMusicSource();
+        Store.SetInt(Keys.MusicDisabled, musicOn ? 0 : 1);
+    }
+
+    private void ApplyMusicSource()
+    {
+        if (musicSource is null) return;
+        musicSource.Enabled = musicOn;
+        if (!musicOn) musicSource.Stop();
+        else if (!musicSource.IsPlaying) musicSource.Play();
+    }
+
+    public void ChangeSensitivity()
+    {
+        if (sensitivity is not null) Store.SetFloat(Keys.MouseSensitivity, sensitivity.Value);
+    }
+
+    public void SetQualityLevelTo(int level)
+    {
+        App.QualityLevel = level;
+        Store.SetInt(Keys.Quality, level);
+    }
+
+    public void SetCustomFPS()
+    {
+        if (customFPS is null) return;
+        var text = customFPS.Value;
+        if (text.Length == 0)
+        {
+            if (FPSPlaceholder is not null) FPSPlaceholder.Value = EnterANumber;
+            return;
+        }
+        // Anything that is not a 32-bit whole number (a lone "-", forty digits, letters) changes nothing.
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int fps)) return;
+        if (fps > 10)
+        {
+            App.TargetFrameRate = fps;
+            Store.SetInt(Keys.FPS, fps);
+        }
+        else
+        {
+            customFPS.Value = "";
+            if (FPSPlaceholder is not null) FPSPlaceholder.Value = MustBeHigher;
+        }
+    }
+
+    /// <summary>Deletes every stored key; nothing else changes until something reads the store again.</summary>
+    public void ClearData() => Store.DeleteAll();
+
+    public void Exit()
+    {
+        Store.SetString(Keys.UserName, "");
+        App.Quit();
+    }
+
+    public void LoadURL(string Address) => App.OpenUrl(Address);
+
+    // ---- Online account actions -------------------------------------------------------------------------
+
+    /// <summary>The greeting: waits 2 s, checks the session and wishes a good game either way.</summary>
+    public IEnumerator CheckUser()
+    {
+        loadingGJ?.SetActive(true);
+        yield return Wait.Seconds(2f);
+        var services = GameServices;
+        services.CheckSession(answer =>
+        {
+            if (answer.HasValue)
+            {
+                LogSession(answer.Value);
+                services.Notifications.Queue(Greeting);
+            }
+            else
+            {
+                Log.Info("Session Check Failed");
+                services.Notifications.Queue(Greeting, warning);
+            }
+            HideLoading();
+        });
+    }
+
+    public void SignIn() => GameServices.ShowSignIn();
+
+    /// <summary>Uploads the stored high score and unlocks again every trophy whose flag is set.</summary>
+    public void Sync()
+    {
+        loadingGJ?.SetActive(true);
+        var services = GameServices;
+        services.CheckSession(answer =>
+        {
+            if (answer.HasValue)
+            {
+                LogSession(answer.Value);
+                services.Notifications.Queue(SyncStarted);
+                SendProgress(services);
+            }
+            else
+            {
+                Log.Info("Session Check Failed");
+                services.Notifications.Queue(SyncNotSignedIn, warning);
+            }
+            HideLoading();
+        });
+    }
+
+    // Every request goes out at once; none waits for another. Reads the store when the session answers.
+    private void SendProgress(IGameServices services)
+    {
+        var log = Log;
+        var icon = warning;
+        int hs = Store.GetInt(Keys.HS);
+        services.AddScore(hs, hs.ToString(CultureInfo.InvariantCulture), 0, "", ok =>
+        {
+            log.Info("Score Add " + (ok ? "Successful" : "Failed") + ".");
+            if (ok) services.Notifications.Queue(ScoreUploaded);
+            else services.Notifications.Queue(ScoreUploadFailed, icon);
+        });
+        foreach (var trophy in Trophy.SyncOrder)
+        {
+            if (Store.GetInt(trophy.Flag) != 1) continue;
+            services.UnlockTrophy(trophy.Id, ok =>
+            {
+                if (ok)
+                {
+                    log.Info("Success!");
+                }
+                else
+                {
+                    log.Info("Something went wrong");
+                    services.Notifications.Queue(TrophyUploadFailed, icon);
+                }
+            });
+        }
+    }
+
+    public void ShowLeaderboards()
+    {
+        var services = GameServices;
+        services.CheckSession(answer =>
+        {
+            if (answer.HasValue)
+            {
+                LogSession(answer.Value);
+            }
+            else
+            {
+                Log.Info("Session Check Failed");
+                services.Notifications.Queue(LeaderboardsHint);
+            }
+            services.ShowLeaderboards();
+        });
+    }
+
+    public void ShowThrophies()
+    {
+        var services = GameServices;
+        services.CheckSession(answer =>
+        {
+            if (answer.HasValue)
+            {
+                LogSession(answer.Value);
+                services.ShowTrophies();
+            }
+            else
+            {
+                Log.Info("Session Check Failed");
+                services.Notifications.Queue(TrophiesNotSignedIn, warning);
+            }
+        });
+    }
+
+    private void LogSession(bool answer) => Log.Info("Session " + (answer ? "True" : "False"));
+
+    // An answer that arrives after the menu scene has gone must not touch its objects.
+    private void HideLoading()
+    {
+        if (Exists() && loadingGJ is not null && loadingGJ.Exists()) loadingGJ.SetActive(false);
+    }
+}

@@ -1,0 +1,57 @@
+using Underhalls.Engine.Core;
+using Underhalls.Engine.UI;
+
+namespace Underhalls.Game.Scenes;
+
+/// <summary>The VR scenes' gaze: while the centre of the view rests on a button, that button's fill object
+/// (a descendant named "…Fill", or "PauseVR" on the pause button) is active, so its
+/// <see cref="VRClickMyParent"/> fills and clicks; when the gaze leaves, the fill object is deactivated.</summary>
+public sealed class GazePointer : Behaviour
+{
+    private GameObject? current;
+
+    /// <summary>The fill object the gaze keeps active now, if any.</summary>
+    public GameObject? Current => current is not null && current.Exists() ? current : null;
+
+    protected override void Update()
+    {
+        var centre = Input.ScreenSize * 0.5f;
+        GameObject? target = null;
+        var widgets = Scene.Widgets;
+        for (int i = widgets.Count - 1; i >= 0; i--)
+        {
+            if (widgets[i] is not Button b || !b.Shown) continue;
+            if (!b.Contains(Input.ScreenSize, centre)) continue;
+            target = FindFill(b.GameObject);
+            break;
+        }
+        if (current is not null && !current.Exists()) current = null;
+        if (target == current) return;
+        current?.SetActive(false);
+        current = target;
+        current?.SetActive(true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (current is not null && current.Exists()) current.SetActive(false);
+        current = null;
+    }
+
+    /// <summary>The gaze-fill object of a button: the first descendant (active or not) that carries
+    /// <see cref="VRClickMyParent"/> and is named "PauseVR" or ends in "Fill".</summary>
+    public static GameObject? FindFill(GameObject button)
+    {
+        foreach (var child in button.Transform.Children)
+        {
+            var go = child.GameObject;
+            if (go.IsDestroyed) continue;
+            if ((go.Name == VRClickMyParent.PauseFillName || go.Name.EndsWith("Fill", StringComparison.Ordinal))
+                && go.GetComponent<VRClickMyParent>() is not null)
+                return go;
+            var deeper = FindFill(go);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Underhalls.Engine;
+using Underhalls.Engine.Rendering;
+
+namespace Underhalls.Tests.Engine;
+
+public class VisibilityTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]    // straight ahead
+    [InlineData(0f, 0.7f, -0.35f, false)] // a figure right behind the eye, its box close to the camera
+    [InlineData(0f, 0f, -10f, false)]  // far behind
+    [InlineData(30f, 0f, 5f, false)]   // well off to the side
+    public void A_body_is_seen_only_inside_the_view(float x, float y, float z, bool expected)
+    {
+        var loop = new GameLoop();
+        loop.Scenes.Register("S", scene =>
+        {
+            scene.CreateObject("Eye").AddComponent<Camera>();
+            var body = scene.CreateObject("Body");
+            body.Transform.Position = new Vector3(x, y, z);
+            var r = body.AddComponent(new Renderer { BoundsCenter = Vector3.Zero, BoundsSize = new Vector3(0.6f, 1.8f, 0.3f) });
+            r.Parts.Add(new ModelPart(PartShape.Box, Vector3.Zero, Vector3.One, Color.White));
+        });
+        loop.Scenes.LoadScene("S");
+        loop.Frame(1f / 60f);
+        var renderer = loop.ActiveScene!.Renderers.Single();
+        Assert.Equal(expected, renderer.IsVisible);
+    }
+}

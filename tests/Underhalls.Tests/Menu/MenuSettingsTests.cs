@@ -1,0 +1,235 @@
+using Underhalls.Engine.Platform;
+using Underhalls.Engine.UI;
+using Underhalls.Game;
+using Underhalls.Game.Menu;
+
+namespace Underhalls.Tests.Menu;
+
+using MenuBehaviour = Underhalls.Game.Menu.Menu;
+
+public class MenuSettingsTests
+{
+    [Fact]
+    public void Enabling_applies_every_stored_setting_and_the_toggle_events_change_nothing()
+    {
+        var h = new GameHarness();
+        var store = h.Loop.Store;
+        store.SetInt(Keys.EffectsDisabled, 1);
+        store.SetInt(Keys.MusicDisabled, 1);
+        store.SetFloat(Keys.MouseSensitivity, 2.5f);
+        store.SetInt(Keys.Quality, 2);
+        store.SetInt(Keys.FPS, 11);
+        h.Loop.App.ScreenRefreshRate = 75;
+        h.Loop.App.CursorVisible = false;
+        h.Loop.App.CursorLocked = true;
+
+        h.Load(SceneNames.Menu);
+
+        var menu = h.Find<MenuBehaviour>();
+        Assert.True(menu.done);
+        Assert.False(menu.effectsOn);
+        Assert.False(menu.musicOn);
+        Assert.False(menu.effects!.IsOn);
+        Assert.False(menu.music!.IsOn);
+        Assert.False(menu.effectObject!.ActiveSelf);
+        Assert.False(menu.musicSource!.Enabled);
+        Assert.Equal(2.5f, menu.sensitivity!.Value);
+        Assert.Equal(2, h.Loop.App.QualityLevel);
+        Assert.Equal(11, h.Loop.App.TargetFrameRate);
+        Assert.Equal("画质 (默认:75)", menu.defaultFPSText!.Value);
+        Assert.True(h.Loop.App.CursorVisible);
+        Assert.False(h.Loop.App.CursorLocked);
+        // The toggles fired their change events while being set; the stored switches are as they were.
+        Assert.Equal(1, store.GetInt(Keys.EffectsDisabled));
+        Assert.Equal(1, store.GetInt(Keys.MusicDisabled));
+        Assert.Equal(0, menu.theGameMode);
+    }
+
+    [Fact]
+    public void Absent_settings_leave_the_scene_defaults_and_use_the_screen_rate()
+    {
+        var h = new GameHarness();
+        h.Loop.App.ScreenRefreshRate = 144;
+        h.Loop.App.QualityLevel = 1;
+
+        h.Load(SceneNames.Menu);
+
+        var menu = h.Find<MenuBehaviour>();
+        Assert.Equal(144, h.Loop.App.TargetFrameRate);
+        Assert.Equal(1, h.Loop.App.QualityLevel);
+        Assert.Equal(0f, menu.sensitivity!.Value);
+        Assert.True(menu.effectObject!.ActiveSelf);
+        Assert.True(menu.musicSource!.Enabled);
+        Assert.False(h.Loop.Store.HasKey(Keys.MouseSensitivity));
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.Android, false, true, true)]
+    [InlineData(PlatformKind.Desktop, true, false, true)]
+    [InlineData(PlatformKind.WebBrowser, true, false, false)]
+    public void First_start_per_platform(PlatformKind platform, bool effectsShown, bool keyWritten, bool hasQuitButton)
+    {
+        var h = new GameHarness(platform);
+        h.Load(SceneNames.Menu);
+        h.Driver.RunFrame();
+
+        var menu = h.Find<MenuBehaviour>();
+        Assert.Equal(effectsShown, menu.effectsOn);
+        Assert.Equal(effectsShown, menu.effectObject!.ActiveSelf);
+        Assert.Equal(keyWritten, h.Loop.Store.HasKey(Keys.EffectsDisabled));
+        if (keyWritten) Assert.Equal(1, h.Loop.Store.GetInt(Keys.EffectsDisabled));
+        Assert.Equal(hasQuitButton, menu.exitButton!.Exists());
+    }
+
+    [Fact]
+    public void Android_keeps_a_stored_choice_of_effects_on()
+    {
+        var h = new GameHarness(PlatformKind.Android);
+        h.Loop.Store.SetInt(Keys.EffectsDisabled, 0);
+        h.Load(SceneNames.Menu);
+        Assert.True(h.Find<MenuBehaviour>().effectsOn);
+        Assert.Equal(0, h.Loop.Store.GetInt(Keys.EffectsDisabled));
+    }
+
+    [Theory]
+    [InlineData("SettingsPanel/EffectsToggle", Keys.EffectsDisabled)]
+    [InlineData("SettingsPanel/MusicToggle", Keys.MusicDisabled)]
+    public void A_real_click_on_a_toggle_flips_its_switch_once_and_stores_it(string path, string key)
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        var menu = h.Find<MenuBehaviour>();
+        h.Object("Canvas/SettingsPanel").SetActive(true);
+        var toggle = h.Widget<Toggle>("Canvas/" + path);
+
+        h.Click(toggle);
+        Assert.False(toggle.IsOn);
+        Assert.Equal(1, h.Loop.Store.GetInt(key));
+        if (key == Keys.EffectsDisabled) Assert.False(menu.effectObject!.ActiveSelf);
+        else Assert.False(menu.musicSource!.Enabled);
+
+        h.Click(toggle);
+        Assert.True(toggle.IsOn);
+        Assert.Equal(0, h.Loop.Store.GetInt(key));
+        if (key == Keys.EffectsDisabled) Assert.True(menu.effectObject!.ActiveSelf);
+        else Assert.True(menu.musicSource!.Enabled);
+    }
+
+    [Fact]
+    public void Effects_object_follows_the_switch_after_every_frame()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        var menu = h.Find<MenuBehaviour>();
+        menu.effectObject!.SetActive(false);
+        h.Driver.RunFrame();
+        Assert.True(menu.effectObject.ActiveSelf);
+    }
+
+    public static TheoryData<string, string?, string, bool, int?> FrameRateEntries => new()
+    {
+        // typed text, placeholder afterwards (null: unchanged), field afterwards, applied, stored
+        { "", MenuBehaviour.EnterANumber, "", false, null },
+        { "10", MenuBehaviour.MustBeHigher, "", false, null },
+        { "11", null, "11", true, 11 },
+        { "240", null, "240", true, 240 },
+        { "-5", MenuBehaviour.MustBeHigher, "", false, null },
+        { "-", null, "-", false, null },
+        { "1234567890123456789012345678901234567890", null, "1234567890123456789012345678901234567890", false, null },
+        { "abc", null, "abc", false, null },
+        { "6😀0", null, "6😀0", false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameRateEntries))]
+    public void Custom_frame_rate_entries(string typed, string? placeholder, string fieldAfter, bool applied, int? stored)
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        var menu = h.Find<MenuBehaviour>();
+        h.Object("Canvas/SettingsPanel").SetActive(true);
+        int before = h.Loop.App.TargetFrameRate;
+
+        h.Click(menu.customFPS!);
+        if (typed.Length > 0) h.Type(typed);
+        Assert.Equal(typed, menu.customFPS!.Value);
+        h.Click(h.Widget<Button>("Canvas/SettingsPanel/ApplyFPS"));
+
+        Assert.Equal(placeholder ?? "FPS", menu.FPSPlaceholder!.Value);
+        Assert.Equal(fieldAfter, menu.customFPS.Value);
+        Assert.Equal(applied ? stored : before, h.Loop.App.TargetFrameRate);
+        Assert.Equal(stored.HasValue, h.Loop.Store.HasKey(Keys.FPS));
+        if (stored.HasValue) Assert.Equal(stored.Value, h.Loop.Store.GetInt(Keys.FPS));
+    }
+
+    [Fact]
+    public void Sensitivity_and_quality_controls_write_the_store()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        var menu = h.Find<MenuBehaviour>();
+        h.Object("Canvas/SettingsPanel").SetActive(true);
+
+        menu.sensitivity!.Value = 3.25f;
+        Assert.Equal(3.25f, h.Loop.Store.GetFloat(Keys.MouseSensitivity));
+
+        var names = h.Loop.App.QualityNames;
+        h.Click(h.Widget<Button>("Canvas/SettingsPanel/Quality" + names[^1]));
+        Assert.Equal(names.Count - 1, h.Loop.App.QualityLevel);
+        Assert.Equal(names.Count - 1, h.Loop.Store.GetInt(Keys.Quality));
+    }
+
+    [Fact]
+    public void Clear_data_deletes_every_key_and_only_that_then_the_statistics_confirm()
+    {
+        var h = new GameHarness();
+        var store = h.Loop.Store;
+        store.SetInt(Keys.FPS, 30);
+        store.SetInt(Keys.HS, 900);
+        store.SetString("gamejolt.user", "someone");
+        h.Load(SceneNames.Menu);
+        var menu = h.Find<MenuBehaviour>();
+        h.Object("Canvas/StatisticsPanel").SetActive(true);
+        h.Driver.RunFrame();
+        var statsText = h.Widget<Text>("Canvas/StatisticsPanel/Stats").Value;
+        h.Object("Canvas/SettingsPanel").SetActive(true);
+        var clear = h.Widget<Button>("Canvas/SettingsPanel/ClearData");
+
+        h.Click(clear);
+        Assert.True(store.HasKey(Keys.HS));
+        h.Click(clear);
+
+        Assert.Empty(store.Values);
+        Assert.Equal(30, h.Loop.App.TargetFrameRate);
+        Assert.True(menu.effectsOn);
+        Assert.Equal(statsText, h.Widget<Text>("Canvas/StatisticsPanel/Stats").Value);
+        Assert.Contains("Local Save Data is Deleted...", h.Services.Shown);
+    }
+
+    [Fact]
+    public void Exit_blanks_the_user_name_then_quits()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        h.Click(h.Widget<Button>("Canvas/Side/Quit"));
+        Assert.True(h.Platform.QuitRequested);
+        Assert.True(h.Loop.Store.HasKey(Keys.UserName));
+        Assert.Equal("", h.Loop.Store.GetString(Keys.UserName));
+    }
+
+    [Theory]
+    [InlineData("https://games.example.org/underhalls", true)]
+    [InlineData("http://games.example.org/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    public void LoadURL_opens_only_web_addresses(string address, bool opened)
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        int logBefore = h.Loop.Log.Lines.Count;
+        h.Find<MenuBehaviour>().LoadURL(address);
+        Assert.Equal(opened, h.Platform.OpenedUrls.Count == 1);
+        if (!opened) Assert.Equal(logBefore + 1, h.Loop.Log.Lines.Count);
+    }
+}
