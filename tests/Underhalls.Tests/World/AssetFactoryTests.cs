@@ -24,6 +24,42 @@ public class AssetFactoryTests : IClassFixture<AssetsFixture>
             Assert.False(clips[i].Samples.AsSpan().SequenceEqual(clips[j].Samples), $"{clips[i]} and {clips[j]} sound the same");
     }
 
+    [Theory]
+    [InlineData(AssetNames.Scared, AssetNames.ScaredCount)]
+    [InlineData(AssetNames.Scary, AssetNames.ScaryCount)]
+    [InlineData(AssetNames.Death, AssetNames.DeathCount)]
+    [InlineData(AssetNames.ExitSound, AssetNames.ExitSoundCount)]
+    public void Clips_of_a_set_are_different_sounds_not_near_copies(string name, int count)
+    {
+        // Each clip by its length, brightness (zero crossings a second) and when it is loudest.
+        static (double Length, double Brightness, double PeakAt) Features(Underhalls.Engine.Audio.AudioClip c)
+        {
+            var s = c.Samples;
+            int crossings = 0;
+            for (int i = 1; i < s.Length; i++) if ((s[i - 1] < 0f) != (s[i] < 0f)) crossings++;
+            int window = c.SampleRate / 20, loudest = 0;
+            double best = -1;
+            for (int w = 0; w + window <= s.Length; w += window)
+            {
+                double e = 0;
+                for (int i = w; i < w + window; i++) e += s[i] * s[i];
+                if (e > best)
+                {
+                    best = e;
+                    loudest = w;
+                }
+            }
+            return (c.Length, crossings / c.Length, loudest / (double)s.Length);
+        }
+        static bool Apart(double a, double b, double share) => Math.Abs(a - b) > share * Math.Max(Math.Abs(a), Math.Abs(b));
+
+        var f = assets.SoundList(name, count).Select(Features).ToList();
+        for (int i = 0; i < f.Count; i++)
+        for (int j = i + 1; j < f.Count; j++)
+            Assert.True(Apart(f[i].Length, f[j].Length, 0.1) || Apart(f[i].Brightness, f[j].Brightness, 0.15) || Math.Abs(f[i].PeakAt - f[j].PeakAt) > 0.15,
+                $"{name}{i} and {name}{j} are too alike: {f[i]} / {f[j]}");
+    }
+
     [Fact]
     public void Every_clip_is_audible_and_within_range()
     {
@@ -39,6 +75,8 @@ public class AssetFactoryTests : IClassFixture<AssetsFixture>
                 peak = MathF.Max(peak, MathF.Abs(s));
             }
             Assert.InRange(peak, 0.2f, 1f);
+            double mean = clip.Samples.Average(v => (double)v);
+            Assert.True(Math.Abs(mean) < 0.005, $"{clip.Name} is off centre by {mean}");
         }
         Assert.InRange(assets.Sound(AssetNames.MenuMusic).Length, 20f, 30f);
         Assert.NotNull(assets.Sound(AssetNames.Hum));
