@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underhalls.Engine;
 using Underhalls.Engine.Audio;
+using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
@@ -152,6 +153,45 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         driver.RunFrames(1);
         Assert.Equal(SceneNames.VR, loop.Scenes.ActiveSceneName);
         Assert.True(loop.App.HeadsetOutput);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Main)]
+    [InlineData(SceneNames.Deaf)]
+    public void Walking_the_shortest_way_to_the_exit_wins_the_level(string sceneName)
+    {
+        var (loop, driver, _) = Load(sceneName);
+        var scene = loop.ActiveScene!;
+        var body = scene.Find("Player")!;
+        var player = body.GetComponent<Player>();
+        var deaf = body.GetComponent<Deaf>();
+        var controller = body.GetComponent<Underhalls.Game.Movement.FirstPersonController>()!;
+        var eye = scene.Find("Player/FirstPersonCharacter")!.Transform;
+        // A walk, not a chase.
+        player?.enemies.Clear();
+        deaf?.enemies.Clear();
+        Func<GameObject?> exit = () => player?.Exit ?? deaf?.Exit;
+        Func<bool> ended = () => player?.Ended ?? deaf!.Ended;
+        driver.RunUntil(() => exit() is not null, 1000, "the exit");
+
+        var layout = MazeGenerator.Generate(3);
+        var way = layout.FindPath(layout.CellAt(body.Transform.Position), layout.CellAt(exit()!.Transform.Position));
+        Assert.True(way.Count > MainSceneBuilder.MinExitSteps / 2);
+        int next = 1;
+        loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.W, true);
+        driver.BeforeFrame = _ =>
+        {
+            var target = layout.CellCenter(way[Math.Min(next, way.Count - 1)]);
+            var flat = new Vector3(target.X - body.Transform.Position.X, 0, target.Z - body.Transform.Position.Z);
+            if (flat.Length() < 0.4f && next < way.Count - 1) next++;
+            body.Transform.Rotation = Underhalls.Engine.Mathx.MathUtil.Euler(0, MathF.Atan2(flat.X, flat.Z) * Underhalls.Engine.Mathx.MathUtil.Rad2Deg, 0);
+            controller.m_MouseLook.Init(body.Transform, eye);
+        };
+        driver.RunUntil(ended, 60 * 240, "reaching the exit");
+        Assert.True((player?.Score ?? deaf!.Score) > 0);
+        Assert.True(scene.Find("Screens/EndAnimation/EndScreen")!.ActiveSelf);
+        Assert.StartsWith("Score: ", scene.Find("Screens/EndAnimation/EndScreen/Score")!.GetComponent<Text>()!.Value);
+        Assert.False(scene.Find("Screens/FailPanel")?.ActiveSelf ?? false);
     }
 
     private static void Click(Underhalls.Engine.Core.Scene scene, string path)
