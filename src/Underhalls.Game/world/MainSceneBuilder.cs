@@ -75,6 +75,8 @@ public static class MainSceneBuilder
 
         var effects = scene.CreateObject("Effects");
         effects.AddComponent<PostEffects>();
+        // The intro applies the setting too; the headset scenes have no intro.
+        effects.SetActive(setup.Loop.Store.GetInt(Menu.Keys.EffectsDisabled) != 1);
 
         var hud = LevelScreens.Build(scene, assets);
         var rig = PlayerRig.Build(scene, new PlayerRigOptions

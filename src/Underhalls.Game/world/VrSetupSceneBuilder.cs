@@ -24,7 +24,9 @@ public static class VrSetupSceneBuilder
         MazeBuilder.ApplyLook(scene.Look);
         var hum = scene.CreateObject("Hum");
         hum.AddComponent(new AudioSource { Clip = assets.Sound(AssetNames.Hum), Looping = true, PlayOnAwake = true, Volume = 0.3f });
-        scene.CreateObject("Effects").AddComponent<PostEffects>();
+        var effects = scene.CreateObject("Effects");
+        effects.AddComponent<PostEffects>();
+        effects.SetActive(setup.Loop.Store.GetInt(Menu.Keys.EffectsDisabled) != 1);
 
         var hud = LevelScreens.Build(scene, assets);
         hud.Timer.Value = "";

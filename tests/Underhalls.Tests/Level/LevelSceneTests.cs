@@ -24,7 +24,7 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
 
     public LevelSceneTests(SharedAssets shared) => assets = shared.Assets;
 
-    private (GameLoop Loop, HeadlessDriver Driver, FakeGameServices Services) Load(string scene, int difficulty = 2, bool skipIntro = true)
+    private (GameLoop Loop, HeadlessDriver Driver, FakeGameServices Services) Load(string scene, int difficulty = 2, bool skipIntro = true, bool effectsDisabled = false)
     {
         var loop = new GameLoop(new LoopOptions { Seed = 7 });
         loop.Services.Set(assets);
@@ -32,6 +32,7 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         _ = new GameSetup(loop, services, seed: 3);
         loop.Store.SetInt(Keys.Difficulty, difficulty);
         loop.Store.SetInt(Keys.Intro, skipIntro ? 1 : 0);
+        if (effectsDisabled) loop.Store.SetInt(Keys.EffectsDisabled, 1);
         loop.Scenes.LoadScene(scene);
         var driver = new HeadlessDriver(loop);
         driver.RunFrames(1);
@@ -130,13 +131,14 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
     [Fact]
     public void The_headset_level_uses_the_headset_layout_and_no_intro()
     {
-        var (loop, _, _) = Load(SceneNames.VR, skipIntro: false);
+        var (loop, _, _) = Load(SceneNames.VR, skipIntro: false, effectsDisabled: true);
         var scene = loop.ActiveScene!;
         Assert.NotNull(scene.Find("Player/CameraRig/MainCamera")!.GetComponent<Camera>());
         Assert.True(scene.Find("Player")!.GetComponent<Underhalls.Game.Movement.FirstPersonController>()!.VR);
         Assert.True(scene.Find("Player")!.ActiveSelf);
         Assert.True(loop.App.HeadsetOutput);
         Assert.Equal(1, loop.Store.GetInt(Keys.TimesPlayed));
+        Assert.False(scene.Objects.First(o => o.Name == "Effects").ActiveSelf);
     }
 
     [Fact]
