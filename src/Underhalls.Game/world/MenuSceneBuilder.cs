@@ -75,9 +75,11 @@ public static class MenuSceneBuilder
 
     private static void BuildBackdrop(Scene scene, int seed)
     {
-        // Cell row 4 holds the first run (z -60..-56), cell column 3 the second (x -72..-68).
-        SimpleRooms.Build(scene, BackdropOrigin, Cell, CellsX, CellsZ, seed, 0.35f,
-            e => (e.Vertical && e.Iz == 4) || (!e.Vertical && e.Ix == 3));
+        var layout = MazeGenerator.Generate(seed, MazeOptions.Small() with { CellsX = CellsX, CellsZ = CellsZ, CellSize = Cell, Origin = BackdropOrigin });
+        // Cell row 4 holds the first run (z -60..-56), cell column 3 the second (x -72..-68): keep both clear.
+        for (int lineX = 1; lineX < CellsX; lineX++) layout.SetVerticalEdge(lineX, 4, EdgeState.Open);
+        for (int lineZ = 1; lineZ < CellsZ; lineZ++) layout.SetHorizontalEdge(3, lineZ, EdgeState.Open);
+        MazeBuilder.Build(scene, layout);
     }
 
     // Title, mode, difficulty, tutorial and quit on a dark strip on the left.
