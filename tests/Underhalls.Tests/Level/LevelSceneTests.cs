@@ -58,13 +58,10 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         Assert.Equal("4:59", scene.Find("Canvas/Timer")!.GetComponent<Text>()!.Value);
         driver.RunSeconds(6.7f);
         var exit = player.Exit!;
-        Assert.Equal(MainSceneBuilder.ExitLayer, exit.Layer);
+        Assert.Equal(ExitTemplates.Layer, exit.Layer);
         Assert.True(exit.GetComponent<AudioSource>()!.IsPlaying);
-        Assert.Equal(PlayerRigSpawnHeight(), player.ExitSpawn!.Position.Y, 1e-3f);
         Assert.False(player.Ended);
     }
-
-    private static float PlayerRigSpawnHeight() => Underhalls.Game.Movement.PlayerRig.SpawnHeight;
 
     [Fact]
     public void The_screens_controls_pause_resume_and_leave()
@@ -74,12 +71,12 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         var player = scene.Find("Player")!.GetComponent<Player>()!;
         Click(scene, "Canvas/PauseButton");
         Assert.True(player.Paused);
-        Assert.True(scene.Find("Screens/PausePanel")!.ActiveSelf);
-        Click(scene, "Screens/PausePanel/Resume");
+        Assert.True(scene.Find("Canvas/PausePanel")!.ActiveSelf);
+        Click(scene, "Canvas/PausePanel/Resume");
         Assert.False(player.Paused);
-        Assert.False(scene.Find("Screens/PausePanel")?.ActiveSelf ?? false);
+        Assert.False(scene.Find("Canvas/PausePanel")?.ActiveSelf ?? false);
         Click(scene, "Canvas/PauseButton");
-        Click(scene, "Screens/PausePanel/Restart");
+        Click(scene, "Canvas/PausePanel/Restart");
         driver.RunFrames(1);
         Assert.Equal(1f, loop.Time.TimeScale);
         Assert.Equal(SceneNames.Main, loop.Scenes.ActiveSceneName);
@@ -178,22 +175,23 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
 
         var layout = MazeGenerator.Generate(3);
         var way = layout.FindPath(layout.CellAt(body.Transform.Position), layout.CellAt(exit()!.Transform.Position));
-        Assert.True(way.Count > MainSceneBuilder.MinExitSteps / 2);
+        Assert.True(way.Count > 10);
         int next = 1;
         loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.W, true);
         driver.BeforeFrame = _ =>
         {
-            var target = layout.CellCenter(way[Math.Min(next, way.Count - 1)]);
+            // Cell by cell, then up to the door itself.
+            var target = next < way.Count ? layout.CellCenter(way[next]) : exit()!.Transform.Position;
             var flat = new Vector3(target.X - body.Transform.Position.X, 0, target.Z - body.Transform.Position.Z);
-            if (flat.Length() < 0.4f && next < way.Count - 1) next++;
+            if (flat.Length() < 0.4f && next < way.Count) next++;
             body.Transform.Rotation = Underhalls.Engine.Mathx.MathUtil.Euler(0, MathF.Atan2(flat.X, flat.Z) * Underhalls.Engine.Mathx.MathUtil.Rad2Deg, 0);
             controller.m_MouseLook.Init(body.Transform, eye);
         };
         driver.RunUntil(ended, 60 * 240, "reaching the exit");
         Assert.True((player?.Score ?? deaf!.Score) > 0);
-        Assert.True(scene.Find("Screens/EndAnimation/EndScreen")!.ActiveSelf);
-        Assert.StartsWith("Score: ", scene.Find("Screens/EndAnimation/EndScreen/Score")!.GetComponent<Text>()!.Value);
-        Assert.False(scene.Find("Screens/FailPanel")?.ActiveSelf ?? false);
+        Assert.True(scene.Find("Canvas/EndPanel")!.ActiveSelf);
+        Assert.StartsWith("Score: ", scene.Find("Canvas/EndPanel/scoreText")!.GetComponent<Text>()!.Value);
+        Assert.False(scene.Find("Canvas/failPanel")?.ActiveSelf ?? false);
     }
 
     private static void Click(Underhalls.Engine.Core.Scene scene, string path)

@@ -27,11 +27,12 @@ public class MenuRoutingTests
 
         menu.SetGameMode(mode);
         menu.SetDiffcultyAndGO(difficulty);
+        // The level's intro writes 1 as soon as it plays, in the frame that loads the level.
+        Assert.Equal(0, h.Loop.Store.GetInt(Keys.Intro));
         h.Driver.RunFrame();
 
         Assert.Equal(expected ?? SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
         Assert.Equal(difficulty, h.Loop.Store.GetInt(Keys.Difficulty));
-        Assert.Equal(0, h.Loop.Store.GetInt(Keys.Intro));
         Assert.Equal(mode, h.Loop.Store.GetInt(Keys.Gamemode));
     }
 
