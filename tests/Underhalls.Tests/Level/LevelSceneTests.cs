@@ -194,6 +194,35 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         Assert.False(scene.Find("Canvas/failPanel")?.ActiveSelf ?? false);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void Guides_of_every_other_exit_stay_off_the_way_to_each_exit(int seed)
+    {
+        var loop = new GameLoop();
+        loop.Scenes.Register("Guides", scene =>
+        {
+            var layout = MazeGenerator.Generate(seed);
+            var player = scene.CreateObject("Player").Transform;
+            var exits = SpawnPointPlacer.PlaceExitPoints(scene, layout, 10, seed).Select(t => layout.CellAt(t.Position)).ToList();
+            var guides = DeafSceneBuilder.PlaceGuides(scene, layout, exits, player);
+            Assert.Equal(exits.Count, guides.Count);
+            Assert.Contains(guides, g => g.Count > 0);
+            for (int k = 0; k < exits.Count; k++)
+            {
+                var way = new HashSet<CellPos>(layout.FindPath(layout.StartCell, exits[k]));
+                for (int j = 0; j < guides.Count; j++)
+                {
+                    if (j == k) continue;
+                    foreach (var g in guides[j]) Assert.DoesNotContain(layout.CellAt(g.Transform.Position), way);
+                }
+                Assert.True(guides[k].Count <= DeafSceneBuilder.GuidesPerWay);
+            }
+        });
+        loop.Scenes.LoadScene("Guides");
+        loop.Frame(0f);
+    }
+
     private static void Click(Underhalls.Engine.Core.Scene scene, string path)
         => (scene.Find(path) ?? throw new InvalidOperationException("no " + path)).GetComponent<Button>()!.OnClick.Invoke();
 }
