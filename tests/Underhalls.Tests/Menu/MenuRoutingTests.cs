@@ -27,7 +27,7 @@ public class MenuRoutingTests
 
         menu.SetGameMode(mode);
         menu.SetDiffcultyAndGO(difficulty);
-        // The level's intro writes 1 as soon as it plays, in the frame that loads the level.
+        // The level's intro sets the flag again as soon as it plays, so read it before the load.
         Assert.Equal(0, h.Loop.Store.GetInt(Keys.Intro));
         h.Driver.RunFrame();
 
