@@ -197,18 +197,28 @@ public static class MazeGenerator
         }
     }
 
-    /// <summary>The middle cell of the maze, moved out of a hall if it falls in one.</summary>
+    /// <summary>Straight cells of view to the north that a start cell should have.</summary>
+    private const int StartView = 4;
+
+    /// <summary>A cell near the middle of the maze, outside the halls, from which the view to the north (the way
+    /// a player placed without a turn faces) runs at least a few cells down the rooms; the middle itself if none.</summary>
     private static CellPos PickStart(MazeLayout layout)
     {
         var mid = new CellPos(layout.CellsX / 2, layout.CellsZ / 2);
-        if (layout.RoomOf(mid).Kind != RoomKind.Hall) return mid;
-        for (int r = 1; r < Math.Max(layout.CellsX, layout.CellsZ); r++)
+        int reach = Math.Max(1, Math.Min(layout.CellsX, layout.CellsZ) / 6);
+        CellPos? fallback = null;
+        for (int r = 0; r <= reach; r++)
         for (int dz = -r; dz <= r; dz++)
         for (int dx = -r; dx <= r; dx++)
         {
+            if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != r) continue;
             var c = new CellPos(mid.X + dx, mid.Z + dz);
-            if (layout.InBounds(c) && layout.RoomOf(c).Kind != RoomKind.Hall) return c;
+            if (!layout.InBounds(c) || layout.RoomOf(c).Kind == RoomKind.Hall) continue;
+            fallback ??= c;
+            int run = 0;
+            for (var cur = c; run < StartView && layout.CanPass(cur, CellSide.North); cur = cur.Step(CellSide.North)) run++;
+            if (run >= StartView) return c;
         }
-        return mid;
+        return fallback ?? mid;
     }
 }
