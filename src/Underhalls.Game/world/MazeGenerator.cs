@@ -200,8 +200,8 @@ public static class MazeGenerator
     /// <summary>Straight cells of view to the north that a start cell should have.</summary>
     private const int StartView = 4;
 
-    /// <summary>A cell near the middle of the maze, outside the halls, from which the view to the north (the way
-    /// a player placed without a turn faces) runs at least a few cells down the rooms; the middle itself if none.</summary>
+    /// <summary>A cell near the middle of the maze, outside the halls, open to the north (the way a player placed
+    /// without a turn faces), with the view running at least a few cells down the rooms; the middle itself if none.</summary>
     private static CellPos PickStart(MazeLayout layout)
     {
         var mid = new CellPos(layout.CellsX / 2, layout.CellsZ / 2);
@@ -215,6 +215,8 @@ public static class MazeGenerator
             var c = new CellPos(mid.X + dx, mid.Z + dz);
             if (!layout.InBounds(c) || layout.RoomOf(c).Kind == RoomKind.Hall) continue;
             fallback ??= c;
+            // No wall right in front, not even one with a doorway.
+            if (layout.Edge(c, CellSide.North) != EdgeState.Open) continue;
             int run = 0;
             for (var cur = c; run < StartView && layout.CanPass(cur, CellSide.North); cur = cur.Step(CellSide.North)) run++;
             if (run >= StartView) return c;

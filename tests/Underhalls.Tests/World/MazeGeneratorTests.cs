@@ -150,6 +150,7 @@ public class MazeGeneratorTests
         int run = 0;
         for (var c = maze.StartCell; maze.CanPass(c, CellSide.North); c = c.Step(CellSide.North)) run++;
         Assert.True(run >= 4, $"only {run} cells of view");
+        Assert.Equal(EdgeState.Open, maze.Edge(maze.StartCell, CellSide.North));
         Assert.NotEqual(RoomKind.Hall, maze.RoomOf(maze.StartCell).Kind);
         Assert.True(maze.StartCell.ManhattanTo(new CellPos(32, 32)) <= 20);
     }
