@@ -21,6 +21,7 @@ public static class MazeGenerator
         OpenRoomInsides(layout);
         LinkRooms(layout, rng, options);
         PlacePillars(layout, rng);
+        AddHallScreens(layout, rng);
         layout.StartCell = PickStart(layout);
         return layout;
     }
@@ -194,6 +195,25 @@ public static class MazeGenerator
             for (int dz = step; dz < room.Depth; dz += step)
             for (int dx = step; dx < room.Width; dx += step)
                 layout.AddPillar(new CellPos(room.X + dx, room.Z + dz));
+        }
+    }
+
+    /// <summary>A few free-standing stretches of wall inside each hall, one cell long, so the open areas are
+    /// not perfectly empty boxes; a stretch that would cut anything off is taken back.</summary>
+    private static void AddHallScreens(MazeLayout layout, System.Random rng)
+    {
+        foreach (var room in layout.Rooms)
+        {
+            if (room.Kind != RoomKind.Hall) continue;
+            int screens = room.CellCount / 12;
+            for (int i = 0; i < screens; i++)
+            {
+                var cell = new CellPos(room.X + rng.Next(room.Width - 1), room.Z + rng.Next(room.Depth - 1));
+                var side = rng.Next(2) == 0 ? CellSide.East : CellSide.North;
+                if (layout.Edge(cell, side) != EdgeState.Open) continue;
+                layout.SetEdge(cell, side, EdgeState.Wall);
+                if (!layout.IsConnected()) layout.SetEdge(cell, side, EdgeState.Open);
+            }
         }
     }
 
