@@ -115,11 +115,7 @@ public sealed class Deaf : Behaviour
             difficulty = 2;
             timerTime = 480f;
         }
-        if (!App.IsAndroid)
-        {
-            App.CursorVisible = false;
-            App.CursorLocked = true;
-        }
+        if (!App.IsAndroid) FreeCursor(App, false);
         StartSequence(EnemySpawnWait());
         StartSequence(ExitSpawnWait());
         Store.Increment(Keys.TimesPlayed);
@@ -225,11 +221,7 @@ public sealed class Deaf : Behaviour
         if (paused)
         {
             thisController.Enabled = true;
-            if (!App.IsAndroid)
-            {
-                App.CursorVisible = false;
-                App.CursorLocked = true;
-            }
+            if (!App.IsAndroid) FreeCursor(App, false);
             Time.TimeScale = 1f;
             paused = false;
         }
@@ -237,11 +229,7 @@ public sealed class Deaf : Behaviour
         {
             thisController.Enabled = false;
             Time.TimeScale = 0f;
-            if (!App.IsAndroid)
-            {
-                App.CursorVisible = true;
-                App.CursorLocked = false;
-            }
+            if (!App.IsAndroid) FreeCursor(App, true);
             paused = true;
         }
     }
@@ -267,11 +255,7 @@ public sealed class Deaf : Behaviour
     {
         failPanel.SetActive(true);
         pauseButton.SetActive(false);
-        if (!App.IsAndroid)
-        {
-            App.CursorVisible = true;
-            App.CursorLocked = false;
-        }
+        if (!App.IsAndroid) FreeCursor(App, true);
         if (Alive(temp)) Destroy(temp);
         var clip = Pick(Random, deathSounds);
         if (clip is not null) thisAudioSource.PlayOneShot(clip);
@@ -376,8 +360,7 @@ public sealed class Deaf : Behaviour
         thisController.Enabled = false;
         ended = true;
         endAnimation.SetTrigger("End");
-        App.CursorVisible = true;
-        App.CursorLocked = false;
+        FreeCursor(App, true);
         if (DeafDifficulty.For(difficulty) is { } row) scoreButPleaseDontHack = LevelReporter.Score(timerTime, row.ScoreFactor);
         scoreText.Value = "Score: " + scoreButPleaseDontHack.ToString(System.Globalization.CultureInfo.InvariantCulture);
         reporter.ReportWin(scoreButPleaseDontHack, timerTime, Keys.HSDeafmode, ScoreTable);

@@ -21,19 +21,18 @@ public static class DeafSceneBuilder
     {
         bool headset = scene.Name == SceneNames.VR;
         var assets = setup.Loop.Services.Require<Assets>();
-        var level = MainSceneBuilder.BuildLevel(scene, setup, assets, headset);
-        var hud = level.Hud;
         // The catch comes after 2 s of sight; a bar from 0 to 2 is full at that moment.
-        hud.Bar.MaxValue = 2f;
-        var exitSpawns = MainSceneBuilder.ExitSpawnPoints(scene, level.Layout, ExitPoints);
+        var level = MainSceneBuilder.BuildLevel(scene, setup, assets, headset, detectionMax: 2f);
+        var hud = level.Hud;
+        var exitSpawns = SpawnPointPlacer.PlaceExitPoints(scene, level.Layout, ExitPoints, setup.Seed);
         var deaf = level.Rig.Player.AddComponent(new Deaf
         {
             thisController = level.Rig.Controller,
             thisAudioSource = level.Rig.Audio,
             timerText = hud.Timer,
             enemyMovement = MainSceneBuilder.EnemySway(),
-            enemies = { MainSceneBuilder.EnemyTemplate(assets) },
-            exits = { MainSceneBuilder.ExitTemplate(assets) },
+            enemies = EnemyTemplates.Create(),
+            exits = ExitTemplates.Create(),
             scarySounds = assets.SoundList(AssetNames.Scary, AssetNames.ScaryCount),
             deathSounds = assets.SoundList(AssetNames.Death, AssetNames.DeathCount),
             scaredSounds = assets.SoundList(AssetNames.Scared, AssetNames.ScaredCount),
@@ -41,8 +40,8 @@ public static class DeafSceneBuilder
             PausePanel = hud.PausePanel,
             endEye = hud.EndEye,
             endAnimation = hud.EndAnimation,
-            detectionEyeBar = hud.Bar,
-            detectionEye = hud.Eye,
+            detectionEyeBar = hud.DetectionBar,
+            detectionEye = hud.DetectionEye,
             deathNote = hud.DeathNote,
             scoreText = hud.ScoreText,
             seen = assets.Texture(AssetNames.EyeSeen),
@@ -60,7 +59,7 @@ public static class DeafSceneBuilder
         };
         var guides = PlaceGuides(scene, level.Layout, exitSpawns.Select(t => level.Layout.CellAt(t.Position)).ToList(), level.Rig.Player.Transform);
         for (int i = 0; i < guides.Count && i < lists.Length; i++) lists[i].AddRange(guides[i]);
-        hud.Wire(scene.Name, () => deaf.Paused, () => deaf.Ended, deaf.ResumeOrPause, deaf.LoadScene);
+        MainSceneBuilder.Wire(hud, scene.Name, () => deaf.Paused, () => deaf.Ended, deaf.ResumeOrPause, deaf.LoadScene);
         if (!headset) IntroBuilder.Build(scene, level.Rig.Player, level.Effects);
     }
 
@@ -71,6 +70,7 @@ public static class DeafSceneBuilder
     {
         var paths = exitCells.Select(c => layout.FindPath(layout.StartCell, c)).ToList();
         var root = scene.CreateObject("Guides");
+        var figure = GuideTemplate.Create();
         var result = new List<List<GameObject>>();
         for (int k = 0; k < paths.Count; k++)
         {
@@ -82,7 +82,7 @@ public static class DeafSceneBuilder
             {
                 sinceLast++;
                 if (others.Contains(path[i]) || sinceLast < GuideSpacing) continue;
-                list.Add(Guide(scene, root, $"Guide{k + 1}_{list.Count}", layout.CellCenter(path[i]) + new Vector3(0, PlayerRig.SpawnHeight, 0), player));
+                list.Add(Guide(scene, root, figure, $"Guide{k + 1}_{list.Count}", layout.CellCenter(path[i]), player));
                 sinceLast = 0;
             }
             result.Add(list);
@@ -90,16 +90,30 @@ public static class DeafSceneBuilder
         return result;
     }
 
-    private static GameObject Guide(Scene scene, GameObject root, string name, Vector3 position, Transform player)
+    /// <summary>A guide: the world's pale figure, rebuilt on an object at the player's origin height so that the
+    /// guide's distances are measured level; that object carries the body, the trigger and the guide behaviour.</summary>
+    private static GameObject Guide(Scene scene, GameObject root, Template figure, string name, Vector3 floor, Transform player)
     {
+        var lift = new Vector3(0, PlayerRig.SpawnHeight, 0);
         var go = scene.CreateObject(name, root);
-        go.Transform.Position = position;
-        float floor = -PlayerRig.SpawnHeight;
-        var body = go.AddComponent(new Renderer { BoundsCenter = new Vector3(0, floor + 0.95f, 0), BoundsSize = new Vector3(0.6f, 1.9f, 0.4f) });
-        var pale = new Color(0.82f, 0.8f, 0.72f);
-        body.Parts.Add(new ModelPart(PartShape.Box, new Vector3(0, floor + 0.75f, 0), new Vector3(0.45f, 1.5f, 0.28f), pale, AssetNames.FigureSkin));
-        body.Parts.Add(new ModelPart(PartShape.Sphere, new Vector3(0, floor + 1.7f, 0), new Vector3(0.3f, 0.38f, 0.3f), pale));
-        go.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.45f });
+        go.Transform.Position = floor + lift;
+        var made = figure.Instantiate(scene, floor, Quaternion.Identity);
+        var madeBody = made.GetComponent<Renderer>();
+        var body = go.AddComponent<Renderer>();
+        if (madeBody is not null)
+        {
+            foreach (var part in madeBody.Parts) body.Parts.Add(part with { Offset = part.Offset - lift });
+            body.BoundsCenter = madeBody.BoundsCenter - lift;
+            body.BoundsSize = madeBody.BoundsSize;
+        }
+        var madeTrigger = made.GetComponent<SphereCollider>();
+        go.AddComponent(new SphereCollider
+        {
+            IsTrigger = true,
+            Radius = madeTrigger?.Radius ?? GuideTemplate.TriggerRadius,
+            Center = (madeTrigger?.Center ?? Vector3.Zero) - lift,
+        });
+        made.Destroy();
         go.AddComponent(new PathGuide { player = player });
         return go;
     }

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
-using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game.Level;
 using Underhalls.Game.Movement;
@@ -22,14 +20,13 @@ public static class VrSetupSceneBuilder
         var assets = setup.Loop.Services.Require<Assets>();
         SimpleRooms.Build(scene, new Vector3(-6, 0, -6), 4f, 3, 3, setup.Seed, 0f);
         MazeBuilder.ApplyLook(scene.Look);
-        var hum = scene.CreateObject("Hum");
-        hum.AddComponent(new AudioSource { Clip = assets.Sound(AssetNames.Hum), Looping = true, PlayOnAwake = true, Volume = 0.3f });
-        scene.CreateObject("Effects").AddComponent<PostEffects>();
+        MainSceneBuilder.AddHum(scene, assets, 0.3f);
+        MainSceneBuilder.AddEffects(scene, setup);
 
-        var hud = LevelScreens.Build(scene, assets);
-        hud.Timer.Value = "";
-        hud.Eye.GameObject.SetActive(false);
-        hud.Bar.GameObject.SetActive(false);
+        var hud = Hud.Build(scene, assets, new HudOptions { TimerText = "", DeathNote = LevelTexts.CaughtBySight });
+        hud.DetectionEye.GameObject.SetActive(false);
+        hud.DetectionBar.GameObject.SetActive(false);
+        hud.RunButton.SetActive(false);
         var rig = PlayerRig.Build(scene, new PlayerRigOptions
         {
             Position = Vector3.Zero,
@@ -37,7 +34,6 @@ public static class VrSetupSceneBuilder
             Footsteps = assets.SoundList(AssetNames.Footstep, AssetNames.FootstepCount),
             Land = assets.Sound(AssetNames.Land),
             ChangelingClip = assets.Sound(AssetNames.Changeling),
-            Joystick = hud.Joystick,
         });
         var deaf = rig.Player.AddComponent(new Deaf
         {
@@ -48,8 +44,8 @@ public static class VrSetupSceneBuilder
             PausePanel = hud.PausePanel,
             endEye = hud.EndEye,
             endAnimation = hud.EndAnimation,
-            detectionEyeBar = hud.Bar,
-            detectionEye = hud.Eye,
+            detectionEyeBar = hud.DetectionBar,
+            detectionEye = hud.DetectionEye,
             deathNote = hud.DeathNote,
             scoreText = hud.ScoreText,
             seen = assets.Texture(AssetNames.EyeSeen),
@@ -58,7 +54,7 @@ public static class VrSetupSceneBuilder
             pauseButton = hud.PauseButton,
             cameraPos = rig.cameraPos,
         });
-        hud.Wire(SceneNames.VRSetup, () => deaf.Paused, () => deaf.Ended, deaf.ResumeOrPause, deaf.LoadScene);
+        MainSceneBuilder.Wire(hud, SceneNames.VRSetup, () => deaf.Paused, () => deaf.Ended, deaf.ResumeOrPause, deaf.LoadScene);
 
         var canvas = Canvas(scene, "VRSetup", 3);
         var root = canvas.GameObject;
