@@ -90,10 +90,12 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         var scene = loop.ActiveScene!;
         var playerObject = scene.Objects.First(o => o.Name == "Player");
         Assert.False(playerObject.ActiveSelf);
+        Assert.False(scene.Find("Canvas")?.ActiveSelf ?? false); // no countdown over the intro
         Assert.Equal(1, loop.Store.GetInt(Keys.Intro));
         scene.Find("IntroController")!.GetComponent<Underhalls.Game.Scenes.IntroController>()!.Skip();
         driver.RunFrames(2);
         Assert.True(playerObject.ActiveSelf);
+        Assert.True(scene.Find("Canvas")!.ActiveSelf);
         Assert.Equal(1, loop.Store.GetInt(Keys.TimesPlayed));
     }
 
