@@ -18,7 +18,6 @@ public sealed class UiRenderer
     private readonly TextPainter painter;
     private WidgetKey[] order = new WidgetKey[64];
     private readonly List<Text> hiddenPlaceholders = new();
-    private readonly KeyComparer comparer = new();
 
     public UiRenderer(TextureCache textures, FontCache fonts)
     {
@@ -28,11 +27,6 @@ public sealed class UiRenderer
     }
 
     private readonly record struct WidgetKey(int Order, int Index, Widget Widget);
-
-    private sealed class KeyComparer : IComparer<WidgetKey>
-    {
-        public int Compare(WidgetKey a, WidgetKey b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
-    }
 
     /// <summary>Notes the characters the widgets and the notification will need (before drawing starts).</summary>
     public void GatherText(Scene? scene, Notification? note)
@@ -74,7 +68,7 @@ public sealed class UiRenderer
             if (w is InputField f && f.Placeholder is not null && f.Value.Length > 0) hiddenPlaceholders.Add(f.Placeholder);
             order[n++] = new WidgetKey(SortOrder(w), i, w);
         }
-        Array.Sort(order, 0, n, comparer);
+        SortByCanvas(order, n);
         float scale = Widget.ScaleFor(screen);
         for (int i = 0; i < n; i++)
         {
@@ -113,6 +107,22 @@ public sealed class UiRenderer
                     DrawField(field, rect, scale, realTime);
                     break;
             }
+        }
+    }
+
+    /// <summary>Stable insertion sort: the list is nearly sorted already, and Array.Sort with a comparer allocates a delegate.</summary>
+    private static void SortByCanvas(WidgetKey[] keys, int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            var k = keys[i];
+            int j = i - 1;
+            while (j >= 0 && (keys[j].Order > k.Order || (keys[j].Order == k.Order && keys[j].Index > k.Index)))
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            keys[j + 1] = k;
         }
     }
 

@@ -112,9 +112,9 @@ public static class WorldMesher
     // Faces: 0 +x, 1 -x, 2 +y, 3 -y, 4 +z, 5 -z (world axes).
     private static bool FaceShown(StaticBox b, int face, int self, BoxIndex index)
     {
-        // Nobody stands under the floor or above the ceiling.
-        if (face == 3 && b.Surface == Surface.Carpet) return false;
-        if (face == 2 && b.Surface == Surface.CeilingTile) return false;
+        // Nobody stands under the floor or above the ceiling, and their edges hide behind the outer walls.
+        if (b.Surface == Surface.Carpet && face != 2) return false;
+        if (b.Surface == Surface.CeilingTile && face != 3) return false;
         Vector3 min = b.Min, max = b.Max;
         switch (face)
         {

@@ -66,27 +66,28 @@ public static class EnemyTemplates
         return parts;
     }
 
-    /// <summary>A 2.5 m figure bent forward on a long neck, arms reaching the floor, with a pale grin.</summary>
+    /// <summary>A 2.35 m figure bent forward, its small head pushed out ahead of its shoulders on a long neck,
+    /// arms reaching almost to the floor, with a pale grin.</summary>
     private static List<ModelPart> HunchedParts()
     {
         var parts = new List<ModelPart>();
         void Both(ModelPart p) => parts.AddRange(Pair(S(p)));
         Both(Block(new Vector3(0.13f, 0.03f, 0.02f), new Vector3(0.08f, 0.06f, 0.3f), Skin));
-        Both(Limb(new Vector3(0.12f, 1.32f, 0.02f), new Vector3(0.16f, 0.72f, 0.14f), 0.09f, Skin));
-        Both(Limb(new Vector3(0.16f, 0.72f, 0.14f), new Vector3(0.13f, 0.05f, -0.02f), 0.065f, Skin));
-        parts.Add(S(Block(new Vector3(0f, 1.34f, 0.02f), new Vector3(0.3f, 0.14f, 0.15f), Skin)));
-        parts.Add(S(Block(new Vector3(0f, 1.72f, 0.15f), new Vector3(0.33f, 0.8f, 0.16f), Skin) with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.42f) }));
-        parts.Add(S(Block(new Vector3(0f, 2.06f, 0.3f), new Vector3(0.56f, 0.09f, 0.14f), Skin)));
-        parts.Add(S(Limb(new Vector3(0f, 2.08f, 0.32f), new Vector3(0f, 2.33f, 0.52f), 0.07f, Skin)));
-        parts.Add(S(Ball(new Vector3(0f, 2.38f, 0.6f), new Vector3(0.2f, 0.22f, 0.23f), Skin)));
-        parts.Add(Block(new Vector3(0f, 2.33f, 0.713f), new Vector3(0.12f, 0.022f, 0.01f), Eye, null, true));
-        parts.AddRange(Pair(Block(new Vector3(0.07f, 2.342f, 0.705f), new Vector3(0.03f, 0.018f, 0.01f), Eye, null, true)
+        Both(Limb(new Vector3(0.12f, 1.42f, 0.02f), new Vector3(0.16f, 0.76f, 0.14f), 0.09f, Skin));
+        Both(Limb(new Vector3(0.16f, 0.76f, 0.14f), new Vector3(0.13f, 0.05f, -0.02f), 0.065f, Skin));
+        parts.Add(S(Block(new Vector3(0f, 1.44f, 0.02f), new Vector3(0.28f, 0.14f, 0.14f), Skin)));
+        parts.Add(S(Block(new Vector3(0f, 1.78f, 0.12f), new Vector3(0.27f, 0.76f, 0.14f), Skin) with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f) }));
+        parts.Add(S(Block(new Vector3(0f, 2.1f, 0.25f), new Vector3(0.46f, 0.08f, 0.12f), Skin)));
+        parts.Add(S(Limb(new Vector3(0f, 2.12f, 0.27f), new Vector3(0f, 2.2f, 0.5f), 0.06f, Skin)));
+        parts.Add(S(Ball(new Vector3(0f, 2.22f, 0.6f), new Vector3(0.19f, 0.21f, 0.22f), Skin)));
+        parts.Add(Block(new Vector3(0f, 2.17f, 0.708f), new Vector3(0.11f, 0.02f, 0.01f), Eye, null, true));
+        parts.AddRange(Pair(Block(new Vector3(0.065f, 2.181f, 0.7f), new Vector3(0.03f, 0.016f, 0.01f), Eye, null, true)
             with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f) }));
-        parts.AddRange(Pair(Ball(new Vector3(0.05f, 2.43f, 0.69f), new Vector3(0.03f, 0.03f, 0.02f), Eye, null, true)));
-        Both(Limb(new Vector3(0.28f, 2.04f, 0.3f), new Vector3(0.37f, 1.4f, 0.36f), 0.06f, Skin));
-        Both(Limb(new Vector3(0.37f, 1.4f, 0.36f), new Vector3(0.34f, 0.42f, 0.42f), 0.05f, Skin));
+        parts.AddRange(Pair(Ball(new Vector3(0.045f, 2.26f, 0.69f), new Vector3(0.028f, 0.028f, 0.02f), Eye, null, true)));
+        Both(Limb(new Vector3(0.24f, 2.09f, 0.26f), new Vector3(0.33f, 1.46f, 0.33f), 0.06f, Skin));
+        Both(Limb(new Vector3(0.33f, 1.46f, 0.33f), new Vector3(0.31f, 0.5f, 0.38f), 0.05f, Skin));
         for (int f = -1; f <= 1; f++)
-            Both(Limb(new Vector3(0.34f, 0.42f, 0.42f), new Vector3(0.34f + f * 0.03f, 0.1f, 0.47f + f * 0.015f), 0.016f, Skin));
+            Both(Limb(new Vector3(0.31f, 0.5f, 0.38f), new Vector3(0.31f + f * 0.03f, 0.17f, 0.43f + f * 0.015f), 0.016f, Skin));
         return parts;
     }
 

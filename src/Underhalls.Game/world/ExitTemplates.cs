@@ -28,8 +28,8 @@ public static class ExitTemplates
 
     public static List<Template> Create() => new()
     {
-        new Template("Exit Fire Door", scene => Build(scene, "Exit Fire Door", new Color(0.72f, 0.73f, 0.70f), pushBar: true)),
-        new Template("Exit Office Door", scene => Build(scene, "Exit Office Door", new Color(0.95f, 0.85f, 0.72f), pushBar: false)),
+        new Template("Exit Fire Door", scene => Build(scene, "Exit Fire Door", new Color(0.62f, 0.66f, 0.63f), pushBar: true)),
+        new Template("Exit Office Door", scene => Build(scene, "Exit Office Door", new Color(0.7f, 0.52f, 0.36f), pushBar: false)),
     };
 
     private static GameObject Build(Scene scene, string name, Color leaf, bool pushBar)
@@ -54,7 +54,11 @@ public static class ExitTemplates
         }
         // The sign: a dark housing with the lit face in front of it.
         parts.Add(Block(new Vector3(0f, 2.56f, wall + 0.04f), new Vector3(0.62f, 0.34f, 0.07f), new Color(0.2f, 0.22f, 0.2f)));
-        parts.Add(Block(new Vector3(0f, 2.56f, wall + 0.085f), new Vector3(0.56f, 0.28f, 0.02f), Color.White, AssetNames.ExitSign, true));
+        // Quads face -z; turned round, the lit face looks into the room.
+        parts.Add(new ModelPart(PartShape.Quad, new Vector3(0f, 2.56f, wall + 0.08f), new Vector3(0.56f, 0.28f, 0f), Color.White, AssetNames.ExitSign, true)
+        {
+            Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
+        });
         var (centre, size) = Bounds(parts);
         body.BoundsCenter = centre;
         body.BoundsSize = size;

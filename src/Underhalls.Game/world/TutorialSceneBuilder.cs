@@ -18,7 +18,7 @@ public static class TutorialSceneBuilder
     /// <summary>Cells a side of the tutorial's patch of the halls.</summary>
     public const int Cells = 8;
 
-    public static readonly string[] StandardCaptions =
+    public static readonly IReadOnlyList<string> StandardCaptions = new[]
     {
         "Walk with WASD or the arrow keys and look around with the mouse.",
         "Hold Shift to run.",
@@ -28,7 +28,7 @@ public static class TutorialSceneBuilder
         "Esc pauses a level. The tutorial ends by itself after a minute.",
     };
 
-    public static readonly string[] DeafCaptions =
+    public static readonly IReadOnlyList<string> DeafCaptions = new[]
     {
         "Walk with WASD or the arrow keys and look around with the mouse. Hold Shift to run.",
         "In Deaf mode the exit makes no sound: you have to find it with your eyes.",
@@ -37,7 +37,7 @@ public static class TutorialSceneBuilder
         "Esc pauses a level. The tutorial ends by itself after a minute.",
     };
 
-    public static readonly string[] VRCaptions =
+    public static readonly IReadOnlyList<string> VRCaptions = new[]
     {
         "Turn your head to look around; walk with the stick or the arrow keys.",
         "Rest your gaze on a button for two seconds to press it.",
@@ -70,7 +70,7 @@ public static class TutorialSceneBuilder
         BuildPlayer(scene, setup, canvas, layout.CellCenter(layout.StartCell), vr);
         string mode = vr ? "VR MODE" : deaf ? "DEAF MODE" : "STANDARD MODE";
         Label(scene, canvas, "Header", "TUTORIAL - " + mode, TopLeft, new Vector2(40, 30), new Vector2(700, 40), 28, TextAlign.Left, TitleColor);
-        var caption = Label(scene, canvas, "Caption", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1100, 80), 26, TextAlign.Center);
+        var caption = Label(scene, canvas, "Caption", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1200, 80), 24, TextAlign.Center);
         var cycle = caption.GameObject.AddComponent<CaptionCycle>();
         cycle.label = caption;
         cycle.captions = new List<string>(vr ? VRCaptions : deaf ? DeafCaptions : StandardCaptions);

@@ -16,6 +16,8 @@ public class PlayerCountdownTests
     [InlineData(7, "0:07")]
     [InlineData(0, "0:00")]
     [InlineData(-1, "0:-01")]
+    [InlineData(-61, "-1:-01")]
+    [InlineData(601, "10:01")]
     public void Label_shows_minutes_and_two_digit_seconds(int seconds, string expected)
         => Assert.Equal(expected, CountdownFormatter.Format(seconds));
 

@@ -27,13 +27,12 @@ public class MenuRoutingTests
 
         menu.SetGameMode(mode);
         menu.SetDiffcultyAndGO(difficulty);
-        // The level's intro sets the flag again as soon as it plays, so read it before the load.
+        Assert.Equal(difficulty, h.Loop.Store.GetInt(Keys.Difficulty));
         Assert.Equal(0, h.Loop.Store.GetInt(Keys.Intro));
+        Assert.Equal(mode, h.Loop.Store.GetInt(Keys.Gamemode));
         h.Driver.RunFrame();
 
         Assert.Equal(expected ?? SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
-        Assert.Equal(difficulty, h.Loop.Store.GetInt(Keys.Difficulty));
-        Assert.Equal(mode, h.Loop.Store.GetInt(Keys.Gamemode));
     }
 
     [Theory]
@@ -50,10 +49,10 @@ public class MenuRoutingTests
 
         menu.SetGameMode(mode);
         menu.LoadTut();
+        Assert.Equal(0, h.Loop.Store.GetInt(Keys.Intro));
         h.Driver.RunFrame();
 
         Assert.Equal(expected ?? SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
-        Assert.Equal(0, h.Loop.Store.GetInt(Keys.Intro));
     }
 
     [Fact]

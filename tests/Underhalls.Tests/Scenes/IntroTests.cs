@@ -176,4 +176,40 @@ public class IntroTests
         s.Start();
         Assert.Equal(shown, s.Controller.effect!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(40)]
+    public void The_flight_through_a_maze_crosses_no_wall_and_ends_where_the_player_stands(int seed)
+    {
+        var loop = new GameLoop();
+        var driver = new HeadlessDriver(loop);
+        var layout = MazeGenerator.Generate(seed, MazeOptions.Small(10));
+        IntroController controller = null!;
+        GameObject player = null!;
+        loop.Scenes.Register("Main", scene =>
+        {
+            MazeBuilder.Build(scene, layout);
+            player = scene.CreateObject("Player");
+            player.Transform.Position = layout.CellCenter(layout.StartCell);
+            controller = IntroBuilder.Build(scene, player, layout);
+        });
+        loop.Scenes.LoadScene("Main");
+        driver.RunFrame();
+
+        var path = ((IntroGlide)controller.thisRP!).points;
+        Assert.True(path.Count >= 2);
+        for (int i = 1; i < path.Count; i++)
+        {
+            Assert.Equal(layout.CellSize, Vector3.Distance(path[i - 1], path[i]), 3);
+            Assert.False(loop.ActiveScene!.Physics.Blocked(path[i - 1], path[i]), $"wall between {path[i - 1]} and {path[i]}");
+        }
+        Assert.Equal(layout.CellCenter(layout.StartCell) + new Vector3(0, IntroBuilder.FlightHeight, 0), path[^1]);
+
+        driver.RunSeconds(34.9f);
+        var cam = controller.thisCamera!.Transform.Position;
+        Assert.True(Vector3.Distance(cam, path[^1]) < 0.2f, $"camera at {cam}");
+        Assert.False(player.ActiveSelf);
+    }
 }

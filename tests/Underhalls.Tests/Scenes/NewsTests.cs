@@ -103,10 +103,13 @@ public sealed class NewsTests : IDisposable
             news.newsText!.Value);
         Assert.True(panel.Exists());
         Assert.Null(h.Scene.Find("Canvas/NewsButton"));
+
+        // Requests already on their way may still arrive; after that nothing new is asked.
+        var settle = DateTime.UtcNow.AddMilliseconds(500);
+        h.RunUntilReal(() => DateTime.UtcNow > settle, "in-flight requests");
         int hits = server.Hits(TextPath) + server.Hits(PicturePath);
         Assert.True(hits >= 12, $"{hits} requests");
-
-        var until = DateTime.UtcNow.AddMilliseconds(300);
+        var until = DateTime.UtcNow.AddMilliseconds(500);
         h.RunUntilReal(() => DateTime.UtcNow > until, "a moment");
         Assert.Equal(hits, server.Hits(TextPath) + server.Hits(PicturePath));
     }

@@ -1,0 +1,46 @@
+using System.Globalization;
+
+namespace Underhalls.Bench;
+
+/// <summary>Headless benchmarks of the game: prints one line of figures per benchmark.
+/// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--alloc-log]</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string which = "all";
+        int seed = 7;
+        double networkSeconds = 35;
+        bool allocationLog = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--seed" when i + 1 < args.Length:
+                    seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--seconds" when i + 1 < args.Length:
+                    networkSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--alloc-log":
+                    allocationLog = true;
+                    break;
+                case "headless" or "growth" or "network" or "level" or "all" or "alloc-sample":
+                    which = args[i];
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown argument \"{args[i]}\"");
+                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--alloc-log]");
+                    return 2;
+            }
+        }
+
+        var benches = new Benchmarks(seed, allocationLog);
+        if (which is "headless" or "all") benches.Headless();
+        if (which is "growth" or "all") benches.Growth();
+        if (which is "level" or "all") benches.Level();
+        if (which is "network" or "all") benches.Network(networkSeconds);
+        if (which is "alloc-sample") benches.AllocationSample();
+        return 0;
+    }
+}
