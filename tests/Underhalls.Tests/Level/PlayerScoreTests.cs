@@ -55,11 +55,13 @@ public class PlayerScoreTests
     {
         var level = Win(2, 40, null); // won at 10 s; the first change comes at 7 + 11 + 20 s
         var source = level.Player.Exit!.GetComponent<AudioSource>()!;
+        Assert.False(source.IsPlaying);
         int played = source.PlayedClips.Count;
         level.Frames(4 * 27);
         Assert.False(source.IsPlaying);
         level.Frames(4 * 2);
         Assert.Equal(played + 1, source.PlayedClips.Count);
+        Assert.True(source.IsPlaying);
     }
 
     public static TheoryData<int, bool?, bool, string[], string[], int[]> Answers => new()
