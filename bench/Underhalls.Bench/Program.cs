@@ -25,7 +25,7 @@ public static class Program
                 case "--alloc-log":
                     allocationLog = true;
                     break;
-                case "headless" or "growth" or "network" or "level" or "all" or "alloc-sample" or "probe":
+                case "headless" or "growth" or "network" or "level" or "all" or "alloc-sample":
                     which = args[i];
                     break;
                 default:
@@ -35,7 +35,6 @@ public static class Program
             }
         }
 
-        if (which == "probe") { Probe.Run(Underhalls.Game.World.AssetFactory.Create(seed), seed); return 0; }
         var benches = new Benchmarks(seed, allocationLog);
         if (which is "headless" or "all") benches.Headless();
         if (which is "growth" or "all") benches.Growth();
