@@ -170,6 +170,8 @@ public sealed class PhysicsWorld
                         best = t;
                         found = true;
                         hit = new RaycastHit { Distance = t, Normal = n, Point = from + dir * t - n * inflate, Layer = s.Layer };
+                        // A line-of-sight test needs any wall in the way, not the nearest one.
+                        if (occludersOnly) return;
                     }
                 }
             }
