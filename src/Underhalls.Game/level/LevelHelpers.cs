@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
+using Underhalls.Engine.Platform;
 using Underhalls.Engine.Random;
 
 namespace Underhalls.Game.Level;
@@ -44,6 +45,13 @@ public static class LevelHelpers
         source.PlayOneShot(scaredSounds[first]);
         // NOTE: with fewer than five clips there is no fifth; the first fright plays alone.
         if (scaredSounds.Count > 4) source.PlayOneShot(scaredSounds[4]);
+    }
+
+    /// <summary>Shows and frees the mouse cursor, or hides it and locks it to the window.</summary>
+    public static void FreeCursor(AppServices app, bool free)
+    {
+        app.CursorVisible = free;
+        app.CursorLocked = !free;
     }
 
     /// <summary>Whether a possibly destroyed object is still there.</summary>

@@ -116,11 +116,7 @@ public sealed class Player : Behaviour
                 difficulty = 2;
                 break;
         }
-        if (!App.IsAndroid)
-        {
-            App.CursorVisible = false;
-            App.CursorLocked = true;
-        }
+        if (!App.IsAndroid) FreeCursor(App, false);
         if (difficulty != FreeExploration)
         {
             StartSequence(EnemySpawnWait());
@@ -229,11 +225,7 @@ public sealed class Player : Behaviour
         if (paused)
         {
             thisController.Enabled = true;
-            if (!App.IsAndroid)
-            {
-                App.CursorVisible = false;
-                App.CursorLocked = true;
-            }
+            if (!App.IsAndroid) FreeCursor(App, false);
             Time.TimeScale = 1f;
             paused = false;
         }
@@ -241,11 +233,7 @@ public sealed class Player : Behaviour
         {
             thisController.Enabled = false;
             Time.TimeScale = 0f;
-            if (!App.IsAndroid)
-            {
-                App.CursorVisible = true;
-                App.CursorLocked = false;
-            }
+            if (!App.IsAndroid) FreeCursor(App, true);
             paused = true;
         }
     }
@@ -260,11 +248,7 @@ public sealed class Player : Behaviour
     private void Lose()
     {
         failPanel.SetActive(true);
-        if (!App.IsAndroid)
-        {
-            App.CursorVisible = true;
-            App.CursorLocked = false;
-        }
+        if (!App.IsAndroid) FreeCursor(App, true);
         if (Alive(temp)) Destroy(temp);
         var clip = Pick(Random, deathSounds);
         if (clip is not null) thisAudioSource.PlayOneShot(clip);
@@ -396,8 +380,7 @@ public sealed class Player : Behaviour
         thisController.Enabled = false;
         ended = true;
         endAnimation.SetTrigger("End");
-        App.CursorVisible = true;
-        App.CursorLocked = false;
+        FreeCursor(App, true);
         exitAudioSource?.Stop();
         if (PlayerDifficulty.For(difficulty) is { } row) scoreButPleaseDontHack = LevelReporter.Score(timerTime, row.ScoreFactor);
         scoreText.Value = "Score: " + scoreButPleaseDontHack.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -18,6 +18,13 @@ public sealed class IntroGlide : Behaviour
     private float elapsed;
     private float totalLength = -1f;
 
+    protected override void Start()
+    {
+        if (points.Count < 2) return;
+        var d = points[1] - points[0];
+        if (d.X * d.X + d.Z * d.Z > 1e-6f) Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg, 0f);
+    }
+
     protected override void LateUpdate()
     {
         elapsed += Time.DeltaTime;

@@ -51,6 +51,7 @@ public sealed class FrightSoundFactory
             buf[i] = (lp.Process(s * 0.25f) + rumble) * env;
         }
         AddReverb(buf, 0.5f);
+        BlockDc(buf);
         Normalize(buf, 0.8f);
         return buf;
     }
@@ -92,6 +93,7 @@ public sealed class FrightSoundFactory
             buf[i] = voice * env * fade;
         }
         AddReverb(buf, 0.6f, 0.86f, 0.35f);
+        BlockDc(buf);
         Normalize(buf, 0.7f);
         return buf;
     }
@@ -119,6 +121,7 @@ public sealed class FrightSoundFactory
             buf[i] = Drive(s, 2f) * Swell(t, 0.08f, 0.5f, len);
         }
         AddReverb(buf, 0.45f);
+        BlockDc(buf);
         Normalize(buf, 0.75f);
         return buf;
     }
@@ -148,6 +151,7 @@ public sealed class FrightSoundFactory
             buf[i] = Drive(boom + noise + clang * 0.5f, 4f);
         }
         AddReverb(buf, 0.4f);
+        BlockDc(buf);
         Normalize(buf, 0.98f);
         return buf;
     }
@@ -168,6 +172,7 @@ public sealed class FrightSoundFactory
             buf[i] = Drive((body * 1.3f + Sine(shriek) * 0.45f * Swell(t, 0.05f, 0.8f, 1.8f)) * env + hit, 6f);
         }
         AddReverb(buf, 0.35f);
+        BlockDc(buf);
         Normalize(buf, 0.98f);
         return buf;
     }
@@ -204,6 +209,7 @@ public sealed class FrightSoundFactory
             buf[i] = (band.Process(n) + band2.Process(n) * 0.6f) * env;
         }
         AddReverb(buf, 0.2f);
+        BlockDc(buf);
         Normalize(buf, 0.75f);
         return buf;
     }
@@ -222,6 +228,7 @@ public sealed class FrightSoundFactory
             buf[i] = band.Process(Noise(rng)) * env * tremble;
         }
         AddReverb(buf, 0.2f);
+        BlockDc(buf);
         Normalize(buf, 0.7f);
         return buf;
     }
@@ -241,6 +248,7 @@ public sealed class FrightSoundFactory
             buf[i] = lp.Process(s) * env;
         }
         AddReverb(buf, 0.55f);
+        BlockDc(buf);
         Normalize(buf, 0.85f);
         return buf;
     }
@@ -260,6 +268,7 @@ public sealed class FrightSoundFactory
             buf[i] = Drive(lp.Process(s * 0.4f), 3f) * env;
         }
         AddReverb(buf, 0.45f);
+        BlockDc(buf);
         Normalize(buf, 0.9f);
         return buf;
     }
@@ -277,6 +286,7 @@ public sealed class FrightSoundFactory
             buf[i] = hiss.Process(Noise(rng)) * swell * 1.5f + beat * 1.2f;
         }
         AddReverb(buf, 0.3f);
+        BlockDc(buf);
         Normalize(buf, 0.85f);
         return buf;
     }

@@ -16,6 +16,42 @@ public static class IntroBuilder
     public const string DefaultCaption1 = "The lights hum. The rooms go on forever. Somewhere there is a way out.";
     public const string DefaultCaption2 = "找到出口。别盯着它们看太久……";
 
+    /// <summary>Eye height of the intro camera's flight.</summary>
+    public const float FlightHeight = 1.6f;
+
+    /// <summary>Builds the intro with a flight through the maze's rooms that ends where the player stands.</summary>
+    public static IntroController Build(Scene scene, GameObject player, MazeLayout layout, GameObject? effect = null,
+        string? caption1 = null, string? caption2 = null)
+        => Build(scene, player, effect, FlightTo(layout, layout.CellAt(player.Transform.Position)), caption1, caption2);
+
+    /// <summary>A flight of up to <paramref name="cells"/> cell centres through passable edges that ends in
+    /// <paramref name="end"/>: a walk out from there that keeps going straight where it can, flown backwards.</summary>
+    public static List<Vector3> FlightTo(MazeLayout layout, CellPos end, int cells = 9)
+    {
+        var walk = new List<CellPos> { end };
+        var visited = new HashSet<CellPos> { end };
+        var heading = CellSide.North;
+        var sides = new[] { CellSide.North, CellSide.East, CellSide.South, CellSide.West };
+        while (walk.Count < cells)
+        {
+            var at = walk[^1];
+            CellPos? next = null;
+            foreach (var side in sides.OrderBy(sd => sd == heading ? 0 : 1))
+            {
+                var c = at.Step(side);
+                if (!layout.CanPass(at, side) || visited.Contains(c)) continue;
+                next = c;
+                heading = side;
+                break;
+            }
+            if (next is null) break;
+            walk.Add(next.Value);
+            visited.Add(next.Value);
+        }
+        walk.Reverse();
+        return walk.Select(c => layout.CellCenter(c) + new Vector3(0f, FlightHeight, 0f)).ToList();
+    }
+
     /// <summary>Builds the intro around <paramref name="player"/>, which is made inactive until the intro ends.
     /// <paramref name="path"/> is the camera's flight through the rooms (world points); without one the camera
     /// turns slowly where the player's view is. The captions default to the game's own lines.</summary>
@@ -48,9 +84,9 @@ public static class IntroBuilder
 
         var canvas = Canvas(scene, "IntroCanvas", 5, intro);
         var text1 = Label(scene, canvas.GameObject, "TutText1", caption1 ?? DefaultCaption1, new Vector2(0.5f, 0.68f), Vector2.Zero,
-            new Vector2(1000, 50), 32, TextAlign.Center, TitleColor);
+            new Vector2(1200, 50), 30, TextAlign.Center, TitleColor);
         var text2 = Label(scene, canvas.GameObject, "TutText2", caption2 ?? DefaultCaption2, new Vector2(0.5f, 0.68f), new Vector2(0, 90),
-            new Vector2(1000, 110), 24, TextAlign.Center);
+            new Vector2(1200, 110), 24, TextAlign.Center);
 
         var controllerObject = scene.CreateObject("IntroController");
         var controller = new IntroController

@@ -157,10 +157,12 @@ public static class MazeBuilder
             var max = vertical ? new Vector3(across + half, y1, to) : new Vector3(to, y1, across + half);
             AddBox(scene, layout.Origin + min, layout.Origin + max, Surface.Trim, false, false);
         }
-        // The frame sits on the wall round the opening, so it does not narrow the way through.
-        Piece(s0 - frame, s0, 0f, DoorHeight);
-        Piece(s1, s1 + frame, 0f, DoorHeight);
-        Piece(s0 - frame, s1 + frame, DoorHeight, DoorHeight + frame);
+        // The frame sits on the wall round the opening, so it hardly narrows the way through; it stands a
+        // centimetre into the opening so its faces do not lie in the wall's faces.
+        const float proud = 0.01f;
+        Piece(s0 - frame, s0 + proud, 0f, DoorHeight);
+        Piece(s1 - proud, s1 + frame, 0f, DoorHeight);
+        Piece(s0 - frame, s1 + frame, DoorHeight - proud, DoorHeight + frame);
     }
 
     private static void AddPillars(Scene scene, MazeLayout layout)

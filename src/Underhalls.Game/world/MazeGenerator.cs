@@ -20,7 +20,7 @@ public static class MazeGenerator
         FillRooms(layout, rng, options);
         OpenRoomInsides(layout);
         LinkRooms(layout, rng, options);
-        PlacePillars(layout);
+        PlacePillars(layout, rng);
         layout.StartCell = PickStart(layout);
         return layout;
     }
@@ -30,7 +30,7 @@ public static class MazeGenerator
         if (options.CellsPerHall <= 0) return;
         int w = layout.CellsX, h = layout.CellsZ;
         int count = Math.Max(w * h >= 100 ? 1 : 0, w * h / options.CellsPerHall);
-        int maxSide = Math.Min(7, Math.Min(w, h) - 2);
+        int maxSide = Math.Min(9, Math.Min(w, h) / 3 + 1);
         if (maxSide < 3) return;
         for (int i = 0; i < count; i++)
         {
@@ -183,14 +183,16 @@ public static class MazeGenerator
         }
     }
 
-    /// <summary>Pillars on every other inner corner of each hall, so the hall stays walkable between them.</summary>
-    private static void PlacePillars(MazeLayout layout)
+    /// <summary>Pillars on the inner corners of each hall: on every corner (a pillar every cell) or on every
+    /// other one; either way a cell's middle stays free, so the hall is walkable between them.</summary>
+    private static void PlacePillars(MazeLayout layout, System.Random rng)
     {
         foreach (var room in layout.Rooms)
         {
             if (room.Kind != RoomKind.Hall) continue;
-            for (int dz = 1; dz < room.Depth; dz += 2)
-            for (int dx = 1; dx < room.Width; dx += 2)
+            int step = rng.Next(2) == 0 ? 1 : 2;
+            for (int dz = step; dz < room.Depth; dz += step)
+            for (int dx = step; dx < room.Width; dx += step)
                 layout.AddPillar(new CellPos(room.X + dx, room.Z + dz));
         }
     }

@@ -120,6 +120,26 @@ public sealed class MazeLayout
         foreach (var p in pillars) yield return CornerPosition(p);
     }
 
+    /// <summary>The side of a cell with the longest straight way out of it (first side in North, East, South, West
+    /// order on a tie): the way to face a player who starts there, so the first view runs down the halls.</summary>
+    public CellSide LongestViewFrom(CellPos c)
+    {
+        var best = CellSide.North;
+        int bestRun = -1;
+        for (int s = 0; s < 4; s++)
+        {
+            var side = (CellSide)s;
+            int run = 0;
+            for (var cur = c; CanPass(cur, side); cur = cur.Step(side)) run++;
+            if (run > bestRun)
+            {
+                bestRun = run;
+                best = side;
+            }
+        }
+        return best;
+    }
+
     /// <summary>Walking steps from one cell to every cell (-1 where it cannot be reached).</summary>
     public int[] DistancesFrom(CellPos from)
     {

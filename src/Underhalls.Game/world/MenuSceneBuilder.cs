@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Mathx;
+using Underhalls.Engine.Platform;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game.Menu;
@@ -26,12 +28,12 @@ public static class MenuSceneBuilder
     private const int CellsX = 16, CellsZ = 14;
 
     /// <summary>Difficulty buttons: the integer each passes and its caption.</summary>
-    public static readonly (int Difficulty, string Name)[] Difficulties =
+    public static readonly IReadOnlyList<(int Difficulty, string Name)> Difficulties = new[]
     {
         (1, "Easy"), (2, "Medium"), (3, "Hard"), (4, "Nightmare"), (5, "Free exploration"),
     };
 
-    public static readonly string[] ModeNames = { "Standard", "Deaf", "VR" };
+    public static readonly IReadOnlyList<string> ModeNames = new[] { "Standard", "Deaf", "VR" };
 
     public static void Build(Scene scene, GameSetup setup)
     {
@@ -75,9 +77,11 @@ public static class MenuSceneBuilder
 
     private static void BuildBackdrop(Scene scene, int seed)
     {
-        // Cell row 4 holds the first run (z -60..-56), cell column 3 the second (x -72..-68).
-        SimpleRooms.Build(scene, BackdropOrigin, Cell, CellsX, CellsZ, seed, 0.35f,
-            e => (e.Vertical && e.Iz == 4) || (!e.Vertical && e.Ix == 3));
+        var layout = MazeGenerator.Generate(seed, MazeOptions.Small() with { CellsX = CellsX, CellsZ = CellsZ, CellSize = Cell, Origin = BackdropOrigin });
+        // Cell row 4 holds the first run (z -60..-56), cell column 3 the second (x -72..-68): keep both clear.
+        for (int lineX = 1; lineX < CellsX; lineX++) layout.SetVerticalEdge(lineX, 4, EdgeState.Open);
+        for (int lineZ = 1; lineZ < CellsZ; lineZ++) layout.SetHorizontalEdge(3, lineZ, EdgeState.Open);
+        MazeBuilder.Build(scene, layout);
     }
 
     // Title, mode, difficulty, tutorial and quit on a dark strip on the left.
@@ -89,20 +93,16 @@ public static class MenuSceneBuilder
 
         Label(scene, side, "ModeHeader", "MODE", TopLeft, new Vector2(40, 148), new Vector2(200, 24), 16, TextAlign.Left, DimTextColor);
         var modeButtons = new List<Button>();
-        for (int i = 0; i < ModeNames.Length; i++)
+        for (int i = 0; i < ModeNames.Count; i++)
         {
             int mode = i;
             modeButtons.Add(Button(scene, side, "Mode" + ModeNames[i], ModeNames[i], TopLeft, new Vector2(40 + i * 132, 174), new Vector2(124, 40),
                 () => menu.SetGameMode(mode)));
         }
-        var highlight = side.AddComponent<ModeButtons>();
-        highlight.menu = menu;
-        highlight.buttons = modeButtons;
-        highlight.normal = ButtonColor;
-        highlight.selected = SelectedColor;
+        Highlight(side, modeButtons, () => menu.theGameMode);
 
         Label(scene, side, "DifficultyHeader", "DIFFICULTY", TopLeft, new Vector2(40, 234), new Vector2(200, 24), 16, TextAlign.Left, DimTextColor);
-        for (int i = 0; i < Difficulties.Length; i++)
+        for (int i = 0; i < Difficulties.Count; i++)
         {
             var (difficulty, name) = Difficulties[i];
             Button(scene, side, "Difficulty" + difficulty, difficulty + "   " + name, TopLeft, new Vector2(40, 260 + i * 50), new Vector2(380, 42),
@@ -128,7 +128,7 @@ public static class MenuSceneBuilder
         statistics.stats = statsLabel;
 
         var settings = Panel(scene, canvas, "SettingsPanel", TopRight, panelOffset, panelSize).GameObject;
-        BuildSettings(scene, settings, menu, statistics, loop.App.QualityNames);
+        BuildSettings(scene, settings, menu, statistics, loop.App);
 
         var online = Panel(scene, canvas, "OnlinePanel", TopRight, panelOffset, panelSize).GameObject;
         Label(scene, online, "Header", "GAME JOLT", TopLeft, new Vector2(24, 20), new Vector2(400, 36), 28);
@@ -184,7 +184,16 @@ public static class MenuSceneBuilder
         }
     }
 
-    private static void BuildSettings(Scene scene, GameObject panel, MenuBehaviour menu, Statistics statistics, IReadOnlyList<string> qualityNames)
+    private static void Highlight(GameObject holder, List<Button> buttons, Func<int> current)
+    {
+        var highlight = holder.AddComponent<ChoiceHighlight>();
+        highlight.current = current;
+        highlight.buttons = buttons;
+        highlight.normal = ButtonColor;
+        highlight.selected = SelectedColor;
+    }
+
+    private static void BuildSettings(Scene scene, GameObject panel, MenuBehaviour menu, Statistics statistics, AppServices app)
     {
         Label(scene, panel, "Header", "SETTINGS", TopLeft, new Vector2(24, 20), new Vector2(400, 36), 28);
 
@@ -197,16 +206,23 @@ public static class MenuSceneBuilder
 
         Label(scene, panel, "SensitivityLabel", "Look sensitivity", TopLeft, new Vector2(24, 176), new Vector2(300, 28), 20);
         var slider = Slider(scene, panel, "Sensitivity", TopLeft, new Vector2(24, 208), new Vector2(420, 26), 0f, 5f, 0f);
+        var shown = Label(scene, panel, "SensitivityValue", "0.00", TopLeft, new Vector2(460, 206), new Vector2(100, 30), 20);
+        slider.OnValueChanged.AddListener(v => shown.Value = v.ToString("0.00", CultureInfo.InvariantCulture));
         slider.OnValueChanged.AddListener(_ => menu.ChangeSensitivity());
         menu.sensitivity = slider;
 
         Label(scene, panel, "QualityLabel", "Quality", TopLeft, new Vector2(24, 252), new Vector2(300, 28), 20);
+        var qualityNames = app.QualityNames;
+        var qualityButtons = new List<Button>();
+        // One row, however many levels the host offers.
+        float width = MathF.Min(140f, (672f - (qualityNames.Count - 1) * 10f) / Math.Max(1, qualityNames.Count));
         for (int i = 0; i < qualityNames.Count; i++)
         {
             int level = i;
-            Button(scene, panel, "Quality" + qualityNames[i], qualityNames[i], TopLeft, new Vector2(24 + i * 150, 284), new Vector2(140, 40),
-                () => menu.SetQualityLevelTo(level), 20);
+            qualityButtons.Add(Button(scene, panel, "Quality" + qualityNames[i], qualityNames[i], TopLeft, new Vector2(24 + i * (width + 10f), 284),
+                new Vector2(width, 40), () => menu.SetQualityLevelTo(level), width < 120f ? 16 : 20));
         }
+        Highlight(panel, qualityButtons, () => app.QualityLevel);
 
         menu.defaultFPSText = Label(scene, panel, "DefaultFPS", "画质 (默认:60)", TopLeft, new Vector2(24, 344), new Vector2(400, 28), 20);
         var field = Field(scene, panel, "CustomFPS", "FPS", TopLeft, new Vector2(24, 378), new Vector2(200, 40));

@@ -37,6 +37,7 @@ public sealed class SoundFactory
             buf[i] = s;
         }
         var loop = CrossfadeLoop(buf, 0.25f);
+        RemoveMean(loop);
         Normalize(loop, 0.45f);
         return Clip(AssetNames.Hum, loop);
     }
@@ -176,6 +177,7 @@ public sealed class SoundFactory
             buf[i] = Drive(low, 1.8f) + whine + breath;
         }
         var loop = CrossfadeLoop(buf, 0.3f);
+        RemoveMean(loop);
         Normalize(loop, 0.6f);
         return Clip(AssetNames.Changeling, loop);
     }

@@ -51,6 +51,27 @@ public static class SoundKit
         for (int i = 0; i < buf.Length; i++) buf[i] *= k;
     }
 
+    /// <summary>Takes out a constant offset with a gentle high-pass (for one-shot sounds: silence stays silent).</summary>
+    public static void BlockDc(float[] buf)
+    {
+        float prevIn = 0f, prevOut = 0f;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float y = buf[i] - prevIn + 0.997f * prevOut;
+            prevIn = buf[i];
+            buf[i] = prevOut = y;
+        }
+    }
+
+    /// <summary>Subtracts the mean (for loops, where a filter's start-up would break the seam).</summary>
+    public static void RemoveMean(float[] buf)
+    {
+        double sum = 0;
+        foreach (float v in buf) sum += v;
+        float mean = (float)(sum / buf.Length);
+        for (int i = 0; i < buf.Length; i++) buf[i] -= mean;
+    }
+
     /// <summary>Mixes a reverb tail in; <paramref name="wet"/> 0..1.</summary>
     public static void AddReverb(float[] buf, float wet, float room = 0.82f, float damping = 0.45f)
     {

@@ -38,20 +38,20 @@ public sealed class TextureFactory
             if (xm < 2) pattern = 0.9f;
             else if (xm == 16) pattern = 0.96f;
             else if ((y + Math.Abs(xm - 16) * 2) % 32 < 2) pattern = 1.05f;
-            float shade = 0.9f + 0.18f * n.Fractal(u, v, 4, 5);
+            float shade = 0.92f + 0.13f * n.Fractal(u, v, 4, 5);
             float grain = 0.97f + 0.06f * n.Hash(x, y);
             var c = Scale(baseColor, pattern * shade * grain);
             float d = damp.Fractal(u, v, 2, 4);
-            if (d > 0.58f) c = Mix(c, brown, MathF.Min(0.55f, (d - 0.58f) * 3f));
+            if (d > 0.6f) c = Mix(c, brown, MathF.Min(0.3f, (d - 0.6f) * 2f));
             p.Set(x, y, c);
         }
         var rng = Rng(3);
-        for (int i = 0; i < 5; i++) Stain(p, rng, rng.Next(size), rng.Next(size), 8 + rng.Next(24), Rgb(0.5f, 0.4f, 0.2f));
+        for (int i = 0; i < 3; i++) Stain(p, rng, rng.Next(size), rng.Next(size), 10 + rng.Next(20), Rgb(0.55f, 0.45f, 0.24f), 0.55f);
         return p.ToImage(AssetNames.Wallpaper);
     }
 
     /// <summary>A water stain: a faint tinted blot with a darker tide line at its ragged rim; wraps round the tile.</summary>
-    private static void Stain(PixelPainter p, System.Random rng, int cx, int cy, int r, Color tint)
+    private static void Stain(PixelPainter p, System.Random rng, int cx, int cy, int r, Color tint, float strength = 1f)
     {
         float a = (float)rng.NextDouble() * 6.28f, b = (float)rng.NextDouble() * 6.28f, c = (float)rng.NextDouble() * 6.28f;
         float squash = 0.7f + (float)rng.NextDouble() * 0.6f;
@@ -65,8 +65,8 @@ public sealed class TextureFactory
             if (d > 1.1f) continue;
             // Water runs down: the lower part of a stain is a little stronger.
             float inner = d < 1f ? (0.1f + 0.06f * Math.Clamp(dy / (float)r, 0f, 1f)) * (1f - d * 0.4f) : 0f;
-            float rim = MathF.Max(0f, 1f - MathF.Abs(d - 0.96f) / 0.1f) * 0.28f;
-            p.Blend(cx + dx, cy + dy, tint, inner + rim);
+            float rim = MathF.Max(0f, 1f - MathF.Abs(d - 0.96f) / 0.12f) * 0.2f;
+            p.Blend(cx + dx, cy + dy, tint, (inner + rim) * strength);
         }
     }
 
@@ -87,39 +87,41 @@ public sealed class TextureFactory
             float mid = 0.92f + 0.14f * n.Fractal(u, v, 8, 3);
             float weave = ((x + y) & 3) == 0 ? 0.95f : 1f;
             var c = Scale(baseColor, fibre * mid * weave);
-            float b = blot.Fractal(u, v, 3, 4);
-            if (b > 0.55f) c = Mix(c, wet, MathF.Min(0.7f, (b - 0.55f) * 3.5f));
+            float b = blot.Fractal(u, v, 4, 4);
+            if (b > 0.58f) c = Mix(c, wet, MathF.Min(0.24f, (b - 0.58f) * 1.6f));
             p.Set(x, y, c);
         }
         return p.ToImage(AssetNames.Carpet);
     }
 
-    /// <summary>One acoustic ceiling tile in its grey grid, pitted, with a faint yellow stain.</summary>
+    /// <summary>Two by two acoustic ceiling tiles in their grey grid, pitted, one with a faint yellow stain.</summary>
     public PixelImage CeilingTile()
     {
-        const int size = 128;
+        const int size = 128, tile = size / 2;
         var p = new PixelPainter(size, size);
         var n = Noise(20);
         var rng = Rng(21);
-        var tile = Rgb(0.86f, 0.84f, 0.75f);
+        var face = Rgb(0.86f, 0.84f, 0.75f);
         var grid = Rgb(0.58f, 0.56f, 0.5f);
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
             float u = x / (float)size, v = y / (float)size;
-            bool edge = x < 3 || y < 3;
-            if (edge)
+            int tx = x % tile, ty = y % tile;
+            if (tx < 2 || ty < 2)
             {
                 p.Set(x, y, Scale(grid, 0.95f + 0.1f * n.Hash(x, y)));
                 continue;
             }
-            float shade = 0.93f + 0.1f * n.Fractal(u, v, 6, 3);
-            float pit = n.Hash(x * 3, y * 5) < 0.05f ? 0.78f : 1f;
+            // Each tile a slightly different shade, as if replaced at different times.
+            float age = 0.96f + 0.06f * n.Hash(x / tile * 17, y / tile * 31);
+            float shade = 0.93f + 0.1f * n.Fractal(u, v, 8, 3);
+            float pit = n.Hash(x * 3, y * 5) < 0.05f ? 0.8f : 1f;
             // Inner bevel: the tile's edge sits a little in shadow next to the grid.
-            float bevel = x < 6 || y < 6 ? 0.9f : x > size - 3 || y > size - 3 ? 0.93f : 1f;
-            p.Set(x, y, Scale(tile, shade * pit * bevel));
+            float bevel = tx < 4 || ty < 4 ? 0.9f : tx > tile - 2 || ty > tile - 2 ? 0.94f : 1f;
+            p.Set(x, y, Scale(face, age * shade * pit * bevel));
         }
-        Stain(p, rng, 30 + rng.Next(60), 30 + rng.Next(60), 14 + rng.Next(10), Rgb(0.7f, 0.6f, 0.35f));
+        Stain(p, rng, tile + 12 + rng.Next(tile - 24), 12 + rng.Next(tile - 24), 7 + rng.Next(6), Rgb(0.7f, 0.6f, 0.35f));
         return p.ToImage(AssetNames.CeilingTile);
     }
 
@@ -183,13 +185,13 @@ public sealed class TextureFactory
         return p.ToImage(AssetNames.Trim);
     }
 
-    /// <summary>An old office door: grey-brown wood grain with two recessed panels.</summary>
+    /// <summary>An old office door: pale grained wood with two recessed panels; exits tint it.</summary>
     public PixelImage Door()
     {
         const int size = 128;
         var p = new PixelPainter(size, size);
         var n = Noise(50);
-        var wood = Rgb(0.48f, 0.40f, 0.31f);
+        var wood = Rgb(0.78f, 0.74f, 0.68f);
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {

@@ -4,6 +4,7 @@ using Underhalls.Engine.Core;
 using Underhalls.Engine.Input;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
+using Underhalls.Game.Movement;
 using Underhalls.Game.Scenes;
 using static Underhalls.Game.World.MenuUiKit;
 
@@ -14,11 +15,10 @@ namespace Underhalls.Game.World;
 /// (a button, Escape, or the minute running out).</summary>
 public static class TutorialSceneBuilder
 {
-    private static readonly Vector3 Origin = new(-8f, 0f, -8f);
-    private const float Cell = 4f;
-    private const int Cells = 4;
+    /// <summary>Cells a side of the tutorial's patch of the halls.</summary>
+    public const int Cells = 8;
 
-    public static readonly string[] StandardCaptions =
+    public static readonly IReadOnlyList<string> StandardCaptions = new[]
     {
         "Walk with WASD or the arrow keys and look around with the mouse.",
         "Hold Shift to run.",
@@ -28,7 +28,7 @@ public static class TutorialSceneBuilder
         "Esc pauses a level. The tutorial ends by itself after a minute.",
     };
 
-    public static readonly string[] DeafCaptions =
+    public static readonly IReadOnlyList<string> DeafCaptions = new[]
     {
         "Walk with WASD or the arrow keys and look around with the mouse. Hold Shift to run.",
         "In Deaf mode the exit makes no sound: you have to find it with your eyes.",
@@ -37,7 +37,7 @@ public static class TutorialSceneBuilder
         "Esc pauses a level. The tutorial ends by itself after a minute.",
     };
 
-    public static readonly string[] VRCaptions =
+    public static readonly IReadOnlyList<string> VRCaptions = new[]
     {
         "Turn your head to look around; walk with the stick or the arrow keys.",
         "Rest your gaze on a button for two seconds to press it.",
@@ -53,8 +53,8 @@ public static class TutorialSceneBuilder
         bool deaf = scene.Name == SceneNames.DeafTutorial;
         loop.App.HeadsetOutput = vr;
 
-        SimpleRooms.Build(scene, Origin, Cell, Cells, Cells, setup.Seed + 7, 0.3f);
-        BuildPlayer(scene, SimpleRooms.CellCentre(Origin, Cell, 1, 1));
+        var layout = MazeGenerator.Generate(setup.Seed + 7, MazeOptions.Small(Cells));
+        MazeBuilder.Build(scene, layout);
 
         var effects = scene.CreateObject("Effects");
         effects.AddComponent<PostEffects>();
@@ -67,9 +67,10 @@ public static class TutorialSceneBuilder
         source.PlayOnAwake = true;
 
         var canvas = Canvas(scene, "Canvas").GameObject;
+        BuildPlayer(scene, setup, canvas, layout.CellCenter(layout.StartCell), vr);
         string mode = vr ? "VR MODE" : deaf ? "DEAF MODE" : "STANDARD MODE";
         Label(scene, canvas, "Header", "TUTORIAL - " + mode, TopLeft, new Vector2(40, 30), new Vector2(700, 40), 28, TextAlign.Left, TitleColor);
-        var caption = Label(scene, canvas, "Caption", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1100, 80), 26, TextAlign.Center);
+        var caption = Label(scene, canvas, "Caption", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1200, 80), 24, TextAlign.Center);
         var cycle = caption.GameObject.AddComponent<CaptionCycle>();
         cycle.label = caption;
         cycle.captions = new List<string>(vr ? VRCaptions : deaf ? DeafCaptions : StandardCaptions);
@@ -113,16 +114,26 @@ public static class TutorialSceneBuilder
         return fill;
     }
 
-    // The player's body and view; stands still until the movement rig is wired in.
-    private static GameObject BuildPlayer(Scene scene, Vector3 at)
+    // The player's body and view, with the phone's on-screen stick outside VR; the mouse looks around on the desktop.
+    private static void BuildPlayer(Scene scene, GameSetup setup, GameObject canvas, Vector3 at, bool headset)
     {
-        var player = scene.CreateObject("Player");
-        player.Tag = "Player";
-        player.Transform.Position = at;
-        var view = scene.CreateObject("MainCamera", player);
-        view.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        view.AddComponent<Camera>();
-        view.AddComponent<AudioListener>();
-        return player;
+        var loop = setup.Loop;
+        Joystick? stick = null;
+        if (loop.App.IsAndroid && !headset) stick = OnScreenControls.Build(scene, canvas).Joystick;
+        var assets = loop.Services.Get<Assets>();
+        PlayerRig.Build(scene, new PlayerRigOptions
+        {
+            Position = at,
+            Headset = headset,
+            Footsteps = assets?.SoundList(AssetNames.Footstep, AssetNames.FootstepCount) ?? new List<AudioClip>(),
+            Land = MenuAssets.Sound(loop, AssetNames.Land),
+            ChangelingClip = MenuAssets.Sound(loop, AssetNames.Changeling),
+            Joystick = stick,
+        });
+        if (!loop.App.IsAndroid)
+        {
+            loop.App.CursorLocked = true;
+            loop.App.CursorVisible = false;
+        }
     }
 }

@@ -8,21 +8,21 @@ public class PlayerSpawnTests
     private const float Frame = 1f / 60f;
 
     [Theory]
-    [InlineData(0, "sight")]
-    [InlineData(7, "sight")]
-    [InlineData(9, "sight")]
-    [InlineData(1, "behind")]
-    [InlineData(3, "behind")]
-    [InlineData(4, "noise")]
-    [InlineData(6, "noise")]
-    public void The_draw_chooses_a_sighting_backstab_or_noise_spawn(int r, string kind)
+    [InlineData(0, "sight", 15)]
+    [InlineData(7, "sight", 44)]
+    [InlineData(9, "sight", 20)]
+    [InlineData(1, "behind", 15)]
+    [InlineData(3, "behind", 44)]
+    [InlineData(4, "noise", 20)]
+    [InlineData(6, "noise", 44)]
+    public void The_draw_chooses_a_sighting_backstab_or_noise_spawn(int r, string kind, int wait)
     {
-        var random = new ScriptedRandom().For(15, 45, 20).For(0, 10, r).For(-1, 1, 0);
-        var level = new PlayerLevel(2, random);
-        level.Driver.RunUntil(() => level.Enemy is not null, 3000, "an enemy");
+        var random = new ScriptedRandom().For(15, 45, wait).For(0, 10, r).For(-1, 1, 0);
+        var level = new PlayerLevel(2, random, enemySpawns: new[] { new Vector3(0, 0.4f, 10) }, exitSpawns: new[] { new Vector3(40, 1, 0) });
+        level.Driver.RunUntil(() => level.Enemy is not null, 4000, "an enemy");
         float t = level.Loop.Time.TimeSinceSceneStart;
-        Assert.InRange(t, 20f, 20f + Frame + 1e-3f);
-        Assert.Contains((15, 45, 20), random.Draws);
+        Assert.InRange(t, wait, wait + Frame + 1e-3f);
+        Assert.Equal((15, 45, wait), random.Draws[0]); // the first draw of the level: a whole second from 15 to 44
 
         var enemy = level.Enemy!;
         var playerPos = level.Parts.PlayerObject.Transform.Position;

@@ -2,6 +2,7 @@ using Underhalls.Engine.Platform;
 using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Menu;
+using Underhalls.Game.World;
 
 namespace Underhalls.Tests.Menu;
 
@@ -33,6 +34,7 @@ public class MenuSettingsTests
         Assert.False(menu.music!.IsOn);
         Assert.False(menu.effectObject!.ActiveSelf);
         Assert.False(menu.musicSource!.Enabled);
+        Assert.False(menu.musicSource.IsPlaying);
         Assert.Equal(2.5f, menu.sensitivity!.Value);
         Assert.Equal(2, h.Loop.App.QualityLevel);
         Assert.Equal(11, h.Loop.App.TargetFrameRate);
@@ -60,6 +62,8 @@ public class MenuSettingsTests
         Assert.Equal(0f, menu.sensitivity!.Value);
         Assert.True(menu.effectObject!.ActiveSelf);
         Assert.True(menu.musicSource!.Enabled);
+        Assert.Equal(AssetNames.MenuMusic, menu.musicSource.Clip!.Name);
+        Assert.True(menu.musicSource.IsPlaying);
         Assert.False(h.Loop.Store.HasKey(Keys.MouseSensitivity));
     }
 

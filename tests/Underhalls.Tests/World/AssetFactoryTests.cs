@@ -24,6 +24,42 @@ public class AssetFactoryTests : IClassFixture<AssetsFixture>
             Assert.False(clips[i].Samples.AsSpan().SequenceEqual(clips[j].Samples), $"{clips[i]} and {clips[j]} sound the same");
     }
 
+    [Theory]
+    [InlineData(AssetNames.Scared, AssetNames.ScaredCount)]
+    [InlineData(AssetNames.Scary, AssetNames.ScaryCount)]
+    [InlineData(AssetNames.Death, AssetNames.DeathCount)]
+    [InlineData(AssetNames.ExitSound, AssetNames.ExitSoundCount)]
+    public void Clips_of_a_set_are_different_sounds_not_near_copies(string name, int count)
+    {
+        // Each clip by its length, brightness (zero crossings a second) and when it is loudest.
+        static (double Length, double Brightness, double PeakAt) Features(Underhalls.Engine.Audio.AudioClip c)
+        {
+            var s = c.Samples;
+            int crossings = 0;
+            for (int i = 1; i < s.Length; i++) if ((s[i - 1] < 0f) != (s[i] < 0f)) crossings++;
+            int window = c.SampleRate / 20, loudest = 0;
+            double best = -1;
+            for (int w = 0; w + window <= s.Length; w += window)
+            {
+                double e = 0;
+                for (int i = w; i < w + window; i++) e += s[i] * s[i];
+                if (e > best)
+                {
+                    best = e;
+                    loudest = w;
+                }
+            }
+            return (c.Length, crossings / c.Length, loudest / (double)s.Length);
+        }
+        static bool Apart(double a, double b, double share) => Math.Abs(a - b) > share * Math.Max(Math.Abs(a), Math.Abs(b));
+
+        var f = assets.SoundList(name, count).Select(Features).ToList();
+        for (int i = 0; i < f.Count; i++)
+        for (int j = i + 1; j < f.Count; j++)
+            Assert.True(Apart(f[i].Length, f[j].Length, 0.1) || Apart(f[i].Brightness, f[j].Brightness, 0.15) || Math.Abs(f[i].PeakAt - f[j].PeakAt) > 0.15,
+                $"{name}{i} and {name}{j} are too alike: {f[i]} / {f[j]}");
+    }
+
     [Fact]
     public void Every_clip_is_audible_and_within_range()
     {
@@ -39,6 +75,8 @@ public class AssetFactoryTests : IClassFixture<AssetsFixture>
                 peak = MathF.Max(peak, MathF.Abs(s));
             }
             Assert.InRange(peak, 0.2f, 1f);
+            double mean = clip.Samples.Average(v => (double)v);
+            Assert.True(Math.Abs(mean) < 0.005, $"{clip.Name} is off centre by {mean}");
         }
         Assert.InRange(assets.Sound(AssetNames.MenuMusic).Length, 20f, 30f);
         Assert.NotNull(assets.Sound(AssetNames.Hum));
@@ -94,26 +132,44 @@ public class AssetFactoryTests : IClassFixture<AssetsFixture>
         Assert.All(Enumerable.Range(0, wall.Width * wall.Height), i => Assert.Equal(255, wall.Rgba[i * 4 + 3]));
     }
 
-    [Fact]
-    public void The_wallpaper_tiles_and_reads_yellow()
+    [Theory]
+    [InlineData(AssetNames.Wallpaper)]
+    [InlineData(AssetNames.Carpet)]
+    [InlineData(AssetNames.CeilingTile)]
+    [InlineData(AssetNames.Pillar)]
+    public void Surface_textures_tile_without_a_seam(string name)
     {
-        var w = assets.Texture(AssetNames.Wallpaper);
-        double r = 0, g = 0, b = 0, seamX = 0, inner = 0;
-        int n = w.Width * w.Height;
-        for (int i = 0; i < n; i++)
+        var t = assets.Texture(name);
+        int Green(int x, int y) => t.Rgba[(y * t.Width + x) * 4 + 1];
+        // The step from the last column to the first is no bigger than the biggest step between two columns
+        // inside the picture (the pattern's own edges), and the same for rows.
+        double ColumnStep(int a, int b) => Enumerable.Range(0, t.Height).Sum(y => Math.Abs(Green(a, y) - Green(b, y)));
+        double RowStep(int a, int b) => Enumerable.Range(0, t.Width).Sum(x => Math.Abs(Green(x, a) - Green(x, b)));
+        double innerColumns = Enumerable.Range(0, t.Width - 1).Max(x => ColumnStep(x, x + 1));
+        double innerRows = Enumerable.Range(0, t.Height - 1).Max(y => RowStep(y, y + 1));
+        Assert.True(ColumnStep(t.Width - 1, 0) <= innerColumns * 1.25, $"{name}: column seam {ColumnStep(t.Width - 1, 0)} against {innerColumns}");
+        Assert.True(RowStep(t.Height - 1, 0) <= innerRows * 1.25, $"{name}: row seam {RowStep(t.Height - 1, 0)} against {innerRows}");
+    }
+
+    [Fact]
+    public void The_wallpaper_reads_yellow_and_the_figures_near_black()
+    {
+        static (double R, double G, double B) Mean(Underhalls.Engine.Rendering.PixelImage img)
         {
-            r += w.Rgba[i * 4];
-            g += w.Rgba[i * 4 + 1];
-            b += w.Rgba[i * 4 + 2];
+            double r = 0, g = 0, b = 0;
+            int n = img.Width * img.Height;
+            for (int i = 0; i < n; i++)
+            {
+                r += img.Rgba[i * 4];
+                g += img.Rgba[i * 4 + 1];
+                b += img.Rgba[i * 4 + 2];
+            }
+            return (r / n, g / n, b / n);
         }
-        Assert.True(r > b * 1.4 && g > b * 1.3, "yellowed");
-        // The difference across the wrap (last column to first) is like the difference between neighbouring columns.
-        for (int y = 0; y < w.Height; y++)
-        {
-            seamX += Math.Abs(w.Rgba[(y * w.Width + w.Width - 1) * 4 + 1] - w.Rgba[(y * w.Width) * 4 + 1]);
-            inner += Math.Abs(w.Rgba[(y * w.Width + w.Width / 2) * 4 + 1] - w.Rgba[(y * w.Width + w.Width / 2 + 1) * 4 + 1]);
-        }
-        Assert.True(seamX < inner * 3 + w.Height * 4, $"seam {seamX} against {inner}");
+        var wall = Mean(assets.Texture(AssetNames.Wallpaper));
+        Assert.True(wall.R > wall.B * 1.4 && wall.G > wall.B * 1.3, "yellowed");
+        var skin = Mean(assets.Texture(AssetNames.FigureSkin));
+        Assert.True(skin.R + skin.G + skin.B < 3 * 30);
     }
 
     [Fact]

@@ -123,4 +123,19 @@ public class MazeGeneratorTests
         // The default maze is centred on the world origin.
         Assert.Equal(-maze.CellsX * maze.CellSize / 2f, maze.Origin.X, 3);
     }
+
+    [Fact]
+    public void The_longest_view_from_the_start_runs_through_the_most_open_edges_in_a_line()
+    {
+        var maze = MazeGenerator.Generate(13);
+        int Run(CellSide side)
+        {
+            int n = 0;
+            for (var c = maze.StartCell; maze.CanPass(c, side); c = c.Step(side)) n++;
+            return n;
+        }
+        var best = maze.LongestViewFrom(maze.StartCell);
+        Assert.True(Run(best) >= 1);
+        Assert.All(Enum.GetValues<CellSide>(), s => Assert.True(Run(best) >= Run(s)));
+    }
 }

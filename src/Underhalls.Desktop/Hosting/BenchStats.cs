@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Underhalls.Desktop.Hosting;
+
+/// <summary>Frame-time figures of a run: whole-frame times, engine update times and gen-0 collections,
+/// leaving out the warm-up frames.</summary>
+public sealed class BenchStats
+{
+    private readonly double[] frameMs;
+    private readonly double[] updateMs;
+    private int count;
+    private int seen;
+    private int gen0AtStart = -1;
+    private int gen0AtEnd;
+
+    public BenchStats(int warmupFrames = 120, int capacity = 1 << 20)
+    {
+        WarmupFrames = warmupFrames;
+        frameMs = new double[capacity];
+        updateMs = new double[capacity];
+    }
+
+    public int WarmupFrames { get; }
+    public int Count => count;
+
+    /// <summary>Records one frame (milliseconds of the whole frame and of the engine's update).</summary>
+    public void Add(double frame, double update)
+    {
+        seen++;
+        if (seen <= WarmupFrames) return;
+        if (gen0AtStart < 0) gen0AtStart = GC.CollectionCount(0);
+        gen0AtEnd = GC.CollectionCount(0);
+        if (count >= frameMs.Length) return;
+        frameMs[count] = frame;
+        updateMs[count] = update;
+        count++;
+    }
+
+    /// <summary>The closing line: bench: frames=N median_ms=X p95_ms=Y update_ms=Z gen0=N.</summary>
+    public string Line()
+    {
+        double median = Percentile(frameMs, 0.5), p95 = Percentile(frameMs, 0.95), upd = Percentile(updateMs, 0.5);
+        int gen0 = gen0AtStart < 0 ? 0 : gen0AtEnd - gen0AtStart;
+        return string.Create(CultureInfo.InvariantCulture, $"bench: frames={count} median_ms={median:0.000} p95_ms={p95:0.000} update_ms={upd:0.000} gen0={gen0}");
+    }
+
+    private double Percentile(double[] data, double q)
+    {
+        if (count == 0) return 0;
+        var copy = new double[count];
+        Array.Copy(data, copy, count);
+        Array.Sort(copy);
+        int i = (int)Math.Clamp(Math.Ceiling(q * count) - 1, 0, count - 1);
+        return copy[i];
+    }
+}

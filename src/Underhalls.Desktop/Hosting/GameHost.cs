@@ -1,0 +1,128 @@
+using Underhalls.Desktop.Testing;
+using Underhalls.Engine;
+using Underhalls.Engine.Diagnostics;
+using Underhalls.Engine.Input;
+using Underhalls.Engine.Storage;
+using Underhalls.Game;
+using Underhalls.GameJolt;
+
+namespace Underhalls.Desktop.Hosting;
+
+/// <summary>The game wired into a loop for one run: log, settings file, services, scenes and the
+/// stored values from the command line. The window or the headless runner then steps it.</summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly StreamWriter? logFile;
+
+    private GameHost(HostOptions options, GameLoop loop, DesktopPlatformServices platform, StreamWriter? logFile, ScriptedInput? script)
+    {
+        Options = options;
+        Loop = loop;
+        Platform = platform;
+        this.logFile = logFile;
+        Script = script;
+    }
+
+    public HostOptions Options { get; }
+    public GameLoop Loop { get; }
+    public DesktopPlatformServices Platform { get; }
+    public ScriptedInput? Script { get; }
+
+    /// <summary>The on-screen notification queue of the game-services client.</summary>
+    public NotificationQueue? Notifications => Loop.Services.Get<IGameServices>()?.Notifications;
+
+    /// <summary>Whether the game asked to end the run.</summary>
+    public bool QuitRequested => Loop.App.QuitRequested || Platform.QuitRequested;
+
+    /// <summary>Builds the host; on a problem the run cannot start with, <paramref name="error"/> says why.</summary>
+    public static GameHost? Create(HostOptions options, HostEnvironment env, out string? error)
+    {
+        error = null;
+        ScriptedInput? script = null;
+        if (options.InputFile is not null)
+        {
+            try
+            {
+                script = ScriptedInput.Parse(File.ReadAllText(options.InputFile));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                error = $"cannot use --input {options.InputFile}: {e.Message}";
+                return null;
+            }
+        }
+
+        var log = new GameLog();
+        if (env.ErrorWriter is not null) log.Writers.Add(env.ErrorWriter);
+        StreamWriter? logFile = OpenLogFile(env.LogFile ?? StatePaths.LogFile(), env.ErrorWriter);
+        if (logFile is not null) log.Writers.Add(logFile);
+
+        string dataDir = options.DataDir ?? JsonFileBackend.DefaultFolder();
+        var backend = new JsonFileBackend(Path.Combine(dataDir, "settings.json"), log);
+        var platform = new DesktopPlatformServices(log);
+        var loop = new GameLoop(new LoopOptions
+        {
+            Settings = backend,
+            Log = log,
+            Seed = options.Seed,
+            PlatformServices = platform,
+        });
+        IGameServices services = env.OfflineServices ? new OfflineGameServices(loop) : GameServicesFactory.FromSettings(loop);
+        _ = new GameSetup(loop, services, options.Seed);
+        if (!loop.Scenes.HasScene(HostTestSceneBuilder.SceneName))
+            loop.Scenes.Register(HostTestSceneBuilder.SceneName, HostTestSceneBuilder.Build);
+
+        if (!loop.Scenes.HasScene(options.Scene))
+        {
+            error = $"there is no scene named \"{options.Scene}\"; scenes: {string.Join(", ", loop.Scenes.SceneNames.Select(n => "\"" + n + "\""))}";
+            logFile?.Dispose();
+            return null;
+        }
+
+        foreach (var (key, value) in options.Sets)
+        {
+            switch (value.Kind)
+            {
+                case StoredKind.Int: loop.Store.SetInt(key, value.Int); break;
+                case StoredKind.Float: loop.Store.SetFloat(key, value.Float); break;
+                default: loop.Store.SetString(key, value.Text ?? ""); break;
+            }
+        }
+        loop.Scenes.LoadScene(options.Scene);
+        return new GameHost(options, loop, platform, logFile, script);
+    }
+
+    private static StreamWriter? OpenLogFile(string path, TextWriter? errors)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+            return new StreamWriter(stream) { AutoFlush = false };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors?.WriteLine($"warning: no log file at {path} ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>Ends the run: the store is saved and the dump written when asked for.</summary>
+    public void Finish()
+    {
+        Loop.Shutdown();
+        if (Options.DumpFile is not null)
+        {
+            try
+            {
+                DumpWriter.Write(Loop, Options.DumpFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Loop.Log.Error($"Could not write the dump {Options.DumpFile}: {e.Message}");
+            }
+        }
+    }
+
+    public void Dispose() => logFile?.Dispose();
+}

@@ -1,0 +1,22 @@
+namespace Underhalls.Desktop.Hosting;
+
+/// <summary>Where the host keeps its log: XDG_STATE_HOME (or ~/.local/state) / underhalls.</summary>
+public static class StatePaths
+{
+    public static string LogFile()
+    {
+        string folder;
+        if (OperatingSystem.IsWindows())
+        {
+            folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Underhalls");
+        }
+        else
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+            if (string.IsNullOrEmpty(xdg))
+                xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
+            folder = Path.Combine(xdg, "underhalls");
+        }
+        return Path.Combine(folder, "underhalls.log");
+    }
+}

@@ -1,0 +1,26 @@
+using Underhalls.Engine.Rendering;
+
+namespace Underhalls.Desktop.Rendering;
+
+/// <summary>Vertex arrays of one drawable piece of the static world (one chunk, one surface), already in
+/// the drawing space (x mirrored), with counter-clockwise front faces.</summary>
+public sealed class MeshData
+{
+    /// <summary>Index arrays are 16-bit, so a piece holds at most this many vertices.</summary>
+    public const int MaxVertices = 65532;
+
+    public MeshData(int chunk, Surface surface)
+    {
+        Chunk = chunk;
+        Surface = surface;
+    }
+
+    public int Chunk { get; }
+    public Surface Surface { get; }
+    public List<float> Positions { get; } = new();
+    public List<float> TexCoords { get; } = new();
+    public List<float> Normals { get; } = new();
+    public List<ushort> Indices { get; } = new();
+    public int VertexCount => Positions.Count / 3;
+    public int TriangleCount => Indices.Count / 3;
+}

@@ -1,0 +1,22 @@
+using Raylib_cs;
+
+namespace Underhalls.Desktop.Rendering;
+
+/// <summary>Copies built vertex arrays into raylib meshes and uploads them once (static buffers).</summary>
+public static class MeshUpload
+{
+    public static unsafe Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
+        mesh.AllocVertices();
+        mesh.AllocTexCoords();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        for (int i = 0; i < data.Positions.Count; i++) mesh.Vertices[i] = data.Positions[i];
+        for (int i = 0; i < data.TexCoords.Count; i++) mesh.TexCoords[i] = data.TexCoords[i];
+        for (int i = 0; i < data.Normals.Count; i++) mesh.Normals[i] = data.Normals[i];
+        for (int i = 0; i < data.Indices.Count; i++) mesh.Indices[i] = data.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

@@ -1,0 +1,132 @@
+using Raylib_cs;
+using Underhalls.Engine.Rendering;
+using Underhalls.Game.World;
+
+namespace Underhalls.Desktop.Rendering;
+
+/// <summary>GPU copies of the game's pictures, uploaded once (again when a picture's version changes), with
+/// repeat wrap and mipmaps for world textures. Surfaces without a generated texture get a plain stand-in.</summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Surface, PixelImage> fallbacks = new();
+    private readonly Dictionary<string, PixelImage> fallbackNamed = new(StringComparer.Ordinal);
+    private Texture2D white;
+    private bool hasWhite;
+
+    /// <summary>A 1×1 white texture for untextured parts.</summary>
+    public Texture2D White
+    {
+        get
+        {
+            if (!hasWhite)
+            {
+                var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+                white = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                hasWhite = true;
+            }
+            return white;
+        }
+    }
+
+    /// <summary>The texture of a static surface: the game's generated one, or a plain stand-in.</summary>
+    public Texture2D ForSurface(Assets? assets, Surface s)
+    {
+        var name = AssetNames.ForSurface(s);
+        if (assets is not null && assets.Textures.TryGetValue(name, out var img)) return Get(img, world: true);
+        if (!fallbacks.TryGetValue(s, out var fb)) fallbacks[s] = fb = Fallback(s);
+        return Get(fb, world: true);
+    }
+
+    /// <summary>A named texture of a model part; unknown names get a plain grey stand-in.</summary>
+    public Texture2D Named(Assets? assets, string name)
+    {
+        if (assets is not null && assets.Textures.TryGetValue(name, out var img)) return Get(img, world: true);
+        if (!fallbackNamed.TryGetValue(name, out var fb)) fallbackNamed[name] = fb = Plain(name, 200, 200, 200, 0);
+        return Get(fb, world: true);
+    }
+
+    /// <summary>The GPU copy of a picture (sprites: clamped, no mipmaps; world textures: repeat and mipmaps).</summary>
+    public unsafe Texture2D Get(PixelImage image, bool world = false)
+    {
+        if (uploaded.TryGetValue(image, out var entry))
+        {
+            if (entry.Version == image.Version) return entry.Texture;
+            if (entry.Texture.Width == image.Width && entry.Texture.Height == image.Height && !world)
+            {
+                fixed (byte* p = image.Rgba) Raylib.UpdateTexture(entry.Texture, p);
+                uploaded[image] = (entry.Texture, image.Version);
+                return entry.Texture;
+            }
+            Raylib.UnloadTexture(entry.Texture);
+        }
+        Texture2D tex;
+        fixed (byte* p = image.Rgba)
+        {
+            var img = new Image
+            {
+                Data = p,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        if (world)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        }
+        uploaded[image] = (tex, image.Version);
+        return tex;
+    }
+
+    private static PixelImage Fallback(Surface s) => s switch
+    {
+        Surface.Wallpaper => Plain("wallpaper", 196, 178, 96, 14),
+        Surface.Carpet => Plain("carpet", 150, 128, 70, 24),
+        Surface.CeilingTile => Plain("ceiling", 205, 198, 165, 10),
+        Surface.LightPanel => Plain("light", 255, 252, 225, 0),
+        Surface.Pillar => Plain("pillar", 185, 168, 92, 10),
+        Surface.Trim => Plain("trim", 120, 100, 60, 8),
+        Surface.Door => Plain("door", 110, 90, 60, 8),
+        _ => Plain("plain", 180, 180, 180, 6),
+    };
+
+    /// <summary>A flat colour with a little deterministic speckle, so repeats and mipmaps show.</summary>
+    private static PixelImage Plain(string name, byte r, byte g, byte b, int noise)
+    {
+        const int size = 64;
+        var img = new PixelImage(name, size, size);
+        uint state = 2166136261u;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            state ^= (uint)(x * 73856093 ^ y * 19349663);
+            state *= 16777619u;
+            int d = noise == 0 ? 0 : (int)(state % (uint)(2 * noise + 1)) - noise;
+            bool line = noise > 0 && (x == 0 || y == 0);
+            int k = line ? -noise * 2 : d;
+            img.SetPixel(x, y, Clamp(r + k), Clamp(g + k), Clamp(b + k));
+        }
+        return img;
+    }
+
+    private static byte Clamp(int v) => (byte)Math.Clamp(v, 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var (_, e) in uploaded) Raylib.UnloadTexture(e.Texture);
+        uploaded.Clear();
+        if (hasWhite) Raylib.UnloadTexture(white);
+        hasWhite = false;
+    }
+}

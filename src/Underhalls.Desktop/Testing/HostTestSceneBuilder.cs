@@ -1,0 +1,102 @@
+using System.Numerics;
+using Underhalls.Engine.Audio;
+using Underhalls.Engine.Core;
+using Underhalls.Engine.Rendering;
+using Underhalls.Engine.UI;
+using Underhalls.Game.World;
+using Color = Underhalls.Engine.Rendering.Color;
+
+namespace Underhalls.Desktop.Testing;
+
+/// <summary>The host's own test ground ("HostTest"): the game's maze with a free-flying camera, a few figures and
+/// one of each widget, to exercise the renderer apart from the game's rules. Stored values tune it:
+/// "hosttest.cells" (maze cells a side, default 64), "hosttest.quality", "hosttest.headset", "hosttest.post".</summary>
+public static class HostTestSceneBuilder
+{
+    public const string SceneName = "HostTest";
+
+    public static void Build(Scene scene)
+    {
+        int n = scene.Loop.Store.GetInt("hosttest.cells");
+        if (n <= 0) n = 64;
+        n = Math.Clamp(n, 4, 512);
+        var layout = MazeGenerator.Generate(scene.Loop.Store.GetInt("hosttest.seed") + 7, n, n);
+        MazeBuilder.Build(scene, layout);
+        float cell = layout.CellSize;
+        var startCell = layout.Origin + new Vector3((layout.StartCell.X + 0.5f) * cell, 0, (layout.StartCell.Z + 0.5f) * cell);
+
+        var store = scene.Loop.Store;
+        if (store.HasKey("hosttest.quality")) scene.Loop.App.QualityLevel = store.GetInt("hosttest.quality");
+        scene.Loop.App.HeadsetOutput = store.GetInt("hosttest.headset") == 1;
+        if (store.HasKey("hosttest.post")) scene.Look.PostEffects = store.GetInt("hosttest.post") == 1;
+
+        var player = scene.CreateObject("Player");
+        player.Transform.Position = startCell + new Vector3(0, 1.6f, 0);
+        var cam = player.AddComponent<Camera>();
+        cam.Far = 60f;
+        player.AddComponent<AudioListener>();
+        player.AddComponent<HostTestWalker>();
+
+        for (int i = 0; i < 6; i++)
+        {
+            var fig = scene.CreateObject("Figure" + i);
+            fig.Transform.Position = startCell + new Vector3(cell * (1 + i % 3) * 0.5f, 0, cell * (1 + i));
+            fig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i);
+            var r = fig.AddComponent<Renderer>();
+            r.Parts.Add(new ModelPart(PartShape.Cylinder, new Vector3(0, 0.8f, 0), new Vector3(0.5f, 1.6f, 0.5f), new Color(0.1f, 0.1f, 0.1f)));
+            r.Parts.Add(new ModelPart(PartShape.Sphere, new Vector3(0, 1.8f, 0), new Vector3(0.4f, 0.4f, 0.4f), new Color(0.9f, 0.9f, 0.85f)));
+            r.Parts.Add(new ModelPart(PartShape.Box, new Vector3(0.35f, 1.1f, 0), new Vector3(0.1f, 0.9f, 0.1f), new Color(0.2f, 0.2f, 0.2f)));
+            r.Parts.Add(new ModelPart(PartShape.Quad, new Vector3(0, 2.4f, 0), new Vector3(0.8f, 0.3f, 1f), new Color(0.2f, 1f, 0.3f), null, true));
+        }
+
+        scene.CreateObject("Effects").AddComponent<PostEffects>();
+
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var label = scene.CreateObject("Title", canvas).AddComponent<Text>();
+        label.Value = "Host test 测试 — 你好";
+        label.Anchor = new Vector2(0.5f, 0f);
+        label.Pivot = new Vector2(0.5f, 0f);
+        label.Offset = new Vector2(0, 16);
+        label.Size = new Vector2(800, 40);
+        label.FontSize = 32;
+        var bar = scene.CreateObject("Bar", canvas).AddComponent<Image>();
+        bar.Anchor = new Vector2(0f, 1f);
+        bar.Pivot = new Vector2(0f, 1f);
+        bar.Offset = new Vector2(20, -20);
+        bar.Size = new Vector2(300, 16);
+        bar.Color = new Color(0.9f, 0.8f, 0.2f, 0.8f);
+        bar.Filled = true;
+        bar.FillAmount = 0.6f;
+        var button = scene.CreateObject("Button", canvas).AddComponent<Button>();
+        button.Anchor = new Vector2(1f, 1f);
+        button.Pivot = new Vector2(1f, 1f);
+        button.Offset = new Vector2(-20, -20);
+        var caption = scene.CreateObject("Text", button.GameObject).AddComponent<Text>();
+        caption.Value = "开始 Start";
+        caption.Stretch = true;
+        var toggle = scene.CreateObject("Toggle", canvas).AddComponent<Toggle>();
+        toggle.Anchor = new Vector2(0f, 0f);
+        toggle.Pivot = new Vector2(0f, 0f);
+        toggle.Offset = new Vector2(20, 70);
+        toggle.Label = "Effects";
+        toggle.SetIsOnWithoutNotify(true);
+        var slider = scene.CreateObject("Slider", canvas).AddComponent<Slider>();
+        slider.Anchor = new Vector2(0f, 0f);
+        slider.Pivot = new Vector2(0f, 0f);
+        slider.Offset = new Vector2(20, 120);
+        slider.Size = new Vector2(240, 24);
+        slider.Value = 0.4f;
+        var field = scene.CreateObject("Field", canvas).AddComponent<InputField>();
+        field.Anchor = new Vector2(0f, 0f);
+        field.Pivot = new Vector2(0f, 0f);
+        field.Offset = new Vector2(20, 160);
+        field.Size = new Vector2(240, 36);
+        var ph = scene.CreateObject("Placeholder", field.GameObject).AddComponent<Text>();
+        ph.Value = "用户名 name";
+        ph.Stretch = true;
+        ph.FontSize = 20;
+        ph.Color = new Color(1, 1, 1, 0.5f);
+        field.Placeholder = ph;
+    }
+}

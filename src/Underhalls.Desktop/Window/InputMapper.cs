@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Underhalls.Engine.Input;
+
+namespace Underhalls.Desktop.Window;
+
+/// <summary>Copies the devices' state into the loop's raw input each frame: keys, mouse, typed characters
+/// and the first gamepad.</summary>
+public sealed class InputMapper
+{
+    private readonly KeyboardKey[] keys = new KeyboardKey[(int)Key.Count];
+
+    public InputMapper()
+    {
+        for (int i = 0; i < 26; i++) keys[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) keys[(int)Key.D0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) keys[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        keys[(int)Key.Up] = KeyboardKey.Up;
+        keys[(int)Key.Down] = KeyboardKey.Down;
+        keys[(int)Key.Left] = KeyboardKey.Left;
+        keys[(int)Key.Right] = KeyboardKey.Right;
+        keys[(int)Key.Space] = KeyboardKey.Space;
+        keys[(int)Key.Enter] = KeyboardKey.Enter;
+        keys[(int)Key.Escape] = KeyboardKey.Escape;
+        keys[(int)Key.Backspace] = KeyboardKey.Backspace;
+        keys[(int)Key.Tab] = KeyboardKey.Tab;
+        keys[(int)Key.Delete] = KeyboardKey.Delete;
+        keys[(int)Key.Minus] = KeyboardKey.Minus;
+        keys[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        keys[(int)Key.RightShift] = KeyboardKey.RightShift;
+        keys[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        keys[(int)Key.RightControl] = KeyboardKey.RightControl;
+    }
+
+    public void Sample(RawInput raw)
+    {
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (keys[i] == KeyboardKey.Null) continue;
+            raw.KeysHeld[i] = Raylib.IsKeyDown(keys[i]);
+        }
+        raw.KeysHeld[(int)Key.Enter] |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+
+        raw.MouseDelta += Raylib.GetMouseDelta();
+        raw.MousePosition = Raylib.GetMousePosition();
+        raw.MouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        raw.MouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        raw.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        raw.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        Span<char> utf16 = stackalloc char[2];
+        for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
+        {
+            if (!Rune.IsValid(cp)) continue;
+            int n = new Rune(cp).EncodeToUtf16(utf16);
+            raw.Typed.Append(utf16[..n]);
+        }
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            raw.LeftStick = Stick(GamepadAxis.LeftX, GamepadAxis.LeftY);
+            raw.RightStick = Stick(GamepadAxis.RightX, GamepadAxis.RightY);
+            raw.GamepadRun = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftThumb) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2);
+            raw.GamepadPause = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+        }
+        else
+        {
+            raw.LeftStick = Vector2.Zero;
+            raw.RightStick = Vector2.Zero;
+            raw.GamepadRun = false;
+            raw.GamepadPause = false;
+        }
+    }
+
+    private static Vector2 Stick(GamepadAxis x, GamepadAxis y)
+    {
+        var v = new Vector2(Raylib.GetGamepadAxisMovement(0, x), -Raylib.GetGamepadAxisMovement(0, y));
+        // A small dead zone keeps a resting stick from drifting.
+        return v.LengthSquared() < 0.15f * 0.15f ? Vector2.Zero : v;
+    }
+}

@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Underhalls.Desktop.Audio;
+using Underhalls.Desktop.Hosting;
+using Underhalls.Desktop.Rendering;
+using Underhalls.Desktop.Fonts;
+using Underhalls.Engine.Rendering;
+using Underhalls.Game.World;
+
+namespace Underhalls.Desktop.Window;
+
+/// <summary>The windowed run: each frame samples the devices (or the replay) into the loop, runs the loop's
+/// frame, plays its sounds, then draws the finished scene without touching it.</summary>
+public sealed class WindowRunner
+{
+    private const float EyeOffset = 0.032f;
+
+    private readonly GameHost host;
+    private bool cursorLocked;
+    private bool cursorVisible = true;
+    private int appliedFps = int.MinValue;
+
+    public WindowRunner(GameHost host) => this.host = host;
+
+    public void Run(BenchStats? bench)
+    {
+        var options = host.Options;
+        var loop = host.Loop;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Underhalls");
+        if (!Raylib.IsWindowReady())
+        {
+            loop.Log.Error("The window could not be opened (is there a display?); try --headless.");
+            return;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        if (options.Fullscreen)
+        {
+            int m = Raylib.GetCurrentMonitor();
+            if (!options.SizeGiven) Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (refresh > 0) loop.App.ScreenRefreshRate = refresh;
+
+        var textures = new TextureCache();
+        var fonts = new FontCache(loop.Log);
+        fonts.Initialize();
+        var world = new WorldRenderer(textures);
+        var post = new PostPass();
+        var ui = new UiRenderer(textures, fonts);
+        var audio = AudioOutput.Open(loop);
+        var input = new InputMapper();
+        var script = host.Script;
+        long maxFrames = options.Frames ?? long.MaxValue;
+        long shotFrame = options.Screenshot is null ? -1 : options.AtFrame ?? (options.Frames ?? 60);
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+
+        try
+        {
+            for (long frame = 0; frame < maxFrames; frame++)
+            {
+                if (Raylib.WindowShouldClose() || host.QuitRequested) break;
+                long t0 = Stopwatch.GetTimestamp();
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = frame == 0 ? 1f / 60f : (float)(now - last);
+                last = now;
+
+                // Input for this frame: the replay when there is one, else the devices.
+                var raw = loop.Input.Raw;
+                if (script is not null)
+                {
+                    raw.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    script.Apply(frame, raw);
+                }
+                else
+                {
+                    input.Sample(raw);
+                }
+                SetAspect(loop.ActiveScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+                loop.Frame(dt);
+                var notes = host.Notifications;
+                notes?.Tick(dt);
+                audio?.Update();
+                ApplyApp(loop.App, bench is not null);
+
+                Draw(world, post, ui, fonts, textures, notes, frame + 1 == shotFrame ? options.Screenshot : null);
+                bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, loop.LastUpdateSeconds * 1000.0);
+            }
+        }
+        finally
+        {
+            audio?.Dispose();
+            post.Dispose();
+            world.Dispose();
+            fonts.Dispose();
+            textures.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void SetAspect(Engine.Core.Scene? scene, int w, int h)
+    {
+        if (scene is null || h <= 0) return;
+        float aspect = w / (float)h;
+        var cams = scene.Cameras;
+        for (int i = 0; i < cams.Count; i++) cams[i].Aspect = aspect;
+    }
+
+    private void ApplyApp(Engine.Platform.AppServices app, bool benchmark)
+    {
+        int fps = benchmark ? 0 : app.TargetFrameRate > 0 ? app.TargetFrameRate : app.ScreenRefreshRate;
+        if (fps != appliedFps)
+        {
+            Raylib.SetTargetFPS(fps);
+            appliedFps = fps;
+        }
+        if (app.CursorLocked != cursorLocked)
+        {
+            cursorLocked = app.CursorLocked;
+            if (cursorLocked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            cursorVisible = !cursorLocked;
+        }
+        if (!cursorLocked && app.CursorVisible != cursorVisible)
+        {
+            cursorVisible = app.CursorVisible;
+            if (cursorVisible) Raylib.ShowCursor();
+            else Raylib.HideCursor();
+        }
+    }
+
+    private void Draw(WorldRenderer world, PostPass post, UiRenderer ui, FontCache fonts, TextureCache textures,
+        GameJolt.NotificationQueue? notes, string? screenshot)
+    {
+        var loop = host.Loop;
+        var scene = loop.ActiveScene;
+        var note = notes?.Current;
+        ui.GatherText(scene, note);
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        var cam = scene?.MainCamera;
+
+        Raylib.BeginDrawing();
+        if (scene is not null && cam is not null)
+        {
+            var app = loop.App;
+            var quality = QualitySettings.For(app.QualityLevel, app.QualityNames.Count);
+            var effects = PostEffects.Find(scene);
+            bool grain = quality.PostEffects && effects is not null && scene.Look.PostEffects;
+            bool stereo = app.HeadsetOutput;
+            var assets = loop.Services.Get<Assets>();
+            world.Prepare(scene, assets);
+            var clear = WorldRenderer.ToRaylib(scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background);
+            float aspect = stereo ? sw * 0.5f / sh : sw / (float)sh;
+            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, loop.Time.RealTime);
+            // Grain and vignette blend over the direct view; only a reduced scale or the headset's lenses need the copy.
+            bool offscreen = stereo || quality.RenderScale < 0.999f;
+            int tw = offscreen ? (int)(sw * quality.RenderScale) : sw, th = offscreen ? (int)(sh * quality.RenderScale) : sh;
+            if (offscreen)
+            {
+                var target = post.Target(tw, th);
+                tw = target.Texture.Width;
+                th = target.Texture.Height;
+                Raylib.BeginTextureMode(target);
+            }
+            Raylib.ClearBackground(clear);
+            var eye = cam.Transform.Position;
+            if (stereo)
+            {
+                var right = cam.Transform.Right * EyeOffset;
+                world.DrawEye(scene, cam, eye - right, 0, 0, tw / 2, th);
+                world.DrawEye(scene, cam, eye + right, tw / 2, 0, tw - tw / 2, th);
+            }
+            else
+            {
+                world.DrawEye(scene, cam, eye, 0, 0, tw, th);
+            }
+            if (offscreen)
+            {
+                Raylib.EndTextureMode();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                post.Present(sw, sh, grain ? effects!.Grain : 0f, grain ? effects!.Vignette : 0f, stereo, (float)loop.Time.RealTime);
+            }
+            else if (grain)
+            {
+                post.Overlay(sw, sh, effects!.Grain, effects.Vignette);
+            }
+        }
+        else
+        {
+            Raylib.ClearBackground(WorldRenderer.ToRaylib(scene?.Look.Background ?? new Engine.Rendering.Color(0, 0, 0)));
+        }
+        ui.Draw(scene, note, notes?.CurrentAge ?? 0f, loop.Time.RealTime, sw, sh);
+        if (screenshot is not null) SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) host.Loop.Log.Info($"Screenshot saved to {full}");
+        else host.Loop.Log.Error($"Could not save the screenshot to {full}");
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Underhalls.Desktop.Rendering;
+using Underhalls.Engine.Rendering;
+
+namespace Underhalls.Tests.Desktop;
+
+public class GridVisibilityTests
+{
+    // A 32×8 cell strip (128 m × 32 m) cut into chunks of 8 cells: chunk columns 0..3 along x.
+    private static (GridVisibility Vis, ChunkGrid Grid) Strip(params StaticBox[] walls)
+    {
+        var geo = new StaticGeometry { GridOrigin = Vector3.Zero, CellSize = 4f, CellsX = 32, CellsZ = 8 };
+        geo.Boxes.Add(new StaticBox(new Vector3(0, -0.2f, 0), new Vector3(128, 0, 32), Surface.Carpet));
+        geo.Boxes.AddRange(walls);
+        var grid = ChunkGrid.For(geo, 8);
+        return (new GridVisibility(geo, grid), grid);
+    }
+
+    private static StaticBox WallAcrossAt(float x, float doorFrom = -1, float doorTo = -1)
+        => new(new Vector3(x - 0.1f, 0, 0), new Vector3(x + 0.1f, 3, doorFrom < 0 ? 32 : doorFrom), Surface.Wallpaper);
+
+    [Fact]
+    public void Open_floor_is_seen_up_to_the_view_distance_and_no_further()
+    {
+        var (vis, _) = Strip();
+        vis.Compute(new Vector2(2, 16), yaw: MathF.PI / 2, halfSpan: 0.6f, maxDistance: 70f, rays: 400);
+        Assert.Equal([true, true, true, false], vis.Visible);
+    }
+
+    [Fact]
+    public void Wall_hides_the_chunks_behind_it_and_a_doorway_lets_the_view_through()
+    {
+        var (closed, _) = Strip(WallAcrossAt(40));
+        closed.Compute(new Vector2(36, 16), MathF.PI / 2, 0.6f, 90f, 400);
+        Assert.Equal([false, true, false, false], closed.Visible);
+
+        // The same wall with a 4 m opening in front of the eye, and its other part beyond.
+        var (open, _) = Strip(WallAcrossAt(40, doorFrom: 14), new StaticBox(new Vector3(39.9f, 0, 18), new Vector3(40.1f, 3, 32), Surface.Wallpaper));
+        open.Compute(new Vector2(36, 16), MathF.PI / 2, 0.6f, 90f, 400);
+        Assert.True(open.Visible[2] && open.Visible[3]);
+    }
+
+    [Fact]
+    public void Looking_away_from_a_chunk_does_not_draw_it()
+    {
+        var (vis, _) = Strip();
+        vis.Compute(new Vector2(36, 16), yaw: -MathF.PI / 2, halfSpan: 0.6f, maxDistance: 90f, rays: 400);
+        Assert.True(vis.Visible[0] && vis.Visible[1]);
+        Assert.False(vis.Visible[2] || vis.Visible[3]);
+    }
+
+    [Theory]
+    [InlineData(Surface.Wallpaper, 0f, 3f, true)]
+    [InlineData(Surface.Pillar, 0f, 3f, true)]
+    [InlineData(Surface.Trim, 2.2f, 3f, false)]     // a lintel over a doorway
+    [InlineData(Surface.Carpet, -0.2f, 0f, false)]
+    [InlineData(Surface.LightPanel, 2.9f, 3f, false)]
+    public void Only_tall_solid_boxes_block_the_view(Surface s, float minY, float maxY, bool blocks)
+        => Assert.Equal(blocks, GridVisibility.IsOccluder(new StaticBox(new Vector3(0, minY, 0), new Vector3(1, maxY, 1), s)));
+}

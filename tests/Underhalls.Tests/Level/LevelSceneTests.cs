@@ -1,0 +1,228 @@
+using System.Numerics;
+using Underhalls.Engine;
+using Underhalls.Engine.Audio;
+using Underhalls.Engine.Core;
+using Underhalls.Engine.Physics;
+using Underhalls.Engine.Rendering;
+using Underhalls.Engine.UI;
+using Underhalls.Game;
+using Underhalls.Game.Level;
+using Underhalls.Game.Menu;
+using Underhalls.Game.World;
+
+namespace Underhalls.Tests.Level;
+
+/// <summary>The generated assets, made once for the scene tests of this class.</summary>
+public sealed class SharedAssets
+{
+    public Assets Assets { get; } = AssetFactory.Create();
+}
+
+public class LevelSceneTests : IClassFixture<SharedAssets>
+{
+    private readonly Assets assets;
+
+    public LevelSceneTests(SharedAssets shared) => assets = shared.Assets;
+
+    private (GameLoop Loop, HeadlessDriver Driver, FakeGameServices Services) Load(string scene, int difficulty = 2, bool skipIntro = true, bool effectsDisabled = false)
+    {
+        var loop = new GameLoop(new LoopOptions { Seed = 7 });
+        loop.Services.Set(assets);
+        var services = new FakeGameServices(loop);
+        _ = new GameSetup(loop, services, seed: 3);
+        loop.Store.SetInt(Keys.Difficulty, difficulty);
+        loop.Store.SetInt(Keys.Intro, skipIntro ? 1 : 0);
+        if (effectsDisabled) loop.Store.SetInt(Keys.EffectsDisabled, 1);
+        loop.Scenes.LoadScene(scene);
+        var driver = new HeadlessDriver(loop);
+        driver.RunFrames(1);
+        return (loop, driver, services);
+    }
+
+    [Fact]
+    public void The_standard_level_is_playable_from_its_first_frame()
+    {
+        var (loop, driver, _) = Load(SceneNames.Main);
+        var scene = loop.ActiveScene!;
+        var player = scene.Find("Player")!.GetComponent<Player>()!;
+        Assert.True(player.IsActiveAndEnabled);
+        Assert.Equal(2, player.Difficulty);
+        Assert.False(scene.Find("Canvas/RunButton")?.Exists() ?? false);
+        Assert.NotNull(PostEffects.Find(scene));
+        Assert.Equal("Effects", PostEffects.Find(scene)!.GameObject.Name);
+        var hum = scene.Find("Hum")!.GetComponent<AudioSource>()!;
+        Assert.True(hum.Looping);
+        Assert.True(hum.IsPlaying);
+
+        driver.RunSeconds(0.5f);
+        Assert.Equal("4:59", scene.Find("Canvas/Timer")!.GetComponent<Text>()!.Value);
+        driver.RunSeconds(6.7f);
+        var exit = player.Exit!;
+        Assert.Equal(ExitTemplates.Layer, exit.Layer);
+        Assert.True(exit.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.False(player.Ended);
+    }
+
+    [Fact]
+    public void The_screens_controls_pause_resume_and_leave()
+    {
+        var (loop, driver, _) = Load(SceneNames.Main);
+        var scene = loop.ActiveScene!;
+        var player = scene.Find("Player")!.GetComponent<Player>()!;
+        Click(scene, "Canvas/PauseButton");
+        Assert.True(player.Paused);
+        Assert.True(scene.Find("Canvas/PausePanel")!.ActiveSelf);
+        Click(scene, "Canvas/PausePanel/Resume");
+        Assert.False(player.Paused);
+        Assert.False(scene.Find("Canvas/PausePanel")?.ActiveSelf ?? false);
+        Click(scene, "Canvas/PauseButton");
+        Click(scene, "Canvas/PausePanel/Restart");
+        driver.RunFrames(1);
+        Assert.Equal(1f, loop.Time.TimeScale);
+        Assert.Equal(SceneNames.Main, loop.Scenes.ActiveSceneName);
+        Assert.NotSame(scene, loop.ActiveScene);
+    }
+
+    [Fact]
+    public void The_intro_holds_the_player_back_until_it_is_skipped()
+    {
+        var (loop, driver, _) = Load(SceneNames.Main, skipIntro: false);
+        var scene = loop.ActiveScene!;
+        var playerObject = scene.Objects.First(o => o.Name == "Player");
+        Assert.False(playerObject.ActiveSelf);
+        Assert.Equal(1, loop.Store.GetInt(Keys.Intro));
+        scene.Find("IntroController")!.GetComponent<Underhalls.Game.Scenes.IntroController>()!.Skip();
+        driver.RunFrames(2);
+        Assert.True(playerObject.ActiveSelf);
+        Assert.Equal(1, loop.Store.GetInt(Keys.TimesPlayed));
+    }
+
+    [Fact]
+    public void The_Deaf_level_has_ten_exits_with_guides_that_never_block_the_way_out()
+    {
+        var (loop, driver, _) = Load(SceneNames.Deaf);
+        var scene = loop.ActiveScene!;
+        var deaf = scene.Find("Player")!.GetComponent<Deaf>()!;
+        var lists = new[]
+        {
+            deaf.exit1Guides, deaf.exit2Guides, deaf.exit3Guides, deaf.exit4Guides, deaf.exit5Guides,
+            deaf.exit6Guides, deaf.exit7Guides, deaf.exit8Guides, deaf.exit9Guides, deaf.exit10Guides,
+        };
+        Assert.Equal(10, deaf.exitSpawnPoints.Count);
+        Assert.True(lists.Count(l => l.Count > 0) >= 5);
+        Assert.NotNull(scene.Find("Player/Changeling")!.GetComponent<AudioSource>());
+        Assert.NotNull(scene.Find("Player/FirstPersonCharacter"));
+        driver.RunSeconds(2.1f);
+        int index = deaf.ExitSpawnpointIndex;
+        driver.RunFrames(1);
+        Assert.All(lists[index], g => Assert.False(g.Exists()));
+        Assert.Null(deaf.Exit!.GetComponent<AudioSource>());
+        // The remaining guides stand off the shortest way to the chosen exit.
+        var layout = MazeGenerator.Generate(3);
+        var way = layout.FindPath(layout.StartCell, layout.CellAt(deaf.exitSpawnPoints[index].Position));
+        Assert.NotEmpty(way);
+        foreach (var guide in lists.SelectMany(l => l).Where(g => g.Exists()))
+            Assert.DoesNotContain(layout.CellAt(guide.Transform.Position), way);
+    }
+
+    [Fact]
+    public void The_headset_level_uses_the_headset_layout_and_no_intro()
+    {
+        var (loop, _, _) = Load(SceneNames.VR, skipIntro: false, effectsDisabled: true);
+        var scene = loop.ActiveScene!;
+        Assert.NotNull(scene.Find("Player/CameraRig/MainCamera")!.GetComponent<Camera>());
+        Assert.True(scene.Find("Player")!.GetComponent<Underhalls.Game.Movement.FirstPersonController>()!.VR);
+        Assert.True(scene.Find("Player")!.ActiveSelf);
+        Assert.True(loop.App.HeadsetOutput);
+        Assert.Equal(1, loop.Store.GetInt(Keys.TimesPlayed));
+        Assert.False(scene.Objects.First(o => o.Name == "Effects").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_set_up_room_idles_and_its_start_control_leads_into_the_headset_level()
+    {
+        var (loop, driver, services) = Load(SceneNames.VRSetup);
+        var scene = loop.ActiveScene!;
+        var deaf = scene.Find("Player")!.GetComponent<Deaf>()!;
+        Assert.True(deaf.IsVRSetup);
+        driver.RunSeconds(5f);
+        Assert.Equal(0, services.SessionChecks);
+        Click(scene, VrSetupSceneBuilder.StartButtonPath);
+        Assert.False(loop.App.HeadsetOutput);
+        driver.RunFrames(1);
+        Assert.Equal(SceneNames.VR, loop.Scenes.ActiveSceneName);
+        Assert.True(loop.App.HeadsetOutput);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Main)]
+    [InlineData(SceneNames.Deaf)]
+    public void Walking_the_shortest_way_to_the_exit_wins_the_level(string sceneName)
+    {
+        var (loop, driver, _) = Load(sceneName);
+        var scene = loop.ActiveScene!;
+        var body = scene.Find("Player")!;
+        var player = body.GetComponent<Player>();
+        var deaf = body.GetComponent<Deaf>();
+        var controller = body.GetComponent<Underhalls.Game.Movement.FirstPersonController>()!;
+        var eye = scene.Find("Player/FirstPersonCharacter")!.Transform;
+        // A walk, not a chase.
+        player?.enemies.Clear();
+        deaf?.enemies.Clear();
+        Func<GameObject?> exit = () => player?.Exit ?? deaf?.Exit;
+        Func<bool> ended = () => player?.Ended ?? deaf!.Ended;
+        driver.RunUntil(() => exit() is not null, 1000, "the exit");
+
+        var layout = MazeGenerator.Generate(3);
+        var way = layout.FindPath(layout.CellAt(body.Transform.Position), layout.CellAt(exit()!.Transform.Position));
+        Assert.True(way.Count > 10);
+        int next = 1;
+        loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.W, true);
+        driver.BeforeFrame = _ =>
+        {
+            // Cell by cell, then up to the door itself.
+            var target = next < way.Count ? layout.CellCenter(way[next]) : exit()!.Transform.Position;
+            var flat = new Vector3(target.X - body.Transform.Position.X, 0, target.Z - body.Transform.Position.Z);
+            if (flat.Length() < 0.4f && next < way.Count) next++;
+            body.Transform.Rotation = Underhalls.Engine.Mathx.MathUtil.Euler(0, MathF.Atan2(flat.X, flat.Z) * Underhalls.Engine.Mathx.MathUtil.Rad2Deg, 0);
+            controller.m_MouseLook.Init(body.Transform, eye);
+        };
+        driver.RunUntil(ended, 60 * 240, "reaching the exit");
+        Assert.True((player?.Score ?? deaf!.Score) > 0);
+        Assert.True(scene.Find("Canvas/EndPanel")!.ActiveSelf);
+        Assert.StartsWith("Score: ", scene.Find("Canvas/EndPanel/scoreText")!.GetComponent<Text>()!.Value);
+        Assert.False(scene.Find("Canvas/failPanel")?.ActiveSelf ?? false);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void Guides_of_every_other_exit_stay_off_the_way_to_each_exit(int seed)
+    {
+        var loop = new GameLoop();
+        loop.Scenes.Register("Guides", scene =>
+        {
+            var layout = MazeGenerator.Generate(seed);
+            var player = scene.CreateObject("Player").Transform;
+            var exits = SpawnPointPlacer.PlaceExitPoints(scene, layout, 10, seed).Select(t => layout.CellAt(t.Position)).ToList();
+            var guides = DeafSceneBuilder.PlaceGuides(scene, layout, exits, player);
+            Assert.Equal(exits.Count, guides.Count);
+            Assert.Contains(guides, g => g.Count > 0);
+            for (int k = 0; k < exits.Count; k++)
+            {
+                var way = new HashSet<CellPos>(layout.FindPath(layout.StartCell, exits[k]));
+                for (int j = 0; j < guides.Count; j++)
+                {
+                    if (j == k) continue;
+                    foreach (var g in guides[j]) Assert.DoesNotContain(layout.CellAt(g.Transform.Position), way);
+                }
+                Assert.True(guides[k].Count <= DeafSceneBuilder.GuidesPerWay);
+            }
+        });
+        loop.Scenes.LoadScene("Guides");
+        loop.Frame(0f);
+    }
+
+    private static void Click(Underhalls.Engine.Core.Scene scene, string path)
+        => (scene.Find(path) ?? throw new InvalidOperationException("no " + path)).GetComponent<Button>()!.OnClick.Invoke();
+}

@@ -1,0 +1,117 @@
+using Underhalls.Engine.Input;
+using Underhalls.Engine.UI;
+using Underhalls.Game;
+using Underhalls.Game.Menu;
+using Underhalls.Game.Scenes;
+using Underhalls.Tests.Menu;
+
+namespace Underhalls.Tests.Scenes;
+
+public class TutorialTests
+{
+    private static int MenuLoads(GameHarness h) => h.Loop.Log.Lines.Count(l => l == "Scene \"Menu\" loaded");
+
+    [Theory]
+    [InlineData("Tutorial")]
+    [InlineData("DeafTutorial")]
+    [InlineData("VRTutorial")]
+    public void Each_tutorial_returns_to_the_menu_after_sixty_seconds(string name)
+    {
+        var h = new GameHarness();
+        h.Load(name);
+        var tutorial = h.Find<Tutorial>();
+        Assert.False(tutorial.loadPanel!.ActiveSelf);
+
+        h.Driver.RunSeconds(59.8f);
+        Assert.Equal(name, h.Loop.Scenes.ActiveSceneName);
+
+        h.Driver.RunSeconds(0.4f);
+        Assert.Equal(SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
+        Assert.Equal(1, MenuLoads(h));
+    }
+
+    [Fact]
+    public void Paused_time_does_not_advance_the_tutorial()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Tutorial);
+        h.Loop.Time.TimeScale = 0f;
+        h.Driver.RunSeconds(90f);
+        Assert.Equal(SceneNames.Tutorial, h.Loop.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Escape_goes_back_once_and_the_timer_does_not_load_the_menu_again()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Tutorial);
+        h.Driver.RunSeconds(5f);
+        var tutorial = h.Find<Tutorial>();
+
+        h.Loop.Input.Raw.SetKey(Key.Escape, true);
+        h.Driver.RunFrame();
+        h.Loop.Input.Raw.SetKey(Key.Escape, false);
+        Assert.True(tutorial.loadPanel!.ActiveSelf);
+        h.Driver.RunSeconds(70f);
+
+        Assert.Equal(SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
+        Assert.Equal(1, MenuLoads(h));
+    }
+
+    [Fact]
+    public void The_back_button_goes_back_to_the_menu()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.DeafTutorial);
+        h.Click(h.Widget<Button>("Canvas/BackToMenu"));
+        Assert.Equal(SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(0, 0, true, true)]
+    [InlineData(1, 0, false, true)]
+    [InlineData(0, 1, true, false)]
+    [InlineData(1, 1, false, false)]
+    public void Stored_switches_apply_from_the_first_frame(int musicDisabled, int effectsDisabled, bool musicOn, bool effectsShown)
+    {
+        var h = new GameHarness();
+        h.Loop.Store.SetInt(Keys.MusicDisabled, musicDisabled);
+        h.Loop.Store.SetInt(Keys.EffectsDisabled, effectsDisabled);
+        h.Load(SceneNames.Tutorial);
+        var tutorial = h.Find<Tutorial>();
+        Assert.Equal(musicOn, tutorial.source!.Enabled);
+        Assert.Equal(effectsShown, tutorial.effect!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Captions_teach_the_rules_of_the_mode()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.DeafTutorial);
+        var caption = h.Widget<Text>("Canvas/Caption");
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            h.Driver.RunSeconds(1f);
+            seen.Add(caption.Value);
+        }
+        Assert.Superset(new HashSet<string>(Game.World.TutorialSceneBuilder.DeafCaptions), seen);
+        Assert.Contains(seen, c => c.Contains("no sound", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_VR_tutorial_is_left_by_gazing_at_its_button()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.VRTutorial);
+        Assert.True(h.Loop.App.HeadsetOutput);
+        var back = h.Widget<Button>("Canvas/BackToMenu");
+        // Turn the view so the button sits in the centre of the screen.
+        back.Anchor = new System.Numerics.Vector2(0.5f, 0.5f);
+        back.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        back.Offset = System.Numerics.Vector2.Zero;
+
+        h.Driver.RunUntil(() => h.Loop.Scenes.ActiveSceneName == SceneNames.Menu, 60 * 3, "gaze click");
+        Assert.False(h.Loop.App.HeadsetOutput);
+    }
+}
