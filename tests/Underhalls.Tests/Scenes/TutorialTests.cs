@@ -1,5 +1,6 @@
 using Underhalls.Engine.Input;
 using Underhalls.Engine.Mathx;
+using Underhalls.Engine.Platform;
 using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Menu;
@@ -29,6 +30,18 @@ public class TutorialTests
         h.Driver.RunSeconds(0.4f);
         Assert.Equal(SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
         Assert.Equal(1, MenuLoads(h));
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.Android, "Tutorial", true)]
+    [InlineData(PlatformKind.Android, "VRTutorial", false)]
+    [InlineData(PlatformKind.Desktop, "Tutorial", false)]
+    public void Phones_get_the_on_screen_stick_outside_VR(PlatformKind platform, string scene, bool touchControls)
+    {
+        var h = new GameHarness(platform);
+        h.Load(scene);
+        Assert.Equal(touchControls, h.Scene.Find("Canvas/TouchControls") is not null);
+        Assert.Equal(platform != PlatformKind.Android, h.Loop.App.CursorLocked);
     }
 
     [Fact]
