@@ -87,7 +87,8 @@ public static class MenuSceneBuilder
     // Title, mode, difficulty, tutorial and quit on a dark strip on the left.
     private static void BuildSidebar(Scene scene, GameObject canvas, MenuBehaviour menu)
     {
-        var side = Panel(scene, canvas, "Side", TopLeft, Vector2.Zero, new Vector2(460, 720), new Color(0.03f, 0.03f, 0.02f, 0.72f)).GameObject;
+        // Taller than the layout, so the strip reaches the bottom of screens taller than 16:9.
+        var side = Panel(scene, canvas, "Side", TopLeft, Vector2.Zero, new Vector2(460, 1440), new Color(0.03f, 0.03f, 0.02f, 0.72f)).GameObject;
         Label(scene, side, "Title", "UNDERHALLS", TopLeft, new Vector2(40, 34), new Vector2(400, 70), 60, TextAlign.Left, TitleColor);
         Label(scene, side, "Subtitle", "Find the exit. Don't stare at them.", TopLeft, new Vector2(42, 104), new Vector2(400, 28), 18, TextAlign.Left, DimTextColor);
 
