@@ -234,21 +234,16 @@ public static class MenuSceneBuilder
 
         // Deleting everything takes two clicks.
         const string clearCaption = "Clear saved data";
-        Button? clear = null;
-        bool armed = false;
-        clear = Button(scene, panel, "ClearData", clearCaption, TopLeft, new Vector2(24, 470), new Vector2(320, 40), () =>
+        var clear = Button(scene, panel, "ClearData", clearCaption, TopLeft, new Vector2(24, 470), new Vector2(320, 40), null, 20);
+        var confirm = clear.GameObject.AddComponent<ConfirmButton>();
+        confirm.caption = clear.GameObject.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        confirm.normalText = clearCaption;
+        confirm.confirmText = "Click again to delete all";
+        confirm.confirmed = () =>
         {
-            var caption = clear!.GameObject.Transform.Find("Text")?.GameObject.GetComponent<Text>();
-            if (!armed)
-            {
-                armed = true;
-                if (caption is not null) caption.Value = "Click again to delete all";
-                return;
-            }
-            armed = false;
-            if (caption is not null) caption.Value = clearCaption;
             menu.ClearData();
             statistics.CheckStats();
-        }, 20);
+        };
+        clear.OnClick.AddListener(confirm.Click);
     }
 }
