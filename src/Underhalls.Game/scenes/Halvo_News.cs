@@ -109,7 +109,12 @@ public sealed class Halvo_News : Behaviour
         }
         else if (NewsPic is not null)
         {
-            var image = NewsPicture.Decode(picture.Bytes, out var problem);
+            // A large picture takes a while to decode: not on the frame's time.
+            var bytes = picture.Bytes;
+            var decoding = new BackgroundJob<(PixelImage? Image, string? Problem)>(() => (NewsPicture.Decode(bytes, out var why), why));
+            picture.Release();
+            yield return decoding;
+            var (image, problem) = decoding.Result;
             if (image is null) Log.Warning($"News picture from {picture.Url} not shown: {problem}.");
             NewsPic.Texture = image ?? LoadingPic;
         }
