@@ -208,7 +208,7 @@ public sealed class Benchmarks
             line.Append(' ').Append(key).Append('=');
             line.Append(value switch
             {
-                double d => d.ToString(Math.Abs(d) >= 100 ? "0.#" : "0.####", CultureInfo.InvariantCulture),
+                double d => d.ToString(Math.Abs(d) >= 100 ? "0.#" : Math.Abs(d) >= 1 ? "0.###" : "0.######", CultureInfo.InvariantCulture),
                 bool b => b ? "yes" : "no",
                 IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
                 _ => value.ToString(),
