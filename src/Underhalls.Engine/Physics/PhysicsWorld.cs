@@ -155,10 +155,15 @@ public sealed class PhysicsWorld
         float tMaxZ = stepZ > 0 ? ((z + 1) * GridCell - from.Z) / dz : stepZ < 0 ? (z * GridCell - from.Z) / dz : float.PositiveInfinity;
         int guard = 0;
         var boxes = CollectionsMarshal.AsSpan(statics);
+        // The ring of cells round each crossed cell, cut to the swept sphere's bounds: a short downward
+        // cast of the body looks at the one or two cells under it, not all nine round it.
+        int clipMinX = Cell(MathF.Min(from.X, to.X) - inflate), clipMaxX = Cell(MathF.Max(from.X, to.X) + inflate);
+        int clipMinZ = Cell(MathF.Min(from.Z, to.Z) - inflate), clipMaxZ = Cell(MathF.Max(from.Z, to.Z) + inflate);
         while (true)
         {
-            for (int ix = x - pad; ix <= x + pad; ix++)
-            for (int iz = z - pad; iz <= z + pad; iz++)
+            int ix1 = Math.Min(x + pad, clipMaxX), iz1 = Math.Min(z + pad, clipMaxZ);
+            for (int ix = Math.Max(x - pad, clipMinX); ix <= ix1; ix++)
+            for (int iz = Math.Max(z - pad, clipMinZ); iz <= iz1; iz++)
             {
                 var cell = grid.At(ix, iz);
                 for (int i = 0; i < cell.Length; i++)
