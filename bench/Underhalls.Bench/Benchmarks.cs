@@ -124,6 +124,8 @@ public sealed class Benchmarks
             ("update_p95_level_ms", level.Average(r => r.Update.P95)),
             ("update_p95_free_ms", free.Average(r => r.Update.P95)),
             ("ratio", levelMedian / freeMedian),
+            ("extra_ms", levelMedian - freeMedian),
+            ("extra_share_pct", (levelMedian - freeMedian) / FrameBudgetMs * 100),
             ("figures_met", level.Count(r => r.Level?.CurrentEnemy is not null)));
 
         LevelRun Play(int difficulty, int s)
