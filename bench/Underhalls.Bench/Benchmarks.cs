@@ -140,6 +140,7 @@ public sealed class Benchmarks
     /// about 60 Hz of real time; every frame call is timed.</summary>
     public void Network(double seconds)
     {
+        bool slowFrames = allocationLog;
         using var server = new SlowGameJoltServer(TimeSpan.FromSeconds(2));
         int answers = 0, asked = 0;
         var run = new LevelRun(assets, seed, 2, capacity: (int)(seconds * 70) + 100, services: loop =>
@@ -155,10 +156,11 @@ public sealed class Benchmarks
         long next = Stopwatch.GetTimestamp();
         long last = next;
         int frame = 0;
-        while (watch.Elapsed.TotalSeconds < seconds)
+        // After the play, a few more seconds for the last answers (each takes 2 s to come).
+        while (watch.Elapsed.TotalSeconds < seconds || (answers < asked && watch.Elapsed.TotalSeconds < seconds + 5))
         {
             // The calls the level makes at its end, every few seconds, on top of its own session check and pings.
-            if (frame % 180 == 90)
+            if (frame % 180 == 90 && watch.Elapsed.TotalSeconds < seconds)
             {
                 asked += 3;
                 run.Services.AddScore(1234, "1234", 0, "", _ => answers++);
@@ -167,6 +169,8 @@ public sealed class Benchmarks
             }
             long now = Stopwatch.GetTimestamp();
             run.Step((float)((now - last) / (double)Stopwatch.Frequency));
+            if (slowFrames && run.FrameCall.Count > 0 && run.FrameCall.Last > 1.0)
+                Console.Error.WriteLine($"slow_frame: frame={frame} ms={run.FrameCall.Last:0.###} update_ms={run.Loop.LastUpdateSeconds * 1000:0.###} scene_time_s={run.Loop.Time.TimeSinceSceneStart:0.00}");
             last = now;
             frame++;
             next += ticksPerFrame;

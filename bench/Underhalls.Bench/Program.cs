@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Underhalls.Bench;
 
 /// <summary>Headless benchmarks of the game: prints one line of figures per benchmark.
-/// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--alloc-log]</summary>
+/// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--frame-log]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -22,7 +22,7 @@ public static class Program
                 case "--seconds" when i + 1 < args.Length:
                     networkSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
-                case "--alloc-log":
+                case "--frame-log":
                     allocationLog = true;
                     break;
                 case "headless" or "growth" or "network" or "level" or "all" or "alloc-sample":
@@ -30,7 +30,7 @@ public static class Program
                     break;
                 default:
                     Console.Error.WriteLine($"unknown argument \"{args[i]}\"");
-                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--alloc-log]");
+                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--frame-log]");
                     return 2;
             }
         }
