@@ -15,13 +15,13 @@ public sealed class Benchmarks
     private const int PlayFrames = 18000;
     private readonly int seed;
     private readonly Assets assets;
-    private readonly bool allocationLog;
+    private readonly bool frameLog;
     private readonly double coldWallSeconds;
 
-    public Benchmarks(int seed, bool allocationLog = false)
+    public Benchmarks(int seed, bool frameLog = false)
     {
         this.seed = seed;
-        this.allocationLog = allocationLog;
+        this.frameLog = frameLog;
         assets = AssetFactory.Create(seed);
         // The first play runs on freshly compiled code; the runtime re-compiles hot code with optimisations a
         // moment later (tiered compilation). That cold play is timed and reported, then both kinds of play
@@ -41,7 +41,7 @@ public sealed class Benchmarks
     public void Headless()
     {
         var run = new LevelRun(assets, seed, 2, capacity: PlayFrames) { Retry = true };
-        if (allocationLog) run.AllocationLog = Console.Error.WriteLine;
+        if (frameLog) run.AllocationLog = Console.Error.WriteLine;
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < PlayFrames; i++) run.Step();
         watch.Stop();
@@ -140,7 +140,7 @@ public sealed class Benchmarks
     /// about 60 Hz of real time; every frame call is timed.</summary>
     public void Network(double seconds)
     {
-        bool slowFrames = allocationLog;
+        bool slowFrames = frameLog;
         using var server = new SlowGameJoltServer(TimeSpan.FromSeconds(2));
         int answers = 0, asked = 0;
         var run = new LevelRun(assets, seed, 2, capacity: (int)(seconds * 70) + 100, services: loop =>

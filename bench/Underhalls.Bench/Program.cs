@@ -11,7 +11,7 @@ public static class Program
         string which = "all";
         int seed = 7;
         double networkSeconds = 35;
-        bool allocationLog = false;
+        bool frameLog = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -23,7 +23,7 @@ public static class Program
                     networkSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
                 case "--frame-log":
-                    allocationLog = true;
+                    frameLog = true;
                     break;
                 case "headless" or "growth" or "network" or "level" or "all" or "alloc-sample":
                     which = args[i];
@@ -35,7 +35,7 @@ public static class Program
             }
         }
 
-        var benches = new Benchmarks(seed, allocationLog);
+        var benches = new Benchmarks(seed, frameLog);
         if (which is "headless" or "all") benches.Headless();
         if (which is "growth" or "all") benches.Growth();
         if (which is "level" or "all") benches.Level();
