@@ -49,7 +49,19 @@ public static class MainSceneBuilder
         player.enemySpawnPoints.AddRange(level.EnemySpawns);
         player.exitSpawnPoints.AddRange(SpawnPointPlacer.PlaceExitPoints(scene, level.Layout, ExitPoints, setup.Seed));
         Wire(hud, scene.Name, () => player.Paused, () => player.Ended, player.ResumeOrPause, player.LoadScene);
-        IntroBuilder.Build(scene, level.Rig.Player, level.Effects);
+        IntroBuilder.Build(scene, level.Rig.Player, level.Effects, IntroPath(level));
+    }
+
+    /// <summary>The intro camera's flight: at eye height through the first rooms on the way to the farthest
+    /// enemy spawn point, never toward an exit.</summary>
+    public static List<Vector3> IntroPath(LevelScene level)
+    {
+        var layout = level.Layout;
+        var start = layout.CellCenter(layout.StartCell);
+        var far = level.EnemySpawns.OrderByDescending(t => Vector3.DistanceSquared(t.Position, start)).FirstOrDefault();
+        if (far is null) return new List<Vector3>();
+        var eye = new Vector3(0, PlayerRig.EyeHeight, 0);
+        return layout.FindPath(layout.StartCell, layout.CellAt(far.Position)).Take(8).Select(c => layout.CellCenter(c) + eye).ToList();
     }
 
     /// <summary>What <see cref="BuildLevel"/> made.</summary>
@@ -72,6 +84,9 @@ public static class MainSceneBuilder
             ChangelingClip = assets.Sound(AssetNames.Changeling),
             Joystick = AddTouchControls(scene, hud),
         });
+        // The HUD shows with the player, after the intro.
+        hud.Canvas.SetActive(false);
+        rig.Player.AddComponent(new ShowWithPlayer { target = hud.Canvas });
         return new LevelScene(layout, rig, hud, SpawnPointPlacer.PlaceEnemyPoints(scene, layout, seed: setup.Seed), effects);
     }
 
@@ -104,8 +119,12 @@ public static class MainSceneBuilder
             Color = new Color(1f, 1f, 1f, 0.12f),
         });
         var stick = stickObject.AddComponent(new Joystick { area = area });
-        // On the desktop the keyboard does the stick's work.
-        if (!scene.Loop.App.IsAndroid) stickObject.SetActive(false);
+        if (!scene.Loop.App.IsAndroid)
+        {
+            // On the desktop the keyboard does the work of the stick and of the run control.
+            stickObject.SetActive(false);
+            hud.RunButton.SetActive(false);
+        }
         return stick;
     }
 

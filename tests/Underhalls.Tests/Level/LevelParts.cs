@@ -95,7 +95,7 @@ public sealed class LevelParts
             var r = x.AddComponent(new Renderer { BoundsCenter = Vector3.Zero, BoundsSize = new Vector3(2, 3, 0.5f) });
             r.Parts.Add(new ModelPart(PartShape.Box, Vector3.Zero, new Vector3(2, 3, 0.5f), Color.White));
             x.AddComponent(new BoxCollider { Size = new Vector3(2, 3, 0.5f) });
-            x.AddComponent<AudioSource>();
+            x.AddComponent(new AudioSource { Looping = true });
             return x;
         });
         int i = 0;

@@ -90,10 +90,12 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         var scene = loop.ActiveScene!;
         var playerObject = scene.Objects.First(o => o.Name == "Player");
         Assert.False(playerObject.ActiveSelf);
+        Assert.False(scene.Find("Canvas")?.ActiveSelf ?? false); // no countdown over the intro
         Assert.Equal(1, loop.Store.GetInt(Keys.Intro));
         scene.Find("IntroController")!.GetComponent<Underhalls.Game.Scenes.IntroController>()!.Skip();
         driver.RunFrames(2);
         Assert.True(playerObject.ActiveSelf);
+        Assert.True(scene.Find("Canvas")!.ActiveSelf);
         Assert.Equal(1, loop.Store.GetInt(Keys.TimesPlayed));
     }
 
@@ -123,6 +125,31 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         Assert.NotEmpty(way);
         foreach (var guide in lists.SelectMany(l => l).Where(g => g.Exists()))
             Assert.DoesNotContain(layout.CellAt(guide.Transform.Position), way);
+    }
+
+    [Fact]
+    public void Near_a_guide_of_the_Deaf_level_the_view_narrows_or_sinks_and_touching_it_kills()
+    {
+        var (loop, driver, _) = Load(SceneNames.Deaf);
+        var scene = loop.ActiveScene!;
+        var body = scene.Find("Player")!;
+        var deaf = body.GetComponent<Deaf>()!;
+        deaf.enemies.Clear();
+        driver.RunSeconds(2.1f);
+        var guide = scene.Behaviours.OfType<PathGuide>().First(g => g.Exists());
+        var camera = scene.Find("Player/FirstPersonCharacter")!;
+        var near = guide.Transform.Position + new Vector3(0, 0, 1.5f);
+        body.Transform.Position = near;
+        driver.RunFrames(2);
+        Assert.Equal(1.5f, guide.Distance, 0.05f); // measured level with the player's origin
+        var fov = camera.GetComponent<Camera>()!.FieldOfView;
+        var height = camera.Transform.LocalPosition.Y;
+        Assert.True(fov != 60f || height < 0.8f - 1e-3f, $"fov {fov}, camera height {height}");
+
+        body.Transform.Position = guide.Transform.Position;
+        driver.RunFrames(2);
+        Assert.True(deaf.Ended);
+        Assert.Equal(LevelTexts.CaughtByGuide, scene.Find("Canvas/failPanel/deathNote")!.GetComponent<Text>()!.Value);
     }
 
     [Fact]

@@ -76,6 +76,14 @@ public class PlayerCountdownTests
         level.Frames(30);
         Assert.Equal("0:00", level.Parts.Timer.Value);
         Assert.Equal(lostBefore + 1, level.Stored(Keys.Lost));
+
+        // The pause key does nothing once the level has ended.
+        level.Loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.Escape, true);
+        level.Frames(1);
+        level.Loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.Escape, false);
+        level.Frames(1);
+        Assert.False(level.Player.Paused);
+        Assert.False(level.Parts.PausePanel.ActiveSelf);
     }
 
     [Fact]

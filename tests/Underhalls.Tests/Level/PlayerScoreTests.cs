@@ -50,6 +50,20 @@ public class PlayerScoreTests
         Assert.Equal(new[] { "End" }, level.Parts.EndAnimation.FiredTriggers);
     }
 
+    [Fact]
+    public void After_a_win_the_exit_falls_silent_until_its_next_sound_change()
+    {
+        var level = Win(2, 40, null); // won at 10 s; the first change comes at 7 + 11 + 20 s
+        var source = level.Player.Exit!.GetComponent<AudioSource>()!;
+        Assert.False(source.IsPlaying);
+        int played = source.PlayedClips.Count;
+        level.Frames(4 * 27);
+        Assert.False(source.IsPlaying);
+        level.Frames(4 * 2);
+        Assert.Equal(played + 1, source.PlayedClips.Count);
+        Assert.True(source.IsPlaying);
+    }
+
     public static TheoryData<int, bool?, bool, string[], string[], int[]> Answers => new()
     {
         // stored best, session, uploads succeed, log lines, notifications, trophies asked for
