@@ -171,7 +171,7 @@ public sealed class WindowRunner
             world.Prepare(scene, assets);
             var clear = WorldRenderer.ToRaylib(scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background);
             float aspect = stereo ? sw * 0.5f / sh : sw / (float)sh;
-            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, loop.Time.RealTime);
+            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale), loop.Time.RealTime);
             // Grain and vignette blend over the direct view; only a reduced scale or the headset's lenses need the copy.
             bool offscreen = stereo || quality.RenderScale < 0.999f;
             int tw = offscreen ? (int)(sw * quality.RenderScale) : sw, th = offscreen ? (int)(sh * quality.RenderScale) : sh;
