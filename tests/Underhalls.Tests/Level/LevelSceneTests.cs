@@ -163,6 +163,7 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         Assert.True(loop.App.HeadsetOutput);
         Assert.Equal(1, loop.Store.GetInt(Keys.TimesPlayed));
         Assert.False(scene.Objects.First(o => o.Name == "Effects").ActiveSelf);
+        Assert.True(scene.Find("Canvas")!.ActiveSelf); // no intro to wait for
     }
 
     [Fact]
