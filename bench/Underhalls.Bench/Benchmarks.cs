@@ -16,15 +16,25 @@ public sealed class Benchmarks
     private readonly int seed;
     private readonly Assets assets;
     private readonly bool allocationLog;
+    private readonly double coldWallSeconds;
 
     public Benchmarks(int seed, bool allocationLog = false)
     {
         this.seed = seed;
         this.allocationLog = allocationLog;
         assets = AssetFactory.Create(seed);
-        // JIT and tiering on a throwaway play, so the first measured run starts warm.
-        var warm = new LevelRun(assets, seed + 1000, 2);
-        for (int i = 0; i < 3000; i++) warm.Step();
+        // The first play runs on freshly compiled code; the runtime re-compiles hot code with optimisations a
+        // moment later (tiered compilation). That cold play is timed and reported, then both kinds of play
+        // (level and free exploration) run for a few seconds so every figure after it is taken on warm code.
+        var cold = new LevelRun(assets, seed, 2) { Retry = true };
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < PlayFrames; i++) cold.Step();
+        coldWallSeconds = watch.Elapsed.TotalSeconds;
+        for (int round = 0; watch.Elapsed.TotalSeconds < coldWallSeconds + 3; round++)
+        {
+            var warm = new LevelRun(assets, seed + 1000 + round, round % 2 == 0 ? 2 : 5) { Retry = true };
+            for (int i = 0; i < 6000; i++) warm.Step();
+        }
     }
 
     /// <summary>Five minutes of "Main" at 60 Hz with the scripted walk, as fast as it runs.</summary>
@@ -39,6 +49,7 @@ public sealed class Benchmarks
             ("builder", run.Builder),
             ("frames", PlayFrames),
             ("wall_s", watch.Elapsed.TotalSeconds),
+            ("cold_wall_s", coldWallSeconds),
             ("update_median_ms", run.Update.Median),
             ("update_p95_ms", run.Update.P95),
             ("update_share_pct", run.Update.Median / FrameBudgetMs * 100),

@@ -50,6 +50,14 @@ public sealed class MazeWalker
             raw.SetKey(Key.W, false);
             return;
         }
+        if (!body!.GameObject.ActiveInHierarchy)
+        {
+            // The intro holds the player back; skip it with Space as a player does (a tap: down, then up).
+            raw.SetKey(Key.W, false);
+            raw.SetKey(Key.Space, frame % 20 == 0);
+            return;
+        }
+        raw.SetKey(Key.Space, false);
         var physics = scene!.Physics;
         var pos = body!.Position;
         Track(pos);

@@ -3,8 +3,6 @@ namespace Underhalls.Desktop.Rendering;
 /// <summary>GLSL 330 sources: the lit, fogged world and the full-screen pass (grain, vignette, headset lenses).</summary>
 public static class ShaderSources
 {
-    public const int MaxLights = 8;
-
     public const string WorldVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -36,9 +34,9 @@ public static class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 ambient;
-        uniform vec3 lightPos[8];
-        uniform int lightCount;
-        uniform float lightRange;
+        uniform sampler2D lightMap;
+        uniform vec2 lightMapOrigin;
+        uniform vec2 lightMapExtent;
         uniform float flicker;
         uniform float emissive;
         out vec4 finalColor;
@@ -53,17 +51,11 @@ public static class ShaderSources
             else
             {
                 vec3 n = normalize(fragNormal);
-                float l = 0.0;
-                for (int i = 0; i < 8; i++)
-                {
-                    if (i >= lightCount) break;
-                    vec3 d = lightPos[i] - fragPos;
-                    float dist = max(length(d), 0.001);
-                    float att = clamp(1.0 - dist / lightRange, 0.0, 1.0);
-                    l += att * att * (0.35 + 0.65 * max(dot(n, d / dist), 0.0));
-                }
+                // The baked falloff of the ceiling lights; brighter towards the ceiling, where the panels hang.
+                vec2 luv = (vec2(-fragPos.x, fragPos.z) - lightMapOrigin) / lightMapExtent;
+                float l = texture(lightMap, luv).r * (0.75 + 0.25 * clamp(fragPos.y / 3.0, 0.0, 1.0));
                 float side = 0.8 + 0.2 * abs(n.y);
-                lit = tex.rgb * (ambient * side * 0.55 + vec3(1.0, 0.95, 0.75) * min(l, 1.4) * flicker * 0.75);
+                lit = tex.rgb * (ambient * side * 0.5 + vec3(1.0, 0.95, 0.75) * l * flicker * 0.6);
             }
             float dist = length(fragPos - viewPos);
             float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

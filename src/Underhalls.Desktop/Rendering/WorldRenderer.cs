@@ -19,20 +19,22 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly Shader shader;
     private Material material;
-    private readonly int locViewPos, locFogColor, locFogRange, locAmbient, locLights, locLightCount, locLightRange, locFlicker, locEmissive;
+    private readonly int locViewPos, locFogColor, locFogRange, locAmbient, locLightOrigin, locLightExtent, locFlicker, locEmissive;
     private readonly Mesh cube, sphere, cylinder, quad;
     private readonly List<ChunkMesh> chunkMeshes = new();
     private List<int>[] byChunk = Array.Empty<List<int>>();
     private Texture2D[] surfaceTextures = new Texture2D[8];
-    private readonly Vector3[] lights = new Vector3[ShaderSources.MaxLights];
-    private readonly float[] lightDist = new float[ShaderSources.MaxLights];
-    private int lightCount;
+    private Texture2D lightTexture;
+    private bool hasLightTexture;
+    private Vector2 lightOrigin, lightExtent;
     private Scene? builtFor;
     private int builtVersion = -1;
     private Assets? builtAssets;
     private ChunkGrid? grid;
     private GridVisibility? visibility;
     private float viewDistance;
+    private int[] drawOrder = Array.Empty<int>();
+    private float[] drawDistance = Array.Empty<float>();
 
     public WorldRenderer(TextureCache textures)
     {
@@ -42,9 +44,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locLights = Raylib.GetShaderLocation(shader, "lightPos");
-        locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
-        locLightRange = Raylib.GetShaderLocation(shader, "lightRange");
+        locLightOrigin = Raylib.GetShaderLocation(shader, "lightMapOrigin");
+        locLightExtent = Raylib.GetShaderLocation(shader, "lightMapExtent");
+        // The light map rides in the material's second texture slot.
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "lightMap");
         locFlicker = Raylib.GetShaderLocation(shader, "flicker");
         locEmissive = Raylib.GetShaderLocation(shader, "emissive");
         material = Raylib.LoadMaterialDefault();
@@ -78,6 +81,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             byChunk[data.Chunk].Add(chunkMeshes.Count);
             chunkMeshes.Add(new ChunkMesh(MeshUpload.Upload(data), data.Chunk, data.Surface));
         }
+        BakeLights(geo, grid);
         surfaceTextures = new Texture2D[Enum.GetValues<Surface>().Length];
         foreach (var s in Enum.GetValues<Surface>()) surfaceTextures[(int)s] = textures.ForSurface(assets, s);
     }
@@ -101,53 +105,20 @@ public sealed unsafe class WorldRenderer : IDisposable
             visibility.Compute(new Vector2(eye.X, eye.Z), yaw, halfSpan, viewDistance, rays);
         }
 
-        PickLights(scene.Geometry.Lights, eye);
         var fog = new Vector3(look.FogColor.R, look.FogColor.G, look.FogColor.B);
         var fogRange = new Vector2(look.FogStart * viewDistanceFactor, look.FogEnd * viewDistanceFactor);
         var ambient = new Vector3(look.Ambient.R, look.Ambient.G, look.Ambient.B);
         float t = (float)realTime;
         float flicker = 0.97f + 0.02f * MathF.Sin(t * 47f) * MathF.Sin(t * 13.3f) + (MathF.Sin(t * 2.1f) > 0.995f ? -0.08f : 0f);
-        float range = scene.Geometry.CellSize * 2.2f;
         Raylib.SetShaderValue(shader, locFogColor, &fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogRange, &fogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightRange, &range, ShaderUniformDataType.Float);
+        var lo = lightOrigin;
+        var le = lightExtent;
+        Raylib.SetShaderValue(shader, locLightOrigin, &lo, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, locLightExtent, &le, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, locFlicker, &flicker, ShaderUniformDataType.Float);
-        int count = lightCount;
-        Raylib.SetShaderValue(shader, locLightCount, &count, ShaderUniformDataType.Int);
-        if (count > 0)
-            fixed (Vector3* p = lights) Raylib.SetShaderValueV(shader, locLights, p, ShaderUniformDataType.Vec3, count);
-    }
-
-    private void PickLights(List<Vector3> all, Vector3 eye)
-    {
-        lightCount = 0;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var p = all[i];
-            float d = Vector3.DistanceSquared(p, eye);
-            if (lightCount < lights.Length)
-            {
-                Insert(lightCount++, DrawSpace.Point(p), d);
-            }
-            else if (d < lightDist[lightCount - 1])
-            {
-                Insert(lightCount - 1, DrawSpace.Point(p), d);
-            }
-        }
-    }
-
-    private void Insert(int at, Vector3 p, float d)
-    {
-        int i = at;
-        while (i > 0 && lightDist[i - 1] > d)
-        {
-            lights[i] = lights[i - 1];
-            lightDist[i] = lightDist[i - 1];
-            i--;
-        }
-        lights[i] = p;
-        lightDist[i] = d;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = lightTexture;
     }
 
     /// <summary>Draws one eye's view into the current target's viewport.</summary>
@@ -174,13 +145,32 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         if (visibility is null || grid is null) return;
         var vis = visibility.Visible;
+        if (drawOrder.Length < vis.Length)
+        {
+            drawOrder = new int[vis.Length];
+            drawDistance = new float[vis.Length];
+        }
         int drawn = 0;
-        float emissive0 = 0f, emissive1 = 1f;
         for (int c = 0; c < vis.Length; c++)
         {
-            if (!vis[c] || grid.DistanceToChunk(c, eyeWorld.X, eyeWorld.Z) > viewDistance) continue;
-            drawn++;
-            var list = byChunk[c];
+            if (!vis[c]) continue;
+            float d = grid.DistanceToChunk(c, eyeWorld.X, eyeWorld.Z);
+            if (d > viewDistance) continue;
+            // Nearest first, so the depth test rejects hidden pixels before they are shaded.
+            int j = drawn++;
+            while (j > 0 && drawDistance[j - 1] > d)
+            {
+                drawOrder[j] = drawOrder[j - 1];
+                drawDistance[j] = drawDistance[j - 1];
+                j--;
+            }
+            drawOrder[j] = c;
+            drawDistance[j] = d;
+        }
+        float emissive0 = 0f, emissive1 = 1f;
+        for (int k0 = 0; k0 < drawn; k0++)
+        {
+            var list = byChunk[drawOrder[k0]];
             for (int k = 0; k < list.Count; k++)
             {
                 var cm = chunkMeshes[list[k]];
@@ -246,6 +236,25 @@ public sealed unsafe class WorldRenderer : IDisposable
         => new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
             (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
+    private void BakeLights(StaticGeometry geo, ChunkGrid g)
+    {
+        // One cell of margin round the grid; half-metre texels.
+        var origin = g.Origin - new Vector2(g.CellSize);
+        var extent = new Vector2((g.CellsX + 2) * g.CellSize, (g.CellsZ + 2) * g.CellSize);
+        var map = new LightMap(origin, extent, 0.5f, geo.Lights, g.CellSize * 2.2f);
+        if (hasLightTexture) Raylib.UnloadTexture(lightTexture);
+        fixed (byte* p = map.Rgba)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = map.Width, Height = map.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            lightTexture = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(lightTexture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(lightTexture, TextureWrap.Clamp);
+        hasLightTexture = true;
+        lightOrigin = map.Origin;
+        lightExtent = map.Extent;
+    }
+
     private void ReleaseChunks()
     {
         foreach (var cm in chunkMeshes) Raylib.UnloadMesh(cm.Mesh);
@@ -256,6 +265,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         ReleaseChunks();
+        if (hasLightTexture) Raylib.UnloadTexture(lightTexture);
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadMesh(cylinder);

@@ -10,7 +10,8 @@ namespace Underhalls.Desktop.Testing;
 
 /// <summary>The host's own test ground ("HostTest"): the game's maze with a free-flying camera, a few figures and
 /// one of each widget, to exercise the renderer apart from the game's rules. Stored values tune it:
-/// "hosttest.cells" (maze cells a side, default 64), "hosttest.quality", "hosttest.headset", "hosttest.post".</summary>
+/// "hosttest.cells" (maze cells a side, default 64), "hosttest.quality", "hosttest.headset", "hosttest.post",
+/// "hosttest.tour" (1: the camera walks a depth-first tour of the maze through its openings).</summary>
 public static class HostTestSceneBuilder
 {
     public const string SceneName = "HostTest";
@@ -35,7 +36,8 @@ public static class HostTestSceneBuilder
         var cam = player.AddComponent<Camera>();
         cam.Far = 60f;
         player.AddComponent<AudioListener>();
-        player.AddComponent<HostTestWalker>();
+        var walker = player.AddComponent<HostTestWalker>();
+        if (store.GetInt("hosttest.tour") == 1) walker.Tour.AddRange(Tour(layout, 400));
 
         for (int i = 0; i < 6; i++)
         {
@@ -98,5 +100,33 @@ public static class HostTestSceneBuilder
         ph.FontSize = 20;
         ph.Color = new Color(1, 1, 1, 0.5f);
         field.Placeholder = ph;
+    }
+
+    /// <summary>Cell centres of a depth-first walk from the start cell, backtracking included, so every step
+    /// goes through an opening.</summary>
+    private static List<Vector3> Tour(MazeLayout layout, int steps)
+    {
+        var points = new List<Vector3>();
+        var seen = new HashSet<CellPos>();
+        var stack = new Stack<CellPos>();
+        stack.Push(layout.StartCell);
+        seen.Add(layout.StartCell);
+        var sides = new[] { CellSide.North, CellSide.East, CellSide.South, CellSide.West };
+        while (stack.Count > 0 && points.Count < steps)
+        {
+            var c = stack.Peek();
+            points.Add(layout.Origin + new Vector3((c.X + 0.5f) * layout.CellSize, 1.6f, (c.Z + 0.5f) * layout.CellSize));
+            bool moved = false;
+            foreach (var side in sides)
+            {
+                var n = c.Step(side);
+                if (!layout.CanPass(c, side) || !seen.Add(n)) continue;
+                stack.Push(n);
+                moved = true;
+                break;
+            }
+            if (!moved) stack.Pop();
+        }
+        return points;
     }
 }

@@ -59,6 +59,7 @@ public sealed class WindowRunner
         long shotFrame = options.Screenshot is null ? -1 : options.AtFrame ?? (options.Frames ?? 60);
         var clock = Stopwatch.StartNew();
         double last = 0;
+        long chunkFrames = 0;
 
         try
         {
@@ -91,7 +92,10 @@ public sealed class WindowRunner
 
                 Draw(world, post, ui, fonts, textures, notes, frame + 1 == shotFrame ? options.Screenshot : null);
                 bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, loop.LastUpdateSeconds * 1000.0);
+                if (bench is not null) chunkFrames += world.ChunksDrawn;
             }
+            if (bench is not null)
+                loop.Log.Info($"Renderer: {world.ChunkMeshCount} chunk meshes, {chunkFrames / (double)Math.Max(1L, loop.Time.FrameCount):0.0} chunks drawn a frame on average");
         }
         finally
         {

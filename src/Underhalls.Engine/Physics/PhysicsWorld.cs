@@ -20,6 +20,11 @@ public sealed class PhysicsWorld
     private int[] stamp = Array.Empty<int>();
     private int stampValue;
 
+    // Layers that some static box is on, and whether any static box hides what is behind it: a cast whose
+    // mask misses them all (the exit ray, say) has nothing to find in the grid and skips the walk.
+    private int staticLayers;
+    private bool anyOccluder;
+
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
@@ -34,6 +39,8 @@ public sealed class PhysicsWorld
     {
         int index = statics.Count;
         statics.Add(new StaticCollider(Vector3.Min(min, max), Vector3.Max(min, max), layer, occluder));
+        staticLayers |= 1 << layer;
+        anyOccluder |= occluder;
         var s = statics[index];
         for (int x = Cell(s.Min.X); x <= Cell(s.Max.X); x++)
         for (int z = Cell(s.Min.Z); z <= Cell(s.Max.Z); z++)
@@ -90,9 +97,12 @@ public sealed class PhysicsWorld
         float best = float.IsFinite(maxDistance) ? maxDistance : 1000f;
         bool found = false;
 
-        NextStamp();
         // Walk the grid cells the ray crosses (widened by the sphere's radius) in order.
-        WalkCells(origin, dir, inflate, layerMask, occludersOnly, ref best, ref hit, ref found);
+        if (occludersOnly ? anyOccluder : (layerMask & staticLayers) != 0)
+        {
+            NextStamp();
+            WalkCells(origin, dir, inflate, layerMask, occludersOnly, ref best, ref hit, ref found);
+        }
 
         if (!occludersOnly)
         {
@@ -160,6 +170,8 @@ public sealed class PhysicsWorld
                         best = t;
                         found = true;
                         hit = new RaycastHit { Distance = t, Normal = n, Point = from + dir * t - n * inflate, Layer = s.Layer };
+                        // A line-of-sight test needs any wall in the way, not the nearest one.
+                        if (occludersOnly) return;
                     }
                 }
             }

@@ -21,6 +21,8 @@ public sealed class Halvo_News : Behaviour
         "This copy of the game has no news address. Set UNDERHALLS_NEWS_TEXT_URL and UNDERHALLS_NEWS_IMAGE_URL, "
         + "or write them into underhalls/news.json in your config folder.";
 
+    public const string NoLinkCaption = "No news link";
+
     public string HalvoNewsLink = "";
     public string imageLink = "";
     public GameObject? newsPanel;
@@ -156,7 +158,7 @@ public sealed class Halvo_News : Behaviour
     {
         SetText(title, NotConfiguredTitle);
         SetText(newsText, NotConfiguredText);
-        SetText(newsLinkTitle, "");
+        SetText(newsLinkTitle, NoLinkCaption);
         if (NewsPic is not null) NewsPic.Texture = LoadingPic;
     }
 

@@ -19,46 +19,60 @@ public static class IntroBuilder
     /// <summary>Eye height of the intro camera's flight.</summary>
     public const float FlightHeight = 1.6f;
 
-    /// <summary>Builds the intro with a flight through the maze's rooms that ends where the player stands.</summary>
-    public static IntroController Build(Scene scene, GameObject player, MazeLayout layout, GameObject? effect = null,
-        string? caption1 = null, string? caption2 = null)
-        => Build(scene, player, effect, FlightTo(layout, layout.CellAt(player.Transform.Position)), caption1, caption2);
+    /// <summary>Clearance the flight keeps from door frames and pillars.</summary>
+    public const float FlightClearance = 0.2f;
 
-    /// <summary>A flight of up to <paramref name="cells"/> cell centres through passable edges that ends in
-    /// <paramref name="end"/>: a walk out from there that keeps going straight where it can, flown backwards.</summary>
-    public static List<Vector3> FlightTo(MazeLayout layout, CellPos end, int cells = 9)
+    /// <summary>A flight of up to <paramref name="cells"/> cell centres of the scene's grid that ends in the cell
+    /// of <paramref name="end"/>: a walk out from there through open sides (no wall, frame or pillar in the
+    /// way), keeping straight where it can, flown backwards. Empty when the scene has no grid.</summary>
+    public static List<Vector3> FlightTo(Scene scene, Vector3 end, int cells = 9)
     {
-        var walk = new List<CellPos> { end };
-        var visited = new HashSet<CellPos> { end };
-        var heading = CellSide.North;
-        var sides = new[] { CellSide.North, CellSide.East, CellSide.South, CellSide.West };
+        var geo = scene.Geometry;
+        var flight = new List<Vector3>();
+        if (geo.CellsX <= 0 || geo.CellsZ <= 0 || geo.CellSize <= 0f) return flight;
+        var local = (end - geo.GridOrigin) / geo.CellSize;
+        var at = (X: Math.Clamp((int)MathF.Floor(local.X), 0, geo.CellsX - 1), Z: Math.Clamp((int)MathF.Floor(local.Z), 0, geo.CellsZ - 1));
+        Vector3 Centre((int X, int Z) c) => geo.GridOrigin + new Vector3((c.X + 0.5f) * geo.CellSize, FlightHeight, (c.Z + 0.5f) * geo.CellSize);
+
+        var steps = new (int X, int Z)[] { (0, 1), (1, 0), (0, -1), (-1, 0) };
+        var walk = new List<(int X, int Z)> { at };
+        var visited = new HashSet<(int, int)> { at };
+        int heading = 0;
         while (walk.Count < cells)
         {
-            var at = walk[^1];
-            CellPos? next = null;
-            foreach (var side in sides.OrderBy(sd => sd == heading ? 0 : 1))
+            var from = walk[^1];
+            int chosen = -1;
+            for (int k = 0; k < 4 && chosen < 0; k++)
             {
-                var c = at.Step(side);
-                if (!layout.CanPass(at, side) || visited.Contains(c)) continue;
-                next = c;
-                heading = side;
-                break;
+                int dir = (heading + k) % 4;
+                var next = (X: from.X + steps[dir].X, Z: from.Z + steps[dir].Z);
+                if (next.X < 0 || next.Z < 0 || next.X >= geo.CellsX || next.Z >= geo.CellsZ || visited.Contains(next)) continue;
+                var a = Centre(from);
+                var b = Centre(next);
+                if (scene.Physics.SphereCast(a, FlightClearance, Vector3.Normalize(b - a), out _, Vector3.Distance(a, b))) continue;
+                chosen = dir;
             }
-            if (next is null) break;
-            walk.Add(next.Value);
-            visited.Add(next.Value);
+            if (chosen < 0) break;
+            heading = chosen;
+            var step = (X: from.X + steps[chosen].X, Z: from.Z + steps[chosen].Z);
+            walk.Add(step);
+            visited.Add(step);
         }
         walk.Reverse();
-        return walk.Select(c => layout.CellCenter(c) + new Vector3(0f, FlightHeight, 0f)).ToList();
+        foreach (var c in walk) flight.Add(Centre(c));
+        return flight;
     }
 
     /// <summary>Builds the intro around <paramref name="player"/>, which is made inactive until the intro ends.
     /// <paramref name="path"/> is the camera's flight through the rooms (world points); without one the camera
-    /// turns slowly where the player's view is. The captions default to the game's own lines.</summary>
+    /// flies through the rooms of the scene's grid to where the player stands (build the maze first), or, in a
+    /// scene without a grid, turns slowly where the player's view is. The captions default to the game's own lines.</summary>
     public static IntroController Build(Scene scene, GameObject player, GameObject? effect = null, IReadOnlyList<Vector3>? path = null,
         string? caption1 = null, string? caption2 = null)
     {
         var playerCamera = player.GetComponentInChildren<Camera>(includeInactive: true);
+        path ??= FlightTo(scene, player.Transform.Position);
+        if (path.Count < 2) path = null;
         player.SetActive(false);
 
         var intro = scene.CreateObject("Intro");
@@ -102,7 +116,8 @@ public static class IntroBuilder
             effect = effect,
             worldSpaceCanvas = canvas,
         };
-        Button(scene, canvas.GameObject, "Skip", "Skip", BottomRight, new Vector2(-40, -40), new Vector2(140, 44), controller.Skip);
+        // Bottom middle, clear of the level's own controls in the corners.
+        Button(scene, canvas.GameObject, "Skip", "Skip", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(160, 44), controller.Skip);
         var keys = intro.AddComponent<KeyAction>();
         keys.keys = new List<Key> { Key.Space, Key.Enter };
         keys.action = controller.Skip;

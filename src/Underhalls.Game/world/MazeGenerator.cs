@@ -21,6 +21,7 @@ public static class MazeGenerator
         OpenRoomInsides(layout);
         LinkRooms(layout, rng, options);
         PlacePillars(layout, rng);
+        AddHallScreens(layout, rng);
         layout.StartCell = PickStart(layout);
         return layout;
     }
@@ -197,18 +198,49 @@ public static class MazeGenerator
         }
     }
 
-    /// <summary>The middle cell of the maze, moved out of a hall if it falls in one.</summary>
+    /// <summary>A few free-standing stretches of wall inside each hall, one cell long, so the open areas are
+    /// not perfectly empty boxes; a stretch that would cut anything off is taken back.</summary>
+    private static void AddHallScreens(MazeLayout layout, System.Random rng)
+    {
+        foreach (var room in layout.Rooms)
+        {
+            if (room.Kind != RoomKind.Hall) continue;
+            int screens = room.CellCount / 12;
+            for (int i = 0; i < screens; i++)
+            {
+                var cell = new CellPos(room.X + rng.Next(room.Width - 1), room.Z + rng.Next(room.Depth - 1));
+                var side = rng.Next(2) == 0 ? CellSide.East : CellSide.North;
+                if (layout.Edge(cell, side) != EdgeState.Open) continue;
+                layout.SetEdge(cell, side, EdgeState.Wall);
+                if (!layout.IsConnected()) layout.SetEdge(cell, side, EdgeState.Open);
+            }
+        }
+    }
+
+    /// <summary>Straight cells of view to the north that a start cell should have.</summary>
+    private const int StartView = 4;
+
+    /// <summary>A cell near the middle of the maze, outside the halls, open to the north (the way a player placed
+    /// without a turn faces), with the view running at least a few cells down the rooms; the middle itself if none.</summary>
     private static CellPos PickStart(MazeLayout layout)
     {
         var mid = new CellPos(layout.CellsX / 2, layout.CellsZ / 2);
-        if (layout.RoomOf(mid).Kind != RoomKind.Hall) return mid;
-        for (int r = 1; r < Math.Max(layout.CellsX, layout.CellsZ); r++)
+        int reach = Math.Max(1, Math.Min(layout.CellsX, layout.CellsZ) / 6);
+        CellPos? fallback = null;
+        for (int r = 0; r <= reach; r++)
         for (int dz = -r; dz <= r; dz++)
         for (int dx = -r; dx <= r; dx++)
         {
+            if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != r) continue;
             var c = new CellPos(mid.X + dx, mid.Z + dz);
-            if (layout.InBounds(c) && layout.RoomOf(c).Kind != RoomKind.Hall) return c;
+            if (!layout.InBounds(c) || layout.RoomOf(c).Kind == RoomKind.Hall) continue;
+            fallback ??= c;
+            // No wall right in front, not even one with a doorway.
+            if (layout.Edge(c, CellSide.North) != EdgeState.Open) continue;
+            int run = 0;
+            for (var cur = c; run < StartView && layout.CanPass(cur, CellSide.North); cur = cur.Step(CellSide.North)) run++;
+            if (run >= StartView) return c;
         }
-        return mid;
+        return fallback ?? mid;
     }
 }

@@ -40,6 +40,9 @@ public sealed class MazeLayout
     /// <summary>Where the player starts.</summary>
     public CellPos StartCell { get; internal set; }
 
+    /// <summary>The way the start cell looks farthest (see <see cref="LongestViewFrom"/>).</summary>
+    public CellSide StartFacing => LongestViewFrom(StartCell);
+
     public IReadOnlyList<MazeRoom> Rooms => rooms;
 
     /// <summary>Grid corners (0..CellsX, 0..CellsZ) where a pillar stands; they lie inside open areas.</summary>

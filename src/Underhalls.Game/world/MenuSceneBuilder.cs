@@ -96,7 +96,7 @@ public static class MenuSceneBuilder
         for (int i = 0; i < ModeNames.Count; i++)
         {
             int mode = i;
-            modeButtons.Add(Button(scene, side, "Mode" + ModeNames[i], ModeNames[i], TopLeft, new Vector2(40 + i * 132, 174), new Vector2(124, 40),
+            modeButtons.Add(Button(scene, side, "Mode" + ModeNames[i], ModeNames[i], TopLeft, new Vector2(40 + i * 128, 174), new Vector2(124, 40),
                 () => menu.SetGameMode(mode)));
         }
         Highlight(side, modeButtons, () => menu.theGameMode);
@@ -123,7 +123,7 @@ public static class MenuSceneBuilder
         // The statistics text is built the first time its panel opens.
         var statsPanel = Panel(scene, canvas, "StatisticsPanel", TopRight, panelOffset, panelSize).GameObject;
         Label(scene, statsPanel, "Header", "STATISTICS", TopLeft, new Vector2(24, 20), new Vector2(400, 36), 28);
-        var statsLabel = Label(scene, statsPanel, "Stats", "", TopLeft, new Vector2(24, 76), new Vector2(672, 320), 22);
+        var statsLabel = Label(scene, statsPanel, "Stats", "", TopLeft, new Vector2(24, 76), new Vector2(672, 200), 22);
         var statistics = statsPanel.AddComponent<Statistics>();
         statistics.stats = statsLabel;
 
@@ -168,6 +168,7 @@ public static class MenuSceneBuilder
             // The news behaviour sits on its tab button: when the news give up, the button goes with it.
             if (i == 3) tab.GameObject.AddComponent(news);
         }
+        canvas.AddComponent<ExclusivePanels>().panels = new List<GameObject>(panels);
     }
 
     // Links to the game's own pages, only for hosts that are configured (see NewsConfig).

@@ -31,7 +31,7 @@ public static class NewsPanelBuilder
 
         var panel = Panel(scene, canvas, "NewsPanel", TopRight, offset, size).GameObject;
         var title = Label(scene, panel, "Title", "Loading News Title...", TopLeft, new Vector2(24, 20), new Vector2(560, 40), 28);
-        var body = Label(scene, panel, "Text", "Loading News, Please wait...", TopLeft, new Vector2(24, 76), new Vector2(400, 320), 20);
+        var body = Label(scene, panel, "Text", "Loading News, Please wait...", TopLeft, new Vector2(24, 76), new Vector2(400, 250), 20);
 
         var loadingPic = MenuAssets.Texture(loop, AssetNames.LoadingPic, 40, 38, 30);
         var picture = scene.CreateObject("Picture", panel).AddComponent<RawImage>();

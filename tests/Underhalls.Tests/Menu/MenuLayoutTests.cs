@@ -54,4 +54,21 @@ public class MenuLayoutTests
         h.Click(h.Widget<Button>("Canvas/OnlinePanel/Devlog1Link"));
         Assert.Equal(new[] { "https://devlog.example.org/" }, h.Platform.OpenedUrls);
     }
+
+    [Fact]
+    public void One_panel_at_a_time_even_when_the_news_open_by_themselves()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        h.Click(h.Widget<Button>("Canvas/SettingsButton"));
+        Assert.True(h.Object("Canvas/SettingsPanel").ActiveSelf);
+
+        h.Object("Canvas/NewsPanel").SetActive(true); // as a new news item does
+        h.Driver.RunFrame();
+
+        Assert.False(h.Object("Canvas/SettingsPanel").ActiveSelf);
+        Assert.True(h.Object("Canvas/NewsPanel").ActiveSelf);
+        h.Click(h.Widget<Button>("Canvas/NewsPanel/Close"));
+        Assert.False(h.Object("Canvas/NewsPanel").ActiveSelf);
+    }
 }

@@ -193,7 +193,7 @@ public class IntroTests
             MazeBuilder.Build(scene, layout);
             player = scene.CreateObject("Player");
             player.Transform.Position = layout.CellCenter(layout.StartCell);
-            controller = IntroBuilder.Build(scene, player, layout);
+            controller = IntroBuilder.Build(scene, player);
         });
         loop.Scenes.LoadScene("Main");
         driver.RunFrame();

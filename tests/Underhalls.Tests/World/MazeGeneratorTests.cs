@@ -138,4 +138,20 @@ public class MazeGeneratorTests
         Assert.True(Run(best) >= 1);
         Assert.All(Enum.GetValues<CellSide>(), s => Assert.True(Run(best) >= Run(s)));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void A_player_placed_at_the_start_facing_north_looks_down_the_rooms_not_at_a_wall(int seed)
+    {
+        var maze = MazeGenerator.Generate(seed);
+        int run = 0;
+        for (var c = maze.StartCell; maze.CanPass(c, CellSide.North); c = c.Step(CellSide.North)) run++;
+        Assert.True(run >= 4, $"only {run} cells of view");
+        Assert.Equal(EdgeState.Open, maze.Edge(maze.StartCell, CellSide.North));
+        Assert.NotEqual(RoomKind.Hall, maze.RoomOf(maze.StartCell).Kind);
+        Assert.True(maze.StartCell.ManhattanTo(new CellPos(32, 32)) <= 20);
+    }
 }
