@@ -199,16 +199,15 @@ public sealed class UiRenderer
         float textEnd = rect.X + pad;
         if (field.Value.Length > 0)
         {
-            var white = Raylib_cs.Color.White;
-            if (field.Masked)
-            {
-                textEnd += painter.DrawRepeated('•', field.Value.Length, rect.X + pad, y, size, white);
-            }
-            else
-            {
-                painter.Draw(field.Value, rect.X + pad, rect.Y, rect.Width - 2 * pad, rect.Height, size, TextAlign.Left, white, false);
-                textEnd += painter.RunWidth(field.Value, size);
-            }
+            // One line, clipped to the box; a long value scrolls so its end (and the caret) stays in view.
+            float room = rect.Width - 2 * pad;
+            float width = field.Masked ? painter.RunWidth("•", size) * field.Value.Length : painter.RunWidth(field.Value, size);
+            float x = rect.X + pad - MathF.Max(0f, width - room);
+            Raylib.BeginScissorMode((int)(rect.X + pad * 0.5f), (int)rect.Y, (int)(rect.Width - pad), (int)rect.Height);
+            if (field.Masked) painter.DrawRepeated('•', field.Value.Length, x, y, size, Raylib_cs.Color.White);
+            else painter.DrawLine(field.Value, x, y, size, Raylib_cs.Color.White);
+            Raylib.EndScissorMode();
+            textEnd = x + width;
         }
         if (field.Focused && (realTime % 1.0) < 0.55)
         {

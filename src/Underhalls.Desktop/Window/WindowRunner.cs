@@ -23,17 +23,25 @@ public sealed class WindowRunner
 
     public WindowRunner(GameHost host) => this.host = host;
 
-    public void Run(BenchStats? bench)
+    /// <summary>Runs until the window closes, the game quits or the frames are done; false when no window opened.</summary>
+    public bool Run(BenchStats? bench)
     {
         var options = host.Options;
         var loop = host.Loop;
+        // NOTE: raylib crashes inside InitWindow when there is no display, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            loop.Log.Error("There is no display to open the window on (DISPLAY is not set); use --headless, or run under xvfb-run.");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Underhalls");
         if (!Raylib.IsWindowReady())
         {
             loop.Log.Error("The window could not be opened (is there a display?); try --headless.");
-            return;
+            return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
@@ -55,8 +63,9 @@ public sealed class WindowRunner
         var audio = AudioOutput.Open(loop);
         var input = new InputMapper();
         var script = host.Script;
-        long maxFrames = options.Frames ?? long.MaxValue;
         long shotFrame = options.Screenshot is null ? -1 : options.AtFrame ?? (options.Frames ?? 60);
+        // A screenshot run without --frames ends once the picture (and the replay) is done.
+        long maxFrames = options.Frames ?? (shotFrame > 0 ? Math.Max(shotFrame, script is null ? 0 : script.LastFrame + 1) : long.MaxValue);
         var clock = Stopwatch.StartNew();
         double last = 0;
         long chunkFrames = 0;
@@ -106,6 +115,7 @@ public sealed class WindowRunner
             textures.Dispose();
             Raylib.CloseWindow();
         }
+        return true;
     }
 
     private static void SetAspect(Engine.Core.Scene? scene, int w, int h)
@@ -161,7 +171,7 @@ public sealed class WindowRunner
             world.Prepare(scene, assets);
             var clear = WorldRenderer.ToRaylib(scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background);
             float aspect = stereo ? sw * 0.5f / sh : sw / (float)sh;
-            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, loop.Time.RealTime);
+            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale), loop.Time.RealTime);
             // Grain and vignette blend over the direct view; only a reduced scale or the headset's lenses need the copy.
             bool offscreen = stereo || quality.RenderScale < 0.999f;
             int tw = offscreen ? (int)(sw * quality.RenderScale) : sw, th = offscreen ? (int)(sh * quality.RenderScale) : sh;
