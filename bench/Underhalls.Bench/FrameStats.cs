@@ -14,6 +14,8 @@ public sealed class FrameStats
         if (Count < samples.Length) samples[Count++] = milliseconds;
     }
 
+    public double Last => Count == 0 ? 0 : samples[Count - 1];
+
     public double Median => Percentile(0.5);
     public double P95 => Percentile(0.95);
     public double Max => Count == 0 ? 0 : samples.AsSpan(0, Count).ToArray().Max();

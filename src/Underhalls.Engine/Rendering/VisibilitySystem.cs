@@ -41,11 +41,15 @@ public static class VisibilitySystem
         // The body's box against the view's planes: hidden when all eight corners lie outside one plane.
         // NOTE: a bounding sphere is too loose here; a figure standing just behind the camera would count as seen.
         var bodyRot = r.Transform.Rotation;
+        // The corners in the view's space: the centre plus or minus the box's three half axes, each turned once.
+        var mid = Vector3.Transform(center - eye, inv);
+        var axisX = Vector3.Transform(Vector3.Transform(new Vector3(half.X, 0f, 0f), bodyRot), inv);
+        var axisY = Vector3.Transform(Vector3.Transform(new Vector3(0f, half.Y, 0f), bodyRot), inv);
+        var axisZ = Vector3.Transform(Vector3.Transform(new Vector3(0f, 0f, half.Z), bodyRot), inv);
         bool allNear = true, allFar = true, allRight = true, allLeft = true, allUp = true, allDown = true;
         for (int i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            var p = Vector3.Transform(center + Vector3.Transform(corner, bodyRot) - eye, inv);
+            var p = mid + ((i & 1) == 0 ? -axisX : axisX) + ((i & 2) == 0 ? -axisY : axisY) + ((i & 4) == 0 ? -axisZ : axisZ);
             allNear &= p.Z < cam.Near;
             allFar &= p.Z > cam.Far;
             allRight &= p.X > p.Z * tanH;

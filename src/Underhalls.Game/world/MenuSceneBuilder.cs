@@ -87,7 +87,8 @@ public static class MenuSceneBuilder
     // Title, mode, difficulty, tutorial and quit on a dark strip on the left.
     private static void BuildSidebar(Scene scene, GameObject canvas, MenuBehaviour menu)
     {
-        var side = Panel(scene, canvas, "Side", TopLeft, Vector2.Zero, new Vector2(460, 720), new Color(0.03f, 0.03f, 0.02f, 0.72f)).GameObject;
+        // Taller than the layout, so the strip reaches the bottom of screens taller than 16:9.
+        var side = Panel(scene, canvas, "Side", TopLeft, Vector2.Zero, new Vector2(460, 1440), new Color(0.03f, 0.03f, 0.02f, 0.72f)).GameObject;
         Label(scene, side, "Title", "UNDERHALLS", TopLeft, new Vector2(40, 34), new Vector2(400, 70), 60, TextAlign.Left, TitleColor);
         Label(scene, side, "Subtitle", "Find the exit. Don't stare at them.", TopLeft, new Vector2(42, 104), new Vector2(400, 28), 18, TextAlign.Left, DimTextColor);
 
@@ -233,21 +234,16 @@ public static class MenuSceneBuilder
 
         // Deleting everything takes two clicks.
         const string clearCaption = "Clear saved data";
-        Button? clear = null;
-        bool armed = false;
-        clear = Button(scene, panel, "ClearData", clearCaption, TopLeft, new Vector2(24, 470), new Vector2(320, 40), () =>
+        var clear = Button(scene, panel, "ClearData", clearCaption, TopLeft, new Vector2(24, 470), new Vector2(320, 40), null, 20);
+        var confirm = clear.GameObject.AddComponent<ConfirmButton>();
+        confirm.caption = clear.GameObject.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        confirm.normalText = clearCaption;
+        confirm.confirmText = "Click again to delete all";
+        confirm.confirmed = () =>
         {
-            var caption = clear!.GameObject.Transform.Find("Text")?.GameObject.GetComponent<Text>();
-            if (!armed)
-            {
-                armed = true;
-                if (caption is not null) caption.Value = "Click again to delete all";
-                return;
-            }
-            armed = false;
-            if (caption is not null) caption.Value = clearCaption;
             menu.ClearData();
             statistics.CheckStats();
-        }, 20);
+        };
+        clear.OnClick.AddListener(confirm.Click);
     }
 }

@@ -40,7 +40,7 @@ public static class TutorialSceneBuilder
     public static readonly IReadOnlyList<string> VRCaptions = new[]
     {
         "Turn your head to look around; walk with the stick or the arrow keys.",
-        "Rest your gaze on a button for two seconds to press it.",
+        "Rest your gaze on a button for two seconds to press it. Look down at your feet to find the way back to the menu.",
         "The exit makes no sound: you have to find it with your eyes.",
         "No figure comes up behind you, but one in view catches you after two seconds.",
         "Drifting guides twist your view and kill on touch. The tutorial ends after a minute.",
@@ -86,7 +86,9 @@ public static class TutorialSceneBuilder
             new Vector2(vr ? 260 : 300, 48), tutorial.LoadMenu);
         if (vr)
         {
+            // Screen widgets stay put when the head turns, so the back control is pinned below the view.
             AddGazeFill(scene, back);
+            back.GameObject.AddComponent<GazeAnchor>().target = back;
             canvas.AddComponent<GazePointer>();
         }
 

@@ -211,6 +211,26 @@ public class MenuSettingsTests
     }
 
     [Fact]
+    public void A_single_click_on_clear_data_deletes_nothing_and_the_request_lapses()
+    {
+        var h = new GameHarness();
+        h.Loop.Store.SetInt(Keys.HS, 900);
+        h.Load(SceneNames.Menu);
+        h.Object("Canvas/SettingsPanel").SetActive(true);
+        var clear = h.Widget<Button>("Canvas/SettingsPanel/ClearData");
+        var caption = h.Widget<Text>("Canvas/SettingsPanel/ClearData/Text");
+
+        h.Click(clear);
+        Assert.Equal("Click again to delete all", caption.Value);
+        h.Driver.RunSeconds(6f);
+        Assert.Equal("Clear saved data", caption.Value);
+        h.Click(clear);
+
+        Assert.Equal(900, h.Loop.Store.GetInt(Keys.HS));
+        Assert.DoesNotContain("Local Save Data is Deleted...", h.Services.Shown);
+    }
+
+    [Fact]
     public void Exit_blanks_the_user_name_then_quits()
     {
         var h = new GameHarness();

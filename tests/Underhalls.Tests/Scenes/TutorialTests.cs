@@ -1,4 +1,6 @@
 using Underhalls.Engine.Input;
+using Underhalls.Engine.Mathx;
+using Underhalls.Engine.Platform;
 using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Menu;
@@ -28,6 +30,18 @@ public class TutorialTests
         h.Driver.RunSeconds(0.4f);
         Assert.Equal(SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
         Assert.Equal(1, MenuLoads(h));
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.Android, "Tutorial", true)]
+    [InlineData(PlatformKind.Android, "VRTutorial", false)]
+    [InlineData(PlatformKind.Desktop, "Tutorial", false)]
+    public void Phones_get_the_on_screen_stick_outside_VR(PlatformKind platform, string scene, bool touchControls)
+    {
+        var h = new GameHarness(platform);
+        h.Load(scene);
+        Assert.Equal(touchControls, h.Scene.Find("Canvas/TouchControls") is not null);
+        Assert.Equal(platform != PlatformKind.Android, h.Loop.App.CursorLocked);
     }
 
     [Fact]
@@ -99,19 +113,27 @@ public class TutorialTests
         Assert.Contains(seen, c => c.Contains("no sound", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void The_VR_tutorial_is_left_by_gazing_at_its_button()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(135f)]
+    public void The_VR_tutorial_is_left_by_looking_down_at_its_button(float headYaw)
     {
         var h = new GameHarness();
         h.Load(SceneNames.VRTutorial);
         Assert.True(h.Loop.App.HeadsetOutput);
-        var back = h.Widget<Button>("Canvas/BackToMenu");
-        // Turn the view so the button sits in the centre of the screen.
-        back.Anchor = new System.Numerics.Vector2(0.5f, 0.5f);
-        back.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
-        back.Offset = System.Numerics.Vector2.Zero;
+        var head = h.Object("Player/CameraRig/MainCamera").Transform;
+        head.LocalRotation = MathUtil.Euler(0f, headYaw, 0f);
 
-        h.Driver.RunUntil(() => h.Loop.Scenes.ActiveSceneName == SceneNames.Menu, 60 * 3, "gaze click");
+        // Looking ahead, the button is out of the gaze: nothing happens.
+        h.Driver.RunSeconds(4f);
+        Assert.Equal(SceneNames.VRTutorial, h.Loop.Scenes.ActiveSceneName);
+
+        // Looking down at it (ahead 0.5 m, 1.3 m below the eye) for a little over two seconds leaves.
+        head.LocalRotation = MathUtil.Euler(MathF.Atan2(1.3f, 0.5f) * MathUtil.Rad2Deg, headYaw, 0f);
+        h.Driver.RunSeconds(2f);
+        Assert.Equal(SceneNames.VRTutorial, h.Loop.Scenes.ActiveSceneName);
+        h.Driver.RunSeconds(0.4f);
+        Assert.Equal(SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
         Assert.False(h.Loop.App.HeadsetOutput);
     }
 }
