@@ -94,7 +94,7 @@ public sealed class WindowRunner
                 {
                     input.Sample(raw);
                 }
-                SetAspect(loop.ActiveScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                SetAspect(loop.ActiveScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), loop.App.HeadsetOutput);
 
                 loop.Frame(dt);
                 var notes = host.Notifications;
@@ -102,7 +102,7 @@ public sealed class WindowRunner
                 audio?.Update();
                 ApplyApp(loop.App, bench is not null);
 
-                Draw(world, post, ui, fonts, textures, notes, frame + 1 == shotFrame ? options.Screenshot : null);
+                Draw(world, post, ui, notes, frame + 1 == shotFrame ? options.Screenshot : null);
                 bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, loop.LastUpdateSeconds * 1000.0);
                 if (bench is not null) chunkFrames += world.ChunksDrawn;
             }
@@ -121,10 +121,11 @@ public sealed class WindowRunner
         return true;
     }
 
-    private static void SetAspect(Engine.Core.Scene? scene, int w, int h)
+    /// <summary>The cameras' aspect for this frame's visibility: the window's, or one eye's in the headset view.</summary>
+    private static void SetAspect(Engine.Core.Scene? scene, int w, int h, bool headset)
     {
         if (scene is null || h <= 0) return;
-        float aspect = w / (float)h;
+        float aspect = (headset ? w * 0.5f : w) / h;
         var cams = scene.Cameras;
         for (int i = 0; i < cams.Count; i++) cams[i].Aspect = aspect;
     }
@@ -152,8 +153,7 @@ public sealed class WindowRunner
         }
     }
 
-    private void Draw(WorldRenderer world, PostPass post, UiRenderer ui, FontCache fonts, TextureCache textures,
-        GameJolt.NotificationQueue? notes, string? screenshot)
+    private void Draw(WorldRenderer world, PostPass post, UiRenderer ui, GameJolt.NotificationQueue? notes, string? screenshot)
     {
         var loop = host.Loop;
         var scene = loop.ActiveScene;
