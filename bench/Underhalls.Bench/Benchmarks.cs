@@ -58,6 +58,7 @@ public sealed class Benchmarks
             ("alloc_frames", run.AllocatingFrames),
             ("alloc_max_frame_bytes", run.MaxFrameAllocation),
             ("gen0", run.Gen0),
+            ("gen0_all_frames", run.Gen0All),
             ("walked_m", run.Walker.Distance),
             ("cells_visited", run.Walker.CellsVisited),
             ("retries", run.Retries),

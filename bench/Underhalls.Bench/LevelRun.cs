@@ -77,6 +77,9 @@ public sealed class LevelRun
     public int AllocatingFrames { get; private set; }
     public long MaxFrameAllocation { get; private set; }
     public int Gen0 { get; private set; }
+
+    /// <summary>Gen-0 collections during every frame call, warm-up and scene loads included.</summary>
+    public int Gen0All { get; private set; }
     public long MeasuredFrames { get; private set; }
 
     /// <summary>Measured frames are those after this many frames of warm-up.</summary>
@@ -117,6 +120,7 @@ public sealed class LevelRun
         long t1 = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         frames++;
+        Gen0All += GC.CollectionCount(0) - gen0;
         if (Loop.ActiveScene != levelScene) FindLevel();
         if (!measure) return;
         MeasuredFrames++;

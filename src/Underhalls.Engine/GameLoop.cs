@@ -55,6 +55,9 @@ public sealed class GameLoop
     public MainThreadQueue MainThread { get; } = new();
     public WebClient Web { get; }
 
+    /// <summary>Which per-frame entry points each behaviour class overrides.</summary>
+    internal FrameEntries Entries { get; } = new();
+
     /// <summary>Game-level services by type (the game-services client, scene data).</summary>
     public ServiceRegistry Services { get; } = new();
 
@@ -102,7 +105,7 @@ public sealed class GameLoop
                 Time.InFixedStep = true;
                 try
                 {
-                    var list = scene.Behaviours;
+                    var list = scene.FixedUpdaters;
                     int n = list.Count;
                     for (int i = 0; i < n; i++)
                     {
@@ -121,7 +124,7 @@ public sealed class GameLoop
             // 4. Per-frame update.
             scene.FlushStarts();
             {
-                var list = scene.Behaviours;
+                var list = scene.Updaters;
                 int n = list.Count;
                 for (int i = 0; i < n; i++)
                 {
@@ -135,7 +138,7 @@ public sealed class GameLoop
 
             // 6. After-update.
             {
-                var list = scene.Behaviours;
+                var list = scene.LateUpdaters;
                 int n = list.Count;
                 for (int i = 0; i < n; i++)
                 {
