@@ -14,11 +14,23 @@ public static class HostRunner
         }
         var bench = options.Bench ? new BenchStats(options.Headless ? 60 : 120) : null;
         bool ran = true;
-        if (options.Headless)
-            new HeadlessRunner(host).Run(bench);
-        else
-            ran = new Window.WindowRunner(host).Run(bench);
-        host.Finish();
+        try
+        {
+            if (options.Headless)
+                new HeadlessRunner(host).Run(bench);
+            else
+                ran = new Window.WindowRunner(host).Run(bench);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The log file keeps the whole story; the store and the dump are still written below.
+            host.Loop.Log.Error($"The game stopped on an unexpected error: {e}");
+            ran = false;
+        }
+        finally
+        {
+            host.Finish();
+        }
         if (bench is not null && ran) env.Output.WriteLine(bench.Line());
         return ran ? 0 : 1;
     }

@@ -48,6 +48,9 @@ public sealed class UiRenderer
         fonts.Commit();
     }
 
+    /// <summary>Clip input fields to their boxes (off while the screens are drawn through a transform).</summary>
+    public bool Clip { get; set; } = true;
+
     public void Draw(Scene? scene, Notification? note, float noteAge, double realTime, int screenW, int screenH)
     {
         var screen = new Vector2(screenW, screenH);
@@ -203,10 +206,10 @@ public sealed class UiRenderer
             float room = rect.Width - 2 * pad;
             float width = field.Masked ? painter.RunWidth("•", size) * field.Value.Length : painter.RunWidth(field.Value, size);
             float x = rect.X + pad - MathF.Max(0f, width - room);
-            Raylib.BeginScissorMode((int)(rect.X + pad * 0.5f), (int)rect.Y, (int)(rect.Width - pad), (int)rect.Height);
+            if (Clip) Raylib.BeginScissorMode((int)(rect.X + pad * 0.5f), (int)rect.Y, (int)(rect.Width - pad), (int)rect.Height);
             if (field.Masked) painter.DrawRepeated('•', field.Value.Length, x, y, size, Raylib_cs.Color.White);
             else painter.DrawLine(field.Value, x, y, size, Raylib_cs.Color.White);
-            Raylib.EndScissorMode();
+            if (Clip) Raylib.EndScissorMode();
             textEnd = x + width;
         }
         if (field.Focused && (realTime % 1.0) < 0.55)

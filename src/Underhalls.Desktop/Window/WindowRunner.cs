@@ -16,6 +16,9 @@ public sealed class WindowRunner
 {
     private const float EyeOffset = 0.032f;
 
+    /// <summary>Size of the screens inside each eye of the headset view, against the flat window.</summary>
+    private const float HeadsetUiScale = 0.5f;
+
     private readonly GameHost host;
     private bool cursorLocked;
     private bool cursorVisible = true;
@@ -91,7 +94,7 @@ public sealed class WindowRunner
                 {
                     input.Sample(raw);
                 }
-                SetAspect(loop.ActiveScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                SetAspect(loop.ActiveScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), loop.App.HeadsetOutput);
 
                 loop.Frame(dt);
                 var notes = host.Notifications;
@@ -99,7 +102,7 @@ public sealed class WindowRunner
                 audio?.Update();
                 ApplyApp(loop.App, bench is not null);
 
-                Draw(world, post, ui, fonts, textures, notes, frame + 1 == shotFrame ? options.Screenshot : null);
+                Draw(world, post, ui, notes, frame + 1 == shotFrame ? options.Screenshot : null);
                 bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, loop.LastUpdateSeconds * 1000.0);
                 if (bench is not null) chunkFrames += world.ChunksDrawn;
             }
@@ -118,10 +121,11 @@ public sealed class WindowRunner
         return true;
     }
 
-    private static void SetAspect(Engine.Core.Scene? scene, int w, int h)
+    /// <summary>The cameras' aspect for this frame's visibility: the window's, or one eye's in the headset view.</summary>
+    private static void SetAspect(Engine.Core.Scene? scene, int w, int h, bool headset)
     {
         if (scene is null || h <= 0) return;
-        float aspect = w / (float)h;
+        float aspect = (headset ? w * 0.5f : w) / h;
         var cams = scene.Cameras;
         for (int i = 0; i < cams.Count; i++) cams[i].Aspect = aspect;
     }
@@ -149,8 +153,7 @@ public sealed class WindowRunner
         }
     }
 
-    private void Draw(WorldRenderer world, PostPass post, UiRenderer ui, FontCache fonts, TextureCache textures,
-        GameJolt.NotificationQueue? notes, string? screenshot)
+    private void Draw(WorldRenderer world, PostPass post, UiRenderer ui, GameJolt.NotificationQueue? notes, string? screenshot)
     {
         var loop = host.Loop;
         var scene = loop.ActiveScene;
@@ -159,6 +162,7 @@ public sealed class WindowRunner
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         var cam = scene?.MainCamera;
 
+        bool uiDrawn = false;
         Raylib.BeginDrawing();
         if (scene is not null && cam is not null)
         {
@@ -189,6 +193,22 @@ public sealed class WindowRunner
                 var right = cam.Transform.Right * EyeOffset;
                 world.DrawEye(scene, cam, eye - right, 0, 0, tw / 2, th);
                 world.DrawEye(scene, cam, eye + right, tw / 2, 0, tw - tw / 2, th);
+                // The screens float in front of both eyes, centred on each eye's view (where the gaze points),
+                // and go through the lenses with the world.
+                float r = tw / (float)sw;
+                Rlgl.Viewport(0, 0, tw, th);
+                ui.Clip = false;
+                for (int e = 0; e < 2; e++)
+                {
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(tw * (0.25f + 0.5f * e), th * 0.5f, 0f);
+                    Rlgl.Scalef(HeadsetUiScale * r, HeadsetUiScale * r, 1f);
+                    Rlgl.Translatef(-sw * 0.5f, -sh * 0.5f, 0f);
+                    ui.Draw(scene, note, notes?.CurrentAge ?? 0f, loop.Time.RealTime, sw, sh);
+                    Rlgl.PopMatrix();
+                }
+                ui.Clip = true;
+                uiDrawn = true;
             }
             else
             {
@@ -209,7 +229,7 @@ public sealed class WindowRunner
         {
             Raylib.ClearBackground(WorldRenderer.ToRaylib(scene?.Look.Background ?? new Engine.Rendering.Color(0, 0, 0)));
         }
-        ui.Draw(scene, note, notes?.CurrentAge ?? 0f, loop.Time.RealTime, sw, sh);
+        if (!uiDrawn) ui.Draw(scene, note, notes?.CurrentAge ?? 0f, loop.Time.RealTime, sw, sh);
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
     }
