@@ -15,6 +15,9 @@ public sealed class LevelRun
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>Frames a retry waits on the level's end screen (2 s).</summary>
+    public const int EndScreenFrames = 120;
+
     private readonly MazeWalker walker;
     private long frames;
     private long settleUntil;
@@ -104,7 +107,7 @@ public sealed class LevelRun
     /// <summary>Runs one frame of <paramref name="seconds"/> with the walk's input.</summary>
     public void Step(float seconds = FrameSeconds)
     {
-        if (Retry && Level is { Ended: true } && ++endedFrames == 120)
+        if (Retry && Level is { Ended: true } && ++endedFrames == EndScreenFrames)
         {
             Loop.Scenes.LoadScene(SceneNames.Main);
             settleUntil = frames + 1 + SettleFrames;
