@@ -70,6 +70,9 @@ public sealed class LevelRun
 
     public MazeWalker Walker => walker;
 
+    /// <summary>The frame that built the level scene (maze, world, player, HUD), ms.</summary>
+    public double LoadMilliseconds { get; private set; }
+
     /// <summary>Engine update per measured frame (physics, behaviours, visibility), ms.</summary>
     public FrameStats Update { get; }
 
@@ -145,7 +148,9 @@ public sealed class LevelRun
     {
         Loop.Scenes.LoadScene(SceneNames.Main);
         // Builds the scene and starts the level without moving the clock.
+        long t0 = Stopwatch.GetTimestamp();
         Loop.Frame(0f);
+        LoadMilliseconds = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         FindLevel();
     }
 
