@@ -15,13 +15,13 @@ public sealed class Benchmarks
     private const int PlayFrames = 18000;
     private readonly int seed;
     private readonly Assets assets;
-    private readonly bool allocationLog;
+    private readonly bool frameLog;
     private readonly double coldWallSeconds;
 
-    public Benchmarks(int seed, bool allocationLog = false)
+    public Benchmarks(int seed, bool frameLog = false)
     {
         this.seed = seed;
-        this.allocationLog = allocationLog;
+        this.frameLog = frameLog;
         assets = AssetFactory.Create(seed);
         // The first play runs on freshly compiled code; the runtime re-compiles hot code with optimisations a
         // moment later (tiered compilation). That cold play is timed and reported, then both kinds of play
@@ -41,13 +41,14 @@ public sealed class Benchmarks
     public void Headless()
     {
         var run = new LevelRun(assets, seed, 2, capacity: PlayFrames) { Retry = true };
-        if (allocationLog) run.AllocationLog = Console.Error.WriteLine;
+        if (frameLog) run.AllocationLog = Console.Error.WriteLine;
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < PlayFrames; i++) run.Step();
         watch.Stop();
         Print("headless_main",
             ("builder", run.Builder),
             ("frames", PlayFrames),
+            ("load_ms", run.LoadMilliseconds),
             ("wall_s", watch.Elapsed.TotalSeconds),
             ("cold_wall_s", coldWallSeconds),
             ("update_median_ms", run.Update.Median),
@@ -58,6 +59,7 @@ public sealed class Benchmarks
             ("alloc_frames", run.AllocatingFrames),
             ("alloc_max_frame_bytes", run.MaxFrameAllocation),
             ("gen0", run.Gen0),
+            ("gen0_all_frames", run.Gen0All),
             ("walked_m", run.Walker.Distance),
             ("cells_visited", run.Walker.CellsVisited),
             ("retries", run.Retries),
@@ -124,6 +126,8 @@ public sealed class Benchmarks
             ("update_p95_level_ms", level.Average(r => r.Update.P95)),
             ("update_p95_free_ms", free.Average(r => r.Update.P95)),
             ("ratio", levelMedian / freeMedian),
+            ("extra_ms", levelMedian - freeMedian),
+            ("extra_share_pct", (levelMedian - freeMedian) / FrameBudgetMs * 100),
             ("figures_met", level.Count(r => r.Level?.CurrentEnemy is not null)));
 
         LevelRun Play(int difficulty, int s)
@@ -138,6 +142,7 @@ public sealed class Benchmarks
     /// about 60 Hz of real time; every frame call is timed.</summary>
     public void Network(double seconds)
     {
+        bool slowFrames = frameLog;
         using var server = new SlowGameJoltServer(TimeSpan.FromSeconds(2));
         int answers = 0, asked = 0;
         var run = new LevelRun(assets, seed, 2, capacity: (int)(seconds * 70) + 100, services: loop =>
@@ -153,10 +158,11 @@ public sealed class Benchmarks
         long next = Stopwatch.GetTimestamp();
         long last = next;
         int frame = 0;
-        while (watch.Elapsed.TotalSeconds < seconds)
+        // After the play, a few more seconds for the last answers (each takes 2 s to come).
+        while (watch.Elapsed.TotalSeconds < seconds || (answers < asked && watch.Elapsed.TotalSeconds < seconds + 5))
         {
             // The calls the level makes at its end, every few seconds, on top of its own session check and pings.
-            if (frame % 180 == 90)
+            if (frame % 180 == 90 && watch.Elapsed.TotalSeconds < seconds)
             {
                 asked += 3;
                 run.Services.AddScore(1234, "1234", 0, "", _ => answers++);
@@ -165,6 +171,8 @@ public sealed class Benchmarks
             }
             long now = Stopwatch.GetTimestamp();
             run.Step((float)((now - last) / (double)Stopwatch.Frequency));
+            if (slowFrames && run.FrameCall.Count > 0 && run.FrameCall.Last > 1.0)
+                Console.Error.WriteLine($"slow_frame: frame={frame} ms={run.FrameCall.Last:0.###} update_ms={run.Loop.LastUpdateSeconds * 1000:0.###} scene_time_s={run.Loop.Time.TimeSinceSceneStart:0.00}");
             last = now;
             frame++;
             next += ticksPerFrame;
@@ -208,7 +216,7 @@ public sealed class Benchmarks
             line.Append(' ').Append(key).Append('=');
             line.Append(value switch
             {
-                double d => d.ToString(Math.Abs(d) >= 100 ? "0.#" : "0.####", CultureInfo.InvariantCulture),
+                double d => d.ToString(Math.Abs(d) >= 100 ? "0.#" : Math.Abs(d) >= 1 ? "0.###" : "0.######", CultureInfo.InvariantCulture),
                 bool b => b ? "yes" : "no",
                 IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
                 _ => value.ToString(),

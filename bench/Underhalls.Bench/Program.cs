@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Underhalls.Bench;
 
 /// <summary>Headless benchmarks of the game: prints one line of figures per benchmark.
-/// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--alloc-log]</summary>
+/// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--frame-log]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -11,7 +11,7 @@ public static class Program
         string which = "all";
         int seed = 7;
         double networkSeconds = 35;
-        bool allocationLog = false;
+        bool frameLog = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -22,20 +22,20 @@ public static class Program
                 case "--seconds" when i + 1 < args.Length:
                     networkSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
-                case "--alloc-log":
-                    allocationLog = true;
+                case "--frame-log":
+                    frameLog = true;
                     break;
                 case "headless" or "growth" or "network" or "level" or "all" or "alloc-sample":
                     which = args[i];
                     break;
                 default:
                     Console.Error.WriteLine($"unknown argument \"{args[i]}\"");
-                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--alloc-log]");
+                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--frame-log]");
                     return 2;
             }
         }
 
-        var benches = new Benchmarks(seed, allocationLog);
+        var benches = new Benchmarks(seed, frameLog);
         if (which is "headless" or "all") benches.Headless();
         if (which is "growth" or "all") benches.Growth();
         if (which is "level" or "all") benches.Level();

@@ -55,6 +55,12 @@ public sealed class GameLoop
     public MainThreadQueue MainThread { get; } = new();
     public WebClient Web { get; }
 
+    /// <summary>Which per-frame entry points each behaviour class overrides.</summary>
+    internal FrameEntries Entries { get; } = new();
+
+    /// <summary>The methods <see cref="GameObject.SendMessage"/> calls, looked up once per class and name.</summary>
+    internal MessageMethods Messages { get; } = new();
+
     /// <summary>Game-level services by type (the game-services client, scene data).</summary>
     public ServiceRegistry Services { get; } = new();
 
@@ -102,7 +108,7 @@ public sealed class GameLoop
                 Time.InFixedStep = true;
                 try
                 {
-                    var list = scene.Behaviours;
+                    var list = scene.FixedUpdaters;
                     int n = list.Count;
                     for (int i = 0; i < n; i++)
                     {
@@ -121,7 +127,7 @@ public sealed class GameLoop
             // 4. Per-frame update.
             scene.FlushStarts();
             {
-                var list = scene.Behaviours;
+                var list = scene.Updaters;
                 int n = list.Count;
                 for (int i = 0; i < n; i++)
                 {
@@ -135,7 +141,7 @@ public sealed class GameLoop
 
             // 6. After-update.
             {
-                var list = scene.Behaviours;
+                var list = scene.LateUpdaters;
                 int n = list.Count;
                 for (int i = 0; i < n; i++)
                 {

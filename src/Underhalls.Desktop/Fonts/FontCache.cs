@@ -90,7 +90,11 @@ public sealed class FontCache : IDisposable
             var font = Raylib.LoadFontFromMemory(fileType, fontData, BaseSize, points, points.Length);
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                // Small labels draw the 48 px glyphs scaled far down: mipmaps keep them from shimmering.
+                var atlas = font.Texture;
+                Raylib.GenTextureMipmaps(ref atlas);
+                font.Texture = atlas;
+                Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
                 Font = font;
                 hasCustom = true;
                 loaded.Clear();

@@ -136,6 +136,9 @@ public sealed unsafe class TextPainter
         return w;
     }
 
+    /// <summary>Draws one unwrapped line from (x, y), the top left of its line box.</summary>
+    public void DrawLine(string s, float x, float y, float size, Raylib_cs.Color color) => DrawRun(s, 0, s.Length, x, y, size, color);
+
     /// <summary>Draws a character repeated (masked fields) from the left.</summary>
     public float DrawRepeated(char c, int count, float x, float y, float size, Raylib_cs.Color color)
     {

@@ -16,9 +16,10 @@ public static class HostOptionsParser
           --set KEY=VALUE     store a value before the first frame (repeatable); "3" is an int,
                               "0.5" a float, anything else text
           --headless          no window and no audio; fixed 1/60 s steps as fast as possible
-          --frames N          stop after N frames
-          --input FILE        replay scripted input (one "FRAME COMMAND ARGS" a line)
-          --screenshot FILE   save a PNG of the window after frame N (see --at-frame)
+          --frames N          stop after N frames (headless default: the replay's length, else 600)
+          --input FILE        replay scripted input (one "FRAME COMMAND ARGS" a line) instead of the devices
+          --screenshot FILE   save a PNG of the window after frame N (see --at-frame); without --frames
+                              the run ends after it
           --at-frame N        frame of the screenshot, counting from 1 (default: the last frame, or 60)
           --bench             print frame-time figures at exit
           --dump FILE         write a JSON snapshot of the game at exit

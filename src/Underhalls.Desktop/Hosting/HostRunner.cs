@@ -3,7 +3,7 @@ namespace Underhalls.Desktop.Hosting;
 /// <summary>Runs one game from parsed options: builds the host, steps it headless or in a window, finishes it.</summary>
 public static class HostRunner
 {
-    /// <summary>Returns the process exit code: 0 done, 2 a run that could not start.</summary>
+    /// <summary>Returns the process exit code: 0 done, 1 no window could be opened, 2 a run that could not start.</summary>
     public static int Run(HostOptions options, HostEnvironment env)
     {
         using var host = GameHost.Create(options, env, out var error);
@@ -13,12 +13,25 @@ public static class HostRunner
             return 2;
         }
         var bench = options.Bench ? new BenchStats(options.Headless ? 60 : 120) : null;
-        if (options.Headless)
-            new HeadlessRunner(host).Run(bench);
-        else
-            new Window.WindowRunner(host).Run(bench);
-        host.Finish();
-        if (bench is not null) env.Output.WriteLine(bench.Line());
-        return 0;
+        bool ran = true;
+        try
+        {
+            if (options.Headless)
+                new HeadlessRunner(host).Run(bench);
+            else
+                ran = new Window.WindowRunner(host).Run(bench);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The log file keeps the whole story; the store and the dump are still written below.
+            host.Loop.Log.Error($"The game stopped on an unexpected error: {e}");
+            ran = false;
+        }
+        finally
+        {
+            host.Finish();
+        }
+        if (bench is not null && ran) env.Output.WriteLine(bench.Line());
+        return ran ? 0 : 1;
     }
 }

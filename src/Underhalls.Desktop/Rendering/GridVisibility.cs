@@ -14,7 +14,8 @@ public sealed class GridVisibility
     private readonly int depth;
     private readonly float cell;
     private readonly Vector2 origin;
-    private readonly int[] chunkOfCell;
+    private readonly int[] chunkColumn;
+    private readonly int[] chunkRowStart;
 
     /// <summary>The visible flag of each chunk after <see cref="Compute"/>.</summary>
     public bool[] Visible { get; }
@@ -31,10 +32,11 @@ public sealed class GridVisibility
         width = (chunks.CellsX + 2) * subdivisions;
         depth = (chunks.CellsZ + 2) * subdivisions;
         solid = new bool[width * depth];
-        chunkOfCell = new int[width * depth];
-        for (int z = 0; z < depth; z++)
-        for (int x = 0; x < width; x++)
-            chunkOfCell[z * width + x] = chunks.ChunkIndex(origin.X + (x + 0.5f) * cell, origin.Y + (z + 0.5f) * cell);
+        // Chunk of a sub-cell = row start of its z plus column of its x (two small tables, not one per sub-cell).
+        chunkColumn = new int[width];
+        for (int x = 0; x < width; x++) chunkColumn[x] = chunks.ChunkX(origin.X + (x + 0.5f) * cell);
+        chunkRowStart = new int[depth];
+        for (int z = 0; z < depth; z++) chunkRowStart[z] = chunks.ChunkZ(origin.Y + (z + 0.5f) * cell) * chunks.ChunksX;
         Visible = new bool[chunks.ChunkCount];
         foreach (var b in geo.Boxes)
             if (IsOccluder(b)) Fill(b);
@@ -100,7 +102,7 @@ public sealed class GridVisibility
         while (true)
         {
             int i = z * width + x;
-            int c = chunkOfCell[i];
+            int c = chunkRowStart[z] + chunkColumn[x];
             if (c != last)
             {
                 Mark(c);

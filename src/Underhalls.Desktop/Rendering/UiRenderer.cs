@@ -48,6 +48,9 @@ public sealed class UiRenderer
         fonts.Commit();
     }
 
+    /// <summary>Clip input fields to their boxes (off while the screens are drawn through a transform).</summary>
+    public bool Clip { get; set; } = true;
+
     public void Draw(Scene? scene, Notification? note, float noteAge, double realTime, int screenW, int screenH)
     {
         var screen = new Vector2(screenW, screenH);
@@ -199,16 +202,15 @@ public sealed class UiRenderer
         float textEnd = rect.X + pad;
         if (field.Value.Length > 0)
         {
-            var white = Raylib_cs.Color.White;
-            if (field.Masked)
-            {
-                textEnd += painter.DrawRepeated('•', field.Value.Length, rect.X + pad, y, size, white);
-            }
-            else
-            {
-                painter.Draw(field.Value, rect.X + pad, rect.Y, rect.Width - 2 * pad, rect.Height, size, TextAlign.Left, white, false);
-                textEnd += painter.RunWidth(field.Value, size);
-            }
+            // One line, clipped to the box; a long value scrolls so its end (and the caret) stays in view.
+            float room = rect.Width - 2 * pad;
+            float width = field.Masked ? painter.RunWidth("•", size) * field.Value.Length : painter.RunWidth(field.Value, size);
+            float x = rect.X + pad - MathF.Max(0f, width - room);
+            if (Clip) Raylib.BeginScissorMode((int)(rect.X + pad * 0.5f), (int)rect.Y, (int)(rect.Width - pad), (int)rect.Height);
+            if (field.Masked) painter.DrawRepeated('•', field.Value.Length, x, y, size, Raylib_cs.Color.White);
+            else painter.DrawLine(field.Value, x, y, size, Raylib_cs.Color.White);
+            if (Clip) Raylib.EndScissorMode();
+            textEnd = x + width;
         }
         if (field.Focused && (realTime % 1.0) < 0.55)
         {
@@ -227,7 +229,8 @@ public sealed class UiRenderer
         float h = MathF.Max(textH, icon) + 2 * pad;
         // Slides in and fades over its first and last moments.
         float alpha = Math.Clamp(MathF.Min(age / 0.25f, 1f), 0f, 1f);
-        var card = new Rectangle(screen.X - w - 16f * scale, 16f * scale, w, h);
+        // Below the top row of controls (the menu's tabs, the level's pause button), so it never hides them.
+        var card = new Rectangle(screen.X - w - 16f * scale, 104f * scale, w, h);
         Raylib.DrawRectangleRec(card, new Raylib_cs.Color(18, 16, 10, (int)(225 * alpha)));
         Raylib.DrawRectangleLinesEx(card, MathF.Max(1f, 2f * scale), new Raylib_cs.Color(230, 200, 90, (int)(255 * alpha)));
         float tx = card.X + pad;

@@ -87,7 +87,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Work done once a frame before the eyes are drawn: visibility, nearest lights, shared uniforms.</summary>
-    public void BeginFrame(Scene scene, Camera cam, float aspect, float viewDistanceFactor, double realTime)
+    public void BeginFrame(Scene scene, Camera cam, float aspect, float viewDistanceFactor, int columns, double realTime)
     {
         var look = scene.Look;
         viewDistance = MathF.Min(cam.Far, look.FogEnd * viewDistanceFactor + 2f);
@@ -101,7 +101,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             float tanH = tanV * aspect;
             float zMin = MathF.Cos(MathF.Abs(pitch)) - tanV * MathF.Sin(MathF.Abs(pitch));
             float halfSpan = zMin <= 0.05f ? MathF.PI : MathF.Min(MathF.PI, MathF.Atan(tanH / zMin) + 0.05f);
-            int rays = halfSpan >= MathF.PI ? 2048 : 1280;
+            // One ray per screen column; looking straight up or down the view covers every direction.
+            int rays = Math.Clamp(halfSpan >= MathF.PI ? columns * 2 : columns, 256, 4096);
             visibility.Compute(new Vector2(eye.X, eye.Z), yaw, halfSpan, viewDistance, rays);
         }
 
@@ -221,7 +222,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             {
                 case PartShape.Sphere: mesh = sphere; shape = Matrix4x4.CreateScale(p.Size); break;
                 case PartShape.Cylinder: mesh = cylinder; shape = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(p.Size); break;
-                case PartShape.Quad: mesh = quad; shape = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateScale(p.Size.X, p.Size.Y, 1f); break;
+                case PartShape.Quad: mesh = quad; shape = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateScale(p.Size.X, p.Size.Y, 1f); break;
                 default: mesh = cube; shape = Matrix4x4.CreateScale(p.Size); break;
             }
             var m = shape * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Offset) * obj;

@@ -16,24 +16,36 @@ public sealed class WindowRunner
 {
     private const float EyeOffset = 0.032f;
 
+    /// <summary>Size of the screens inside each eye of the headset view, against the flat window.</summary>
+    private const float HeadsetUiScale = 0.5f;
+
     private readonly GameHost host;
     private bool cursorLocked;
+    private InputMapper input = new();
     private bool cursorVisible = true;
     private int appliedFps = int.MinValue;
 
     public WindowRunner(GameHost host) => this.host = host;
 
-    public void Run(BenchStats? bench)
+    /// <summary>Runs until the window closes, the game quits or the frames are done; false when no window opened.</summary>
+    public bool Run(BenchStats? bench)
     {
         var options = host.Options;
         var loop = host.Loop;
+        // NOTE: raylib crashes inside InitWindow when there is no display, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            loop.Log.Error("There is no display to open the window on (DISPLAY is not set); use --headless, or run under xvfb-run.");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Underhalls");
         if (!Raylib.IsWindowReady())
         {
             loop.Log.Error("The window could not be opened (is there a display?); try --headless.");
-            return;
+            return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
@@ -53,10 +65,11 @@ public sealed class WindowRunner
         var post = new PostPass();
         var ui = new UiRenderer(textures, fonts);
         var audio = AudioOutput.Open(loop);
-        var input = new InputMapper();
+        input = new InputMapper();
         var script = host.Script;
-        long maxFrames = options.Frames ?? long.MaxValue;
         long shotFrame = options.Screenshot is null ? -1 : options.AtFrame ?? (options.Frames ?? 60);
+        // A screenshot run without --frames ends once the picture (and the replay) is done.
+        long maxFrames = options.Frames ?? (shotFrame > 0 ? Math.Max(shotFrame, script is null ? 0 : script.LastFrame + 1) : long.MaxValue);
         var clock = Stopwatch.StartNew();
         double last = 0;
         long chunkFrames = 0;
@@ -82,7 +95,7 @@ public sealed class WindowRunner
                 {
                     input.Sample(raw);
                 }
-                SetAspect(loop.ActiveScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                SetAspect(loop.ActiveScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), loop.App.HeadsetOutput);
 
                 loop.Frame(dt);
                 var notes = host.Notifications;
@@ -90,7 +103,7 @@ public sealed class WindowRunner
                 audio?.Update();
                 ApplyApp(loop.App, bench is not null);
 
-                Draw(world, post, ui, fonts, textures, notes, frame + 1 == shotFrame ? options.Screenshot : null);
+                Draw(world, post, ui, notes, frame + 1 == shotFrame ? options.Screenshot : null);
                 bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, loop.LastUpdateSeconds * 1000.0);
                 if (bench is not null) chunkFrames += world.ChunksDrawn;
             }
@@ -106,12 +119,14 @@ public sealed class WindowRunner
             textures.Dispose();
             Raylib.CloseWindow();
         }
+        return true;
     }
 
-    private static void SetAspect(Engine.Core.Scene? scene, int w, int h)
+    /// <summary>The cameras' aspect for this frame's visibility: the window's, or one eye's in the headset view.</summary>
+    private static void SetAspect(Engine.Core.Scene? scene, int w, int h, bool headset)
     {
         if (scene is null || h <= 0) return;
-        float aspect = w / (float)h;
+        float aspect = (headset ? w * 0.5f : w) / h;
         var cams = scene.Cameras;
         for (int i = 0; i < cams.Count; i++) cams[i].Aspect = aspect;
     }
@@ -129,6 +144,7 @@ public sealed class WindowRunner
             cursorLocked = app.CursorLocked;
             if (cursorLocked) Raylib.DisableCursor();
             else Raylib.EnableCursor();
+            input.IgnoreMouse(2);
             cursorVisible = !cursorLocked;
         }
         if (!cursorLocked && app.CursorVisible != cursorVisible)
@@ -139,8 +155,7 @@ public sealed class WindowRunner
         }
     }
 
-    private void Draw(WorldRenderer world, PostPass post, UiRenderer ui, FontCache fonts, TextureCache textures,
-        GameJolt.NotificationQueue? notes, string? screenshot)
+    private void Draw(WorldRenderer world, PostPass post, UiRenderer ui, GameJolt.NotificationQueue? notes, string? screenshot)
     {
         var loop = host.Loop;
         var scene = loop.ActiveScene;
@@ -149,6 +164,7 @@ public sealed class WindowRunner
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         var cam = scene?.MainCamera;
 
+        bool uiDrawn = false;
         Raylib.BeginDrawing();
         if (scene is not null && cam is not null)
         {
@@ -161,7 +177,7 @@ public sealed class WindowRunner
             world.Prepare(scene, assets);
             var clear = WorldRenderer.ToRaylib(scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background);
             float aspect = stereo ? sw * 0.5f / sh : sw / (float)sh;
-            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, loop.Time.RealTime);
+            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale), loop.Time.RealTime);
             // Grain and vignette blend over the direct view; only a reduced scale or the headset's lenses need the copy.
             bool offscreen = stereo || quality.RenderScale < 0.999f;
             int tw = offscreen ? (int)(sw * quality.RenderScale) : sw, th = offscreen ? (int)(sh * quality.RenderScale) : sh;
@@ -179,6 +195,22 @@ public sealed class WindowRunner
                 var right = cam.Transform.Right * EyeOffset;
                 world.DrawEye(scene, cam, eye - right, 0, 0, tw / 2, th);
                 world.DrawEye(scene, cam, eye + right, tw / 2, 0, tw - tw / 2, th);
+                // The screens float in front of both eyes, centred on each eye's view (where the gaze points),
+                // and go through the lenses with the world.
+                float r = tw / (float)sw;
+                Rlgl.Viewport(0, 0, tw, th);
+                ui.Clip = false;
+                for (int e = 0; e < 2; e++)
+                {
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(tw * (0.25f + 0.5f * e), th * 0.5f, 0f);
+                    Rlgl.Scalef(HeadsetUiScale * r, HeadsetUiScale * r, 1f);
+                    Rlgl.Translatef(-sw * 0.5f, -sh * 0.5f, 0f);
+                    ui.Draw(scene, note, notes?.CurrentAge ?? 0f, loop.Time.RealTime, sw, sh);
+                    Rlgl.PopMatrix();
+                }
+                ui.Clip = true;
+                uiDrawn = true;
             }
             else
             {
@@ -199,7 +231,7 @@ public sealed class WindowRunner
         {
             Raylib.ClearBackground(WorldRenderer.ToRaylib(scene?.Look.Background ?? new Engine.Rendering.Color(0, 0, 0)));
         }
-        ui.Draw(scene, note, notes?.CurrentAge ?? 0f, loop.Time.RealTime, sw, sh);
+        if (!uiDrawn) ui.Draw(scene, note, notes?.CurrentAge ?? 0f, loop.Time.RealTime, sw, sh);
         if (screenshot is not null) SaveScreenshot(screenshot);
         Raylib.EndDrawing();
     }

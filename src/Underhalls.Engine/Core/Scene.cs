@@ -10,6 +10,9 @@ public sealed class Scene
 {
     private readonly List<GameObject> objects = new();
     private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> fixedUpdaters = new();
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> lateUpdaters = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<Component> pendingAwake = new();
     private readonly List<GameObject> destroyObjects = new();
@@ -33,6 +36,11 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> Objects => objects;
     public IReadOnlyList<Behaviour> Behaviours => behaviours;
+
+    // The behaviours whose class does something in each pass, in the order they were added.
+    internal List<Behaviour> FixedUpdaters => fixedUpdaters;
+    internal List<Behaviour> Updaters => updaters;
+    internal List<Behaviour> LateUpdaters => lateUpdaters;
     public List<Renderer> Renderers { get; } = new();
     public List<Camera> Cameras { get; } = new();
     public List<AudioSource> AudioSources { get; } = new();
@@ -96,7 +104,14 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        if (c is Behaviour behaviour) behaviours.Add(behaviour);
+        if (c is Behaviour behaviour)
+        {
+            behaviours.Add(behaviour);
+            var entries = Loop.Entries.Of(behaviour.GetType());
+            if ((entries & FrameEntries.Kind.FixedUpdate) != 0) fixedUpdaters.Add(behaviour);
+            if ((entries & FrameEntries.Kind.Update) != 0) updaters.Add(behaviour);
+            if ((entries & FrameEntries.Kind.LateUpdate) != 0) lateUpdaters.Add(behaviour);
+        }
         switch (c)
         {
             case Renderer r: Renderers.Add(r); break;
@@ -203,6 +218,9 @@ public sealed class Scene
         destroyObjects.Clear();
         objects.RemoveAll(o => o.IsDestroyed);
         behaviours.RemoveAll(b => b.IsRemoved);
+        fixedUpdaters.RemoveAll(b => b.IsRemoved);
+        updaters.RemoveAll(b => b.IsRemoved);
+        lateUpdaters.RemoveAll(b => b.IsRemoved);
         Renderers.RemoveAll(r => r.IsRemoved);
         Cameras.RemoveAll(c => c.IsRemoved);
         AudioSources.RemoveAll(a => a.IsRemoved);
@@ -246,6 +264,9 @@ public sealed class Scene
             if (go.Transform.Parent is null) RemoveObject(go);
         objects.Clear();
         behaviours.Clear();
+        fixedUpdaters.Clear();
+        updaters.Clear();
+        lateUpdaters.Clear();
         pendingStart.Clear();
         pendingAwake.Clear();
     }

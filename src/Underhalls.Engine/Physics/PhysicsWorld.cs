@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Underhalls.Engine.Core;
 
 namespace Underhalls.Engine.Physics;
@@ -7,11 +8,12 @@ namespace Underhalls.Engine.Physics;
 /// casts with layer masks and trigger entries.</summary>
 public sealed class PhysicsWorld
 {
-    private const float GridCell = 4f;
+    private const float GridCell = StaticGrid.CellSize;
 
     private readonly Scene scene;
     private readonly List<StaticCollider> statics = new();
-    private readonly Dictionary<long, List<int>> grid = new();
+    private readonly StaticGrid grid = new();
+    private bool gridStale;
     private readonly List<Collider> colliders = new();
     private readonly List<CharacterController> controllers = new();
     private readonly HashSet<(CharacterController, Collider)> inside = new();
@@ -37,18 +39,18 @@ public sealed class PhysicsWorld
     /// <summary>Adds a static box (walls, floor, pillars). Occluders hide renderers behind them.</summary>
     public void AddStaticBox(Vector3 min, Vector3 max, int layer = Layers.Default, bool occluder = true)
     {
-        int index = statics.Count;
         statics.Add(new StaticCollider(Vector3.Min(min, max), Vector3.Max(min, max), layer, occluder));
         staticLayers |= 1 << layer;
         anyOccluder |= occluder;
-        var s = statics[index];
-        for (int x = Cell(s.Min.X); x <= Cell(s.Max.X); x++)
-        for (int z = Cell(s.Min.Z); z <= Cell(s.Max.Z); z++)
-        {
-            long key = Key(x, z);
-            if (!grid.TryGetValue(key, out var list)) grid[key] = list = new List<int>(8);
-            list.Add(index);
-        }
+        gridStale = true;
+    }
+
+    /// <summary>The cell index is rebuilt on the first query after boxes were added (scene builds add thousands at once).</summary>
+    private void EnsureGrid()
+    {
+        if (!gridStale) return;
+        grid.Build(CollectionsMarshal.AsSpan(statics));
+        gridStale = false;
     }
 
     internal void Register(Collider c) => colliders.Add(c);
@@ -64,8 +66,7 @@ public sealed class PhysicsWorld
         inside.RemoveWhere(p => p.Item1 == c);
     }
 
-    private static int Cell(float v) => (int)MathF.Floor(v / GridCell);
-    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+    private static int Cell(float v) => StaticGrid.Cell(v);
 
     private static bool Usable(Collider c) => !c.IsRemoved && c.Exists() && c.GameObject.ActiveInHierarchy;
 
@@ -100,6 +101,7 @@ public sealed class PhysicsWorld
         // Walk the grid cells the ray crosses (widened by the sphere's radius) in order.
         if (occludersOnly ? anyOccluder : (layerMask & staticLayers) != 0)
         {
+            EnsureGrid();
             NextStamp();
             WalkCells(origin, dir, inflate, layerMask, occludersOnly, ref best, ref hit, ref found);
         }
@@ -152,18 +154,24 @@ public sealed class PhysicsWorld
         float tMaxX = stepX > 0 ? ((x + 1) * GridCell - from.X) / dx : stepX < 0 ? (x * GridCell - from.X) / dx : float.PositiveInfinity;
         float tMaxZ = stepZ > 0 ? ((z + 1) * GridCell - from.Z) / dz : stepZ < 0 ? (z * GridCell - from.Z) / dz : float.PositiveInfinity;
         int guard = 0;
+        var boxes = CollectionsMarshal.AsSpan(statics);
+        // The ring of cells round each crossed cell, cut to the swept sphere's bounds: a short downward
+        // cast of the body looks at the one or two cells under it, not all nine round it.
+        int clipMinX = Cell(MathF.Min(from.X, to.X) - inflate), clipMaxX = Cell(MathF.Max(from.X, to.X) + inflate);
+        int clipMinZ = Cell(MathF.Min(from.Z, to.Z) - inflate), clipMaxZ = Cell(MathF.Max(from.Z, to.Z) + inflate);
         while (true)
         {
-            for (int ix = x - pad; ix <= x + pad; ix++)
-            for (int iz = z - pad; iz <= z + pad; iz++)
+            int ix1 = Math.Min(x + pad, clipMaxX), iz1 = Math.Min(z + pad, clipMaxZ);
+            for (int ix = Math.Max(x - pad, clipMinX); ix <= ix1; ix++)
+            for (int iz = Math.Max(z - pad, clipMinZ); iz <= iz1; iz++)
             {
-                if (!grid.TryGetValue(Key(ix, iz), out var list)) continue;
-                for (int i = 0; i < list.Count; i++)
+                var cell = grid.At(ix, iz);
+                for (int i = 0; i < cell.Length; i++)
                 {
-                    int idx = list[i];
+                    int idx = cell[i];
                     if (stamp[idx] == stampValue) continue;
                     stamp[idx] = stampValue;
-                    var s = statics[idx];
+                    ref readonly var s = ref boxes[idx];
                     if (occludersOnly ? !s.Occluder : (layerMask & (1 << s.Layer)) == 0) continue;
                     if (Geometry.RayBox(from, dir, s.Min - inf, s.Max + inf, best, out float t, out var n))
                     {
@@ -175,7 +183,7 @@ public sealed class PhysicsWorld
                     }
                 }
             }
-            if ((x == endX && z == endZ) || ++guard > 4096) break;
+            if ((x == endX && z == endZ) || ++guard > 4096 || grid.LeftBehind(x, z, pad, stepX, stepZ)) break;
             // The parameter along the segment (0..1) where the next cell starts, in 3D distance.
             float tNext = MathF.Min(tMaxX, tMaxZ);
             if (dist2d > 0f && tNext * total > best + inflate + GridCell * (pad + 1)) break;
@@ -286,14 +294,15 @@ public sealed class PhysicsWorld
     private void GatherCandidates(Vector3 min, Vector3 max)
     {
         candidates.Clear();
+        EnsureGrid();
         NextStamp();
         for (int x = Cell(min.X); x <= Cell(max.X); x++)
         for (int z = Cell(min.Z); z <= Cell(max.Z); z++)
         {
-            if (!grid.TryGetValue(Key(x, z), out var list)) continue;
-            for (int i = 0; i < list.Count; i++)
+            var cell = grid.At(x, z);
+            for (int i = 0; i < cell.Length; i++)
             {
-                int idx = list[i];
+                int idx = cell[i];
                 if (stamp[idx] == stampValue) continue;
                 stamp[idx] = stampValue;
                 candidates.Add(idx);

@@ -12,42 +12,63 @@ public static class VisibilitySystem
     {
         var renderers = scene.Renderers;
         var cameras = scene.Cameras;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < renderers.Count; i++) renderers[i].IsVisible = false;
+        // Cameras outside, bodies inside: each camera's pose and view planes are worked out once a frame.
+        for (int c = 0; c < cameras.Count; c++)
         {
-            var r = renderers[i];
-            bool visible = false;
-            if (r.IsActiveAndEnabled && r.Parts.Count > 0)
+            var cam = cameras[c];
+            if (!cam.IsActiveAndEnabled) continue;
+            var view = new View(cam);
+            for (int i = 0; i < renderers.Count; i++)
             {
-                for (int c = 0; c < cameras.Count && !visible; c++)
-                {
-                    var cam = cameras[c];
-                    if (cam.IsActiveAndEnabled) visible = SeenBy(scene, cam, r);
-                }
+                var r = renderers[i];
+                if (!r.IsVisible && r.Parts.Count > 0 && r.IsActiveAndEnabled) r.IsVisible = SeenBy(scene, view, r);
             }
-            r.IsVisible = visible;
         }
     }
 
     /// <summary>Whether the camera sees the renderer.</summary>
-    public static bool SeenBy(Scene scene, Camera cam, Renderer r)
+    public static bool SeenBy(Scene scene, Camera cam, Renderer r) => SeenBy(scene, new View(cam), r);
+
+    /// <summary>A camera's eye, the turn into its space and its view planes' slopes.</summary>
+    private readonly struct View
     {
-        var eye = cam.Transform.Position;
-        var rot = cam.Transform.Rotation;
+        public readonly Vector3 Eye;
+        public readonly Quaternion Inverse;
+        public readonly float TanV, TanH, Near, Far;
+
+        public View(Camera cam)
+        {
+            Eye = cam.Transform.Position;
+            Inverse = Quaternion.Inverse(cam.Transform.Rotation);
+            TanV = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+            TanH = TanV * cam.Aspect;
+            Near = cam.Near;
+            Far = cam.Far;
+        }
+    }
+
+    private static bool SeenBy(Scene scene, in View view, Renderer r)
+    {
+        var eye = view.Eye;
+        var inv = view.Inverse;
+        float tanV = view.TanV, tanH = view.TanH;
         var center = r.WorldBoundsCenter;
         var half = r.BoundsSize * 0.5f * r.Transform.LocalScale;
-        var inv = Quaternion.Inverse(rot);
-        float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        float tanH = tanV * cam.Aspect;
         // The body's box against the view's planes: hidden when all eight corners lie outside one plane.
         // NOTE: a bounding sphere is too loose here; a figure standing just behind the camera would count as seen.
         var bodyRot = r.Transform.Rotation;
+        // The corners in the view's space: the centre plus or minus the box's three half axes, each turned once.
+        var mid = Vector3.Transform(center - eye, inv);
+        var axisX = Vector3.Transform(Vector3.Transform(new Vector3(half.X, 0f, 0f), bodyRot), inv);
+        var axisY = Vector3.Transform(Vector3.Transform(new Vector3(0f, half.Y, 0f), bodyRot), inv);
+        var axisZ = Vector3.Transform(Vector3.Transform(new Vector3(0f, 0f, half.Z), bodyRot), inv);
         bool allNear = true, allFar = true, allRight = true, allLeft = true, allUp = true, allDown = true;
         for (int i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            var p = Vector3.Transform(center + Vector3.Transform(corner, bodyRot) - eye, inv);
-            allNear &= p.Z < cam.Near;
-            allFar &= p.Z > cam.Far;
+            var p = mid + ((i & 1) == 0 ? -axisX : axisX) + ((i & 2) == 0 ? -axisY : axisY) + ((i & 4) == 0 ? -axisZ : axisZ);
+            allNear &= p.Z < view.Near;
+            allFar &= p.Z > view.Far;
             allRight &= p.X > p.Z * tanH;
             allLeft &= -p.X > p.Z * tanH;
             allUp &= p.Y > p.Z * tanV;

@@ -61,7 +61,11 @@ public static class VrSetupSceneBuilder
         Label(scene, root, "Title", "Put your headset on", Centre, new Vector2(0, -120), new Vector2(900, 60), 40, TextAlign.Center, TitleColor);
         Label(scene, root, "Hint", "Look at a button for two seconds to press it.", Centre, new Vector2(0, -60), new Vector2(900, 40), 24,
             TextAlign.Center);
-        Button(scene, root, "Start", "Start", Centre, new Vector2(-170, 40), new Vector2(280, 70), () => deaf.LoadScene(SceneNames.VR), 30);
-        Button(scene, root, "Back", "Menu", Centre, new Vector2(170, 40), new Vector2(280, 70), () => deaf.LoadScene(SceneNames.Menu), 30);
+        var start = Button(scene, root, "Start", "Start", Centre, new Vector2(-170, 40), new Vector2(280, 70), () => deaf.LoadScene(SceneNames.VR), 30);
+        var back = Button(scene, root, "Back", "Menu", Centre, new Vector2(170, 40), new Vector2(280, 70), () => deaf.LoadScene(SceneNames.Menu), 30);
+        // Clicked by gaze in the headset, as in the headset tutorial.
+        TutorialSceneBuilder.AddGazeFill(scene, start);
+        TutorialSceneBuilder.AddGazeFill(scene, back);
+        root.AddComponent<Scenes.GazePointer>();
     }
 }

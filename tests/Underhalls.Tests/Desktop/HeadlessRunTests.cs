@@ -108,6 +108,9 @@ public sealed class HeadlessRunTests : IDisposable
         };
         foreach (var a in new[] { dll, "--headless", "--frames", "20", "--data-dir", Path.Combine(dir, "data"), "--dump", Path.Combine(dir, "d.json") })
             info.ArgumentList.Add(a);
+        // No display, and no Game Jolt settings from the machine: the child stays offline and local.
+        foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("UNDERHALLS_", StringComparison.Ordinal)).ToList())
+            info.Environment.Remove(key);
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
         info.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");

@@ -163,6 +163,7 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         Assert.True(loop.App.HeadsetOutput);
         Assert.Equal(1, loop.Store.GetInt(Keys.TimesPlayed));
         Assert.False(scene.Objects.First(o => o.Name == "Effects").ActiveSelf);
+        Assert.True(scene.Find("Canvas")!.ActiveSelf); // no intro to wait for
     }
 
     [Fact]
@@ -248,6 +249,21 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         });
         loop.Scenes.LoadScene("Guides");
         loop.Frame(0f);
+    }
+
+    [Fact]
+    public void A_gaze_resting_on_the_set_up_rooms_start_control_leads_on()
+    {
+        var (loop, driver, _) = Load(SceneNames.VRSetup);
+        var scene = loop.ActiveScene!;
+        var fill = Underhalls.Game.Scenes.GazePointer.FindFill(scene.Find(VrSetupSceneBuilder.StartButtonPath)!);
+        Assert.NotNull(fill);
+        Assert.NotNull(Underhalls.Game.Scenes.GazePointer.FindFill(scene.Find(VrSetupSceneBuilder.BackButtonPath)!));
+        fill!.SetActive(true); // what the gaze pointer does while the view rests on the control
+        driver.RunSeconds(1.5f);
+        Assert.Equal(SceneNames.VRSetup, loop.Scenes.ActiveSceneName);
+        driver.RunSeconds(1f);
+        Assert.Equal(SceneNames.VR, loop.Scenes.ActiveSceneName);
     }
 
     private static void Click(Underhalls.Engine.Core.Scene scene, string path)

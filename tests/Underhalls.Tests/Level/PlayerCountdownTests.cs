@@ -75,6 +75,7 @@ public class PlayerCountdownTests
 
         level.Frames(30);
         Assert.Equal("0:00", level.Parts.Timer.Value);
+        Assert.Equal(Color.Red, level.Parts.Timer.Color); // and it stays red after the end
         Assert.Equal(lostBefore + 1, level.Stored(Keys.Lost));
 
         // The pause key does nothing once the level has ended.
