@@ -197,12 +197,16 @@ public sealed class WindowRunner
                 ui.Clip = false;
                 for (int e = 0; e < 2; e++)
                 {
+                    // Each eye's screens stay in that eye: widgets pinned to the room can lie far from the centre.
+                    int ex = e == 0 ? 0 : tw / 2;
+                    Raylib.BeginScissorMode(ex, 0, e == 0 ? tw / 2 : tw - tw / 2, th);
                     Rlgl.PushMatrix();
                     Rlgl.Translatef(tw * (0.25f + 0.5f * e), th * 0.5f, 0f);
                     Rlgl.Scalef(uiScale * r, uiScale * r, 1f);
                     Rlgl.Translatef(-sw * 0.5f, -sh * 0.5f, 0f);
                     ui.Draw(scene, note, notes?.CurrentAge ?? 0f, loop.Time.RealTime, sw, sh);
                     Rlgl.PopMatrix();
+                    Raylib.EndScissorMode();
                 }
                 ui.Clip = true;
                 uiDrawn = true;
