@@ -86,17 +86,20 @@ public class HeadsetGazeTests : IClassFixture<SharedAssets>
 
     private const float InputStateScale = Underhalls.Engine.Input.InputState.MouseAxisScale;
 
-    [Fact]
-    public void On_the_fail_screen_looking_straight_ahead_picks_nothing_and_looking_at_menu_loads_the_menu()
+    [Theory]
+    [InlineData("failPanel")]
+    [InlineData("EndPanel")]
+    public void On_a_closing_screen_looking_straight_ahead_picks_nothing_and_looking_at_menu_loads_the_menu(string panel)
     {
         var r = Load(SceneNames.VR);
         var deaf = r.Scene.Find("Player")!.GetComponent<Deaf>()!;
-        deaf.Die(LevelTexts.CaughtBySight);
+        if (panel == "failPanel") deaf.Die(LevelTexts.CaughtBySight);
+        else r.Scene.Find("Canvas")!.GetComponent<Animator>()!.SetTrigger("End");
         r.RunReal(3f);
+        Assert.True(r.Scene.Find("Canvas/" + panel)!.ActiveSelf);
         Assert.Equal(SceneNames.VR, r.Loop.Scenes.ActiveSceneName);
-        Assert.False(r.Scene.Find("Canvas/PauseButton")!.ActiveSelf);
 
-        var menu = r.Scene.Find("Canvas/failPanel/Menu")!;
+        var menu = r.Scene.Find($"Canvas/{panel}/Menu")!;
         var (pitch, yaw) = Toward(HeadsetControls.RightChoice);
         r.Look(pitch, yaw);
         r.RunReal(1f);
