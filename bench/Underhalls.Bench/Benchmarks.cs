@@ -48,6 +48,7 @@ public sealed class Benchmarks
         Print("headless_main",
             ("builder", run.Builder),
             ("frames", PlayFrames),
+            ("load_ms", run.LoadMilliseconds),
             ("wall_s", watch.Elapsed.TotalSeconds),
             ("cold_wall_s", coldWallSeconds),
             ("update_median_ms", run.Update.Median),

@@ -19,7 +19,6 @@ public sealed class FrameStats
     public double Median => Percentile(0.5);
     public double P95 => Percentile(0.95);
     public double Max => Count == 0 ? 0 : samples.AsSpan(0, Count).ToArray().Max();
-    public double Mean => Count == 0 ? 0 : samples.AsSpan(0, Count).ToArray().Average();
 
     /// <summary>Nearest-rank percentile of the samples so far.</summary>
     public double Percentile(double p)

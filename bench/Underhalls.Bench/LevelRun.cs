@@ -15,6 +15,9 @@ public sealed class LevelRun
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>Frames a retry waits on the level's end screen (2 s).</summary>
+    public const int EndScreenFrames = 120;
+
     private readonly MazeWalker walker;
     private long frames;
     private long settleUntil;
@@ -67,6 +70,9 @@ public sealed class LevelRun
 
     public MazeWalker Walker => walker;
 
+    /// <summary>The frame that built the level scene (maze, world, player, HUD), ms.</summary>
+    public double LoadMilliseconds { get; private set; }
+
     /// <summary>Engine update per measured frame (physics, behaviours, visibility), ms.</summary>
     public FrameStats Update { get; }
 
@@ -104,7 +110,7 @@ public sealed class LevelRun
     /// <summary>Runs one frame of <paramref name="seconds"/> with the walk's input.</summary>
     public void Step(float seconds = FrameSeconds)
     {
-        if (Retry && Level is { Ended: true } && ++endedFrames == 120)
+        if (Retry && Level is { Ended: true } && ++endedFrames == EndScreenFrames)
         {
             Loop.Scenes.LoadScene(SceneNames.Main);
             settleUntil = frames + 1 + SettleFrames;
@@ -142,7 +148,9 @@ public sealed class LevelRun
     {
         Loop.Scenes.LoadScene(SceneNames.Main);
         // Builds the scene and starts the level without moving the clock.
+        long t0 = Stopwatch.GetTimestamp();
         Loop.Frame(0f);
+        LoadMilliseconds = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         FindLevel();
     }
 

@@ -58,6 +58,9 @@ public sealed class GameLoop
     /// <summary>Which per-frame entry points each behaviour class overrides.</summary>
     internal FrameEntries Entries { get; } = new();
 
+    /// <summary>The methods <see cref="GameObject.SendMessage"/> calls, looked up once per class and name.</summary>
+    internal MessageMethods Messages { get; } = new();
+
     /// <summary>Game-level services by type (the game-services client, scene data).</summary>
     public ServiceRegistry Services { get; } = new();
 

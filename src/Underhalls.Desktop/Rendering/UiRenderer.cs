@@ -229,7 +229,8 @@ public sealed class UiRenderer
         float h = MathF.Max(textH, icon) + 2 * pad;
         // Slides in and fades over its first and last moments.
         float alpha = Math.Clamp(MathF.Min(age / 0.25f, 1f), 0f, 1f);
-        var card = new Rectangle(screen.X - w - 16f * scale, 16f * scale, w, h);
+        // Below the top row of controls (the menu's tabs, the level's pause button), so it never hides them.
+        var card = new Rectangle(screen.X - w - 16f * scale, 104f * scale, w, h);
         Raylib.DrawRectangleRec(card, new Raylib_cs.Color(18, 16, 10, (int)(225 * alpha)));
         Raylib.DrawRectangleLinesEx(card, MathF.Max(1f, 2f * scale), new Raylib_cs.Color(230, 200, 90, (int)(255 * alpha)));
         float tx = card.X + pad;

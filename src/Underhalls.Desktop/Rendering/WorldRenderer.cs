@@ -222,7 +222,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             {
                 case PartShape.Sphere: mesh = sphere; shape = Matrix4x4.CreateScale(p.Size); break;
                 case PartShape.Cylinder: mesh = cylinder; shape = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(p.Size); break;
-                case PartShape.Quad: mesh = quad; shape = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateScale(p.Size.X, p.Size.Y, 1f); break;
+                case PartShape.Quad: mesh = quad; shape = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateScale(p.Size.X, p.Size.Y, 1f); break;
                 default: mesh = cube; shape = Matrix4x4.CreateScale(p.Size); break;
             }
             var m = shape * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Offset) * obj;

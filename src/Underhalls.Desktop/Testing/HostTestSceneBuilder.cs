@@ -51,6 +51,11 @@ public static class HostTestSceneBuilder
             r.Parts.Add(new ModelPart(PartShape.Quad, new Vector3(0, 2.4f, 0), new Vector3(0.8f, 0.3f, 1f), new Color(0.2f, 1f, 0.3f), null, true));
         }
 
+        // An exit and a figure of the game a few metres ahead, facing the camera, to check how their parts draw.
+        var exits = ExitTemplates.Create();
+        exits[0].Instantiate(scene, startCell + new Vector3(-1f, 0, 3.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        EnemyTemplates.Create()[0].Instantiate(scene, startCell + new Vector3(1.2f, 1.4f, 3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+
         scene.CreateObject("Effects").AddComponent<PostEffects>();
 
         var canvas = scene.CreateObject("Canvas");

@@ -11,6 +11,13 @@ public sealed class InputMapper
 {
     private readonly KeyboardKey[] keys = new KeyboardKey[(int)Key.Count];
 
+    // The first frames of a window, and those right after the cursor is locked or freed, report the jump of
+    // the pointer to its new place as movement; they are not the player's and must not turn the view.
+    private int ignoreMouseFrames = 2;
+
+    /// <summary>Drops the mouse movement of the next frames (after a cursor lock change).</summary>
+    public void IgnoreMouse(int frames) => ignoreMouseFrames = Math.Max(ignoreMouseFrames, frames);
+
     public InputMapper()
     {
         for (int i = 0; i < 26; i++) keys[(int)Key.A + i] = KeyboardKey.A + i;
@@ -42,7 +49,9 @@ public sealed class InputMapper
         }
         raw.KeysHeld[(int)Key.Enter] |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
 
-        raw.MouseDelta += Raylib.GetMouseDelta();
+        var delta = Raylib.GetMouseDelta();
+        if (ignoreMouseFrames > 0) ignoreMouseFrames--;
+        else raw.MouseDelta += delta;
         raw.MousePosition = Raylib.GetMousePosition();
         raw.MouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         raw.MouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);

@@ -18,6 +18,7 @@ public sealed class WindowRunner
 
     private readonly GameHost host;
     private bool cursorLocked;
+    private InputMapper input = new();
     private bool cursorVisible = true;
     private int appliedFps = int.MinValue;
 
@@ -61,7 +62,7 @@ public sealed class WindowRunner
         var post = new PostPass();
         var ui = new UiRenderer(textures, fonts);
         var audio = AudioOutput.Open(loop);
-        var input = new InputMapper();
+        input = new InputMapper();
         var script = host.Script;
         long shotFrame = options.Screenshot is null ? -1 : options.AtFrame ?? (options.Frames ?? 60);
         // A screenshot run without --frames ends once the picture (and the replay) is done.
@@ -140,6 +141,7 @@ public sealed class WindowRunner
             cursorLocked = app.CursorLocked;
             if (cursorLocked) Raylib.DisableCursor();
             else Raylib.EnableCursor();
+            input.IgnoreMouse(2);
             cursorVisible = !cursorLocked;
         }
         if (!cursorLocked && app.CursorVisible != cursorVisible)

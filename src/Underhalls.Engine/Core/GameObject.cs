@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Underhalls.Engine.Core;
 
@@ -119,11 +118,13 @@ public sealed class GameObject
     public void SendMessage(string methodName)
     {
         bool found = false;
-        foreach (var c in components.ToArray())
+        // The components as they are now: one added by a receiver is not called this time.
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not Behaviour b || c.IsRemoved) continue;
-            var m = c.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-                null, Type.EmptyTypes, null);
+            var m = Scene.Loop.Messages.Find(c.GetType(), methodName);
             if (m is null) continue;
             found = true;
             var result = m.Invoke(c, null);

@@ -39,12 +39,22 @@ internal sealed class StaticGrid
         // Count, then place: each cell's box numbers stay in the order the boxes were added.
         start = new int[width * depth + 1];
         foreach (ref readonly var b in boxes)
-            ForEachCell(b, cell => start[cell + 1]++);
+        {
+            var (x0, z0, x1, z1) = CellRange(b);
+            for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                start[Index(x, z) + 1]++;
+        }
         for (int i = 1; i < start.Length; i++) start[i] += start[i - 1];
         items = new int[start[^1]];
         var next = start.AsSpan(0, start.Length - 1).ToArray();
         for (int n = 0; n < boxes.Length; n++)
-            ForEachCell(boxes[n], cell => items[next[cell]++] = n);
+        {
+            var (x0, z0, x1, z1) = CellRange(boxes[n]);
+            for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                items[next[Index(x, z)]++] = n;
+        }
     }
 
     /// <summary>The boxes touching a cell.</summary>
@@ -64,14 +74,11 @@ internal sealed class StaticGrid
 
     private int Index(int x, int z) => ((z - minZ) & maskZ) * width + ((x - minX) & maskX);
 
-    private void ForEachCell(in PhysicsWorld.StaticCollider b, Action<int> visit)
+    /// <summary>The cells a box touches; a box wider than the wrapped grid counts each cell once.</summary>
+    private (int X0, int Z0, int X1, int Z1) CellRange(in PhysicsWorld.StaticCollider b)
     {
         int x0 = Cell(b.Min.X), z0 = Cell(b.Min.Z);
-        // A box wider than the wrapped grid visits each cell once.
-        int x1 = Math.Min(Cell(b.Max.X), x0 + maskX), z1 = Math.Min(Cell(b.Max.Z), z0 + maskZ);
-        for (int z = z0; z <= z1; z++)
-        for (int x = x0; x <= x1; x++)
-            visit(Index(x, z));
+        return (x0, z0, Math.Min(Cell(b.Max.X), x0 + maskX), Math.Min(Cell(b.Max.Z), z0 + maskZ));
     }
 
     private static int SideFor(int cells)

@@ -3,9 +3,29 @@ using System.Text;
 
 namespace Underhalls.Tests.Scenes;
 
-/// <summary>Pictures made in the test: a real PNG (stored with zlib, with CRCs) of a given size and colour.</summary>
+/// <summary>Pictures made in the test: a real PNG (zlib, with CRCs) of a given size and colour, and the
+/// smallest real baseline JPEG (one 8×8 grey block, DC only).</summary>
 public static class TestPictures
 {
+    public static byte[] JpegGrey8x8()
+    {
+        var b = new List<byte> { 0xFF, 0xD8 };
+        b.AddRange(new byte[] { 0xFF, 0xDB, 0x00, 0x43, 0x00 });
+        b.AddRange(Enumerable.Repeat((byte)1, 64));
+        b.AddRange(new byte[] { 0xFF, 0xC0, 0x00, 0x0B, 0x08, 0x00, 0x08, 0x00, 0x08, 0x01, 0x01, 0x11, 0x00 });
+        foreach (byte tableClass in new byte[] { 0x00, 0x10 })
+        {
+            // One code of length 1: category 0 for DC, end-of-block for AC.
+            b.AddRange(new byte[] { 0xFF, 0xC4, 0x00, 0x14, tableClass, 0x01 });
+            b.AddRange(Enumerable.Repeat((byte)0, 15));
+            b.Add(0x00);
+        }
+        b.AddRange(new byte[] { 0xFF, 0xDA, 0x00, 0x08, 0x01, 0x01, 0x00, 0x00, 0x3F, 0x00 });
+        b.Add(0x3F); // DC "0", EOB "0", padded with ones
+        b.AddRange(new byte[] { 0xFF, 0xD9 });
+        return b.ToArray();
+    }
+
     public static byte[] Png(int width, int height, byte r, byte g, byte b)
     {
         using var raw = new MemoryStream();
