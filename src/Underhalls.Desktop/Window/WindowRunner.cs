@@ -16,9 +16,6 @@ public sealed class WindowRunner
 {
     private const float EyeOffset = 0.032f;
 
-    /// <summary>Size of the screens inside each eye of the headset view, against the flat window.</summary>
-    private const float HeadsetUiScale = 0.5f;
-
     private readonly GameHost host;
     private bool cursorLocked;
     private InputMapper input = new();
@@ -197,17 +194,21 @@ public sealed class WindowRunner
                 world.DrawEye(scene, cam, eye + right, tw / 2, 0, tw - tw / 2, th);
                 // The screens float in front of both eyes, centred on each eye's view (where the gaze points),
                 // and go through the lenses with the world.
-                float r = tw / (float)sw;
+                float r = tw / (float)sw, uiScale = app.HeadsetUiScale;
                 Rlgl.Viewport(0, 0, tw, th);
                 ui.Clip = false;
                 for (int e = 0; e < 2; e++)
                 {
+                    // Each eye's screens stay in that eye: widgets pinned to the room can lie far from the centre.
+                    int ex = e == 0 ? 0 : tw / 2;
+                    Raylib.BeginScissorMode(ex, 0, e == 0 ? tw / 2 : tw - tw / 2, th);
                     Rlgl.PushMatrix();
                     Rlgl.Translatef(tw * (0.25f + 0.5f * e), th * 0.5f, 0f);
-                    Rlgl.Scalef(HeadsetUiScale * r, HeadsetUiScale * r, 1f);
+                    Rlgl.Scalef(uiScale * r, uiScale * r, 1f);
                     Rlgl.Translatef(-sw * 0.5f, -sh * 0.5f, 0f);
                     ui.Draw(scene, note, notes?.CurrentAge ?? 0f, loop.Time.RealTime, sw, sh);
                     Rlgl.PopMatrix();
+                    Raylib.EndScissorMode();
                 }
                 ui.Clip = true;
                 uiDrawn = true;

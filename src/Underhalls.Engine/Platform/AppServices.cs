@@ -40,6 +40,10 @@ public sealed class AppServices
     /// <summary>The headset (stereo) output switch.</summary>
     public bool HeadsetOutput { get; set; }
 
+    /// <summary>Size of the screens drawn into each eye of the headset view against the flat window; the
+    /// host draws them at this scale, centred on each eye's view, so world-anchored widgets project with it.</summary>
+    public float HeadsetUiScale { get; set; } = 0.5f;
+
     public bool QuitRequested { get; private set; }
 
     public void Quit()

@@ -5,7 +5,9 @@ namespace Underhalls.Game.Scenes;
 
 /// <summary>The VR scenes' gaze: while the centre of the view rests on a button, that button's fill object
 /// (a descendant named "…Fill", or "PauseVR" on the pause button) is active, so its
-/// <see cref="VRClickMyParent"/> fills and clicks; when the gaze leaves, the fill object is deactivated.</summary>
+/// <see cref="VRClickMyParent"/> fills and clicks; when the gaze leaves, the fill object is deactivated.
+/// The gaze is the screen centre: in the headset view the screens are drawn into each eye centred on that eye's
+/// view, so the screen centre is where both eyes look.</summary>
 public sealed class GazePointer : Behaviour
 {
     private GameObject? current;

@@ -60,6 +60,7 @@ public static class DeafSceneBuilder
         var guides = PlaceGuides(scene, level.Layout, exitSpawns.Select(t => level.Layout.CellAt(t.Position)).ToList(), level.Rig.Player.Transform);
         for (int i = 0; i < guides.Count && i < lists.Length; i++) lists[i].AddRange(guides[i]);
         MainSceneBuilder.Wire(hud, scene.Name, () => deaf.Paused, () => deaf.Ended, deaf.ResumeOrPause, deaf.LoadScene);
+        if (headset) HeadsetControls.ForLevelHud(scene, hud, level.Rig.Player.Transform);
         if (!headset) IntroBuilder.Build(scene, level.Rig.Player, level.Effects, MainSceneBuilder.IntroPath(level));
     }
 

@@ -67,7 +67,7 @@ public static class TutorialSceneBuilder
         source.PlayOnAwake = true;
 
         var canvas = Canvas(scene, "Canvas").GameObject;
-        BuildPlayer(scene, setup, canvas, layout.CellCenter(layout.StartCell), vr);
+        var rig = BuildPlayer(scene, setup, canvas, layout.CellCenter(layout.StartCell), vr);
         string mode = vr ? "VR MODE" : deaf ? "DEAF MODE" : "STANDARD MODE";
         Label(scene, canvas, "Header", "TUTORIAL - " + mode, TopLeft, new Vector2(40, 30), new Vector2(700, 40), 28, TextAlign.Left, TitleColor);
         var caption = Label(scene, canvas, "Caption", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1200, 80), 24, TextAlign.Center);
@@ -86,9 +86,9 @@ public static class TutorialSceneBuilder
             new Vector2(vr ? 260 : 300, 48), tutorial.LoadMenu);
         if (vr)
         {
-            // Screen widgets stay put when the head turns, so the back control is pinned below the view.
-            AddGazeFill(scene, back);
-            back.GameObject.AddComponent<GazeAnchor>().target = back;
+            // Screen widgets stay put when the head turns, so the back control lies on the floor ahead of the body.
+            HeadsetControls.AddGazeFill(scene, back);
+            HeadsetControls.Pin(back, rig.Player.Transform, HeadsetControls.PausePoint);
             canvas.AddComponent<GazePointer>();
         }
 
@@ -99,31 +99,14 @@ public static class TutorialSceneBuilder
         controller.AddComponent(tutorial);
     }
 
-    /// <summary>The gaze fill of a VR button: below the button's label, a filled image with a copy of the label.</summary>
-    public static GameObject AddGazeFill(Scene scene, Button button)
-    {
-        var label = button.GameObject.Transform.Find("Text")!.GameObject;
-        var fill = scene.CreateObject(button.GameObject.Name + "Fill", label);
-        var image = fill.AddComponent<Image>();
-        Place(image, Centre, Centre, Vector2.Zero, button.Size);
-        image.Color = SelectedColor;
-        image.Filled = true;
-        image.FillAmount = 0f;
-        var copy = Label(scene, fill, "Text", "", Centre, Vector2.Zero, button.Size, 22, TextAlign.Center);
-        copy.Shadow = false;
-        fill.AddComponent<VRClickMyParent>();
-        fill.SetActive(false);
-        return fill;
-    }
-
     // The player's body and view, with the phone's on-screen stick outside VR; the mouse looks around on the desktop.
-    private static void BuildPlayer(Scene scene, GameSetup setup, GameObject canvas, Vector3 at, bool headset)
+    private static PlayerRig BuildPlayer(Scene scene, GameSetup setup, GameObject canvas, Vector3 at, bool headset)
     {
         var loop = setup.Loop;
         Joystick? stick = null;
         if (loop.App.IsAndroid && !headset) stick = OnScreenControls.Build(scene, canvas).Joystick;
         var assets = loop.Services.Get<Assets>();
-        PlayerRig.Build(scene, new PlayerRigOptions
+        var rig = PlayerRig.Build(scene, new PlayerRigOptions
         {
             Position = at,
             Headset = headset,
@@ -137,5 +120,6 @@ public static class TutorialSceneBuilder
             loop.App.CursorLocked = true;
             loop.App.CursorVisible = false;
         }
+        return rig;
     }
 }

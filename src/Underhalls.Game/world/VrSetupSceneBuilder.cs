@@ -63,9 +63,11 @@ public static class VrSetupSceneBuilder
             TextAlign.Center);
         var start = Button(scene, root, "Start", "Start", Centre, new Vector2(-170, 40), new Vector2(280, 70), () => deaf.LoadScene(SceneNames.VR), 30);
         var back = Button(scene, root, "Back", "Menu", Centre, new Vector2(170, 40), new Vector2(280, 70), () => deaf.LoadScene(SceneNames.Menu), 30);
-        // Clicked by gaze in the headset, as in the headset tutorial.
-        TutorialSceneBuilder.AddGazeFill(scene, start);
-        TutorialSceneBuilder.AddGazeFill(scene, back);
-        root.AddComponent<Scenes.GazePointer>();
+        // Clicked by gaze in the headset: the two stand in the room ahead, the HUD's gaze pointer presses them.
+        HeadsetControls.AddGazeFill(scene, start);
+        HeadsetControls.AddGazeFill(scene, back);
+        HeadsetControls.Pin(start, rig.Player.Transform, HeadsetControls.LowerLeftChoice);
+        HeadsetControls.Pin(back, rig.Player.Transform, HeadsetControls.LowerRightChoice);
+        HeadsetControls.ForLevelHud(scene, hud, rig.Player.Transform);
     }
 }

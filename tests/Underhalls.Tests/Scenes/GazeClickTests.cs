@@ -20,7 +20,7 @@ public class GazeClickTests
             {
                 var canvas = MenuUiKit.Canvas(scene, "Canvas").GameObject;
                 Button = MenuUiKit.Button(scene, canvas, "Start", "Start level", MenuUiKit.Centre, Vector2.Zero, new Vector2(300, 60), () => Clicks++);
-                Fill = TutorialSceneBuilder.AddGazeFill(scene, Button);
+                Fill = HeadsetControls.AddGazeFill(scene, Button);
                 Pause = MenuUiKit.Button(scene, canvas, "Pause", "II", MenuUiKit.TopRight, new Vector2(-20, 20), new Vector2(60, 60), () => PauseClicks++);
                 PauseFill = scene.CreateObject("PauseVR", Pause.GameObject);
                 PauseFill.AddComponent<Image>().Filled = true;

@@ -114,9 +114,11 @@ public class TutorialTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(135f)]
-    public void The_VR_tutorial_is_left_by_looking_down_at_its_button(float headYaw)
+    // The button lies on the floor ahead of the body (1.2 m ahead, 1.3 m below the eye), not wherever the head
+    // points: looking down while turned away finds nothing.
+    [InlineData(0f, true)]
+    [InlineData(135f, false)]
+    public void The_VR_tutorial_is_left_by_looking_down_at_its_button(float headYaw, bool leaves)
     {
         var h = new GameHarness();
         h.Load(SceneNames.VRTutorial);
@@ -128,12 +130,12 @@ public class TutorialTests
         h.Driver.RunSeconds(4f);
         Assert.Equal(SceneNames.VRTutorial, h.Loop.Scenes.ActiveSceneName);
 
-        // Looking down at it (ahead 0.5 m, 1.3 m below the eye) for a little over two seconds leaves.
-        head.LocalRotation = MathUtil.Euler(MathF.Atan2(1.3f, 0.5f) * MathUtil.Rad2Deg, headYaw, 0f);
+        // Looking down for a little over two seconds leaves, when the head faces the way the body does.
+        head.LocalRotation = MathUtil.Euler(MathF.Atan2(1.3f, 1.2f) * MathUtil.Rad2Deg, headYaw, 0f);
         h.Driver.RunSeconds(2f);
         Assert.Equal(SceneNames.VRTutorial, h.Loop.Scenes.ActiveSceneName);
         h.Driver.RunSeconds(0.4f);
-        Assert.Equal(SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
-        Assert.False(h.Loop.App.HeadsetOutput);
+        Assert.Equal(leaves ? SceneNames.Menu : SceneNames.VRTutorial, h.Loop.Scenes.ActiveSceneName);
+        Assert.Equal(!leaves, h.Loop.App.HeadsetOutput);
     }
 }
