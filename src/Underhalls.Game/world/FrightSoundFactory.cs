@@ -51,8 +51,7 @@ public sealed class FrightSoundFactory
             buf[i] = (lp.Process(s * 0.25f) + rumble) * env;
         }
         AddReverb(buf, 0.5f);
-        BlockDc(buf);
-        Normalize(buf, 0.8f);
+        Finish(buf, -10f, 0.05f);
         return buf;
     }
 
@@ -93,8 +92,7 @@ public sealed class FrightSoundFactory
             buf[i] = voice * env * fade;
         }
         AddReverb(buf, 0.6f, 0.86f, 0.35f);
-        BlockDc(buf);
-        Normalize(buf, 0.7f);
+        Finish(buf, -11f, 0.1f);
         return buf;
     }
 
@@ -121,8 +119,7 @@ public sealed class FrightSoundFactory
             buf[i] = Drive(s, 2f) * Swell(t, 0.08f, 0.5f, len);
         }
         AddReverb(buf, 0.45f);
-        BlockDc(buf);
-        Normalize(buf, 0.75f);
+        Finish(buf, -10f, 0.1f);
         return buf;
     }
 
@@ -151,8 +148,8 @@ public sealed class FrightSoundFactory
             buf[i] = Drive(boom + noise + clang * 0.5f, 4f);
         }
         AddReverb(buf, 0.4f);
-        BlockDc(buf);
-        Normalize(buf, 0.98f);
+        Squash(buf, 2.5f);
+        Finish(buf, -4f, 0.25f);
         return buf;
     }
 
@@ -169,11 +166,12 @@ public sealed class FrightSoundFactory
             float env = Hit(t, 0f, 0.01f, 0.8f);
             float body = throat.Process(Noise(rng) * 0.8f + SoftSaw(growl) + SoftSaw(growl * 1.51f) * 0.6f);
             float hit = Sine(38f * t) * Hit(t, 0f, 0.002f, 0.3f) * 1.5f;
-            buf[i] = Drive((body * 1.3f + Sine(shriek) * 0.45f * Swell(t, 0.05f, 0.8f, 1.8f)) * env + hit, 6f);
+            // The shriek stays out of the distortion: a driven sine would fold its overtones back down as whistles.
+            buf[i] = Drive(body * 1.3f * env + hit, 6f) + Sine(shriek) * 0.3f * Swell(t, 0.05f, 0.8f, 1.8f) * env;
         }
         AddReverb(buf, 0.35f);
-        BlockDc(buf);
-        Normalize(buf, 0.98f);
+        Squash(buf, 2f);
+        Finish(buf, -4f, 0.25f);
         return buf;
     }
 
@@ -209,8 +207,7 @@ public sealed class FrightSoundFactory
             buf[i] = (band.Process(n) + band2.Process(n) * 0.6f) * env;
         }
         AddReverb(buf, 0.2f);
-        BlockDc(buf);
-        Normalize(buf, 0.75f);
+        Finish(buf, -11f, 0.05f);
         return buf;
     }
 
@@ -228,8 +225,7 @@ public sealed class FrightSoundFactory
             buf[i] = band.Process(Noise(rng)) * env * tremble;
         }
         AddReverb(buf, 0.2f);
-        BlockDc(buf);
-        Normalize(buf, 0.7f);
+        Finish(buf, -12f, 0.1f);
         return buf;
     }
 
@@ -248,8 +244,7 @@ public sealed class FrightSoundFactory
             buf[i] = lp.Process(s) * env;
         }
         AddReverb(buf, 0.55f);
-        BlockDc(buf);
-        Normalize(buf, 0.85f);
+        Finish(buf, -10f, 0.2f);
         return buf;
     }
 
@@ -268,8 +263,7 @@ public sealed class FrightSoundFactory
             buf[i] = Drive(lp.Process(s * 0.4f), 3f) * env;
         }
         AddReverb(buf, 0.45f);
-        BlockDc(buf);
-        Normalize(buf, 0.9f);
+        Finish(buf, -9f, 0.25f);
         return buf;
     }
 
@@ -282,12 +276,13 @@ public sealed class FrightSoundFactory
             float t = i / (float)Rate;
             // A cymbal played backwards: rising to a sudden cut at 0.7 s.
             float swell = t < 0.7f ? MathF.Pow(t / 0.7f, 3f) : 0f;
-            float beat = Sine(52f * t) * (Hit(t, 0.72f, 0.005f, 0.07f) + 0.7f * Hit(t, 0.98f, 0.005f, 0.08f));
+            // Overtones on the heartbeat so it still thumps on small speakers that cannot play 52 Hz.
+            float beat = (Sine(52f * t) + 0.5f * Sine(104f * t + 0.1f) + 0.25f * Sine(156f * t + 0.2f))
+                * (Hit(t, 0.72f, 0.005f, 0.07f) + 0.7f * Hit(t, 0.98f, 0.005f, 0.08f));
             buf[i] = hiss.Process(Noise(rng)) * swell * 1.5f + beat * 1.2f;
         }
         AddReverb(buf, 0.3f);
-        BlockDc(buf);
-        Normalize(buf, 0.85f);
+        Finish(buf, -10f, 0.1f);
         return buf;
     }
 }
