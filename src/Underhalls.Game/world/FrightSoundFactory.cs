@@ -34,7 +34,7 @@ public sealed class FrightSoundFactory
         // A, B flat, E flat and a high A: a cluster with a tritone in it.
         float[] notes = { 110f, 116.54f, 155.56f, 233.08f, 311.13f };
         var lp = Biquad.LowPass(Rate, 300f, 1.6f);
-        var sub = new OnePoleFilter(Rate, 80f);
+        var sub = Biquad.LowPass(Rate, 90f, 0.7f);
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)Rate;
@@ -47,8 +47,10 @@ public sealed class FrightSoundFactory
             float rise = MathF.Pow(Math.Clamp(t / 3.0f, 0f, 1f), 2.2f);
             float env = t < 3.0f ? rise : MathF.Exp(-(t - 3.0f) / 0.12f);
             lp.Tune(250f + 2600f * rise, 1.6f);
-            float rumble = sub.LowPass(Noise(rng)) * 6f;
-            buf[i] = (lp.Process(s * 0.25f) + rumble) * env;
+            float rumble = sub.Process(Noise(rng)) * 5f;
+            // A high minor second (B flat 6 against B 6) that only comes in near the top and grates as it beats.
+            float shrill = (Sine(1864.7f * t) + Sine(1975.5f * t + 0.3f) + 0.5f * Sine(2637f * t)) * rise * rise * 0.05f;
+            buf[i] = (lp.Process(s * 0.25f) + rumble + shrill) * env;
         }
         AddReverb(buf, 0.5f);
         Finish(buf, -10f, 0.05f);
@@ -253,6 +255,7 @@ public sealed class FrightSoundFactory
         var buf = Buffer(1.8f);
         float[] notes = { 55f, 77.78f, 110f, 116.54f };
         var lp = Biquad.LowPass(Rate, 500f, 1.1f);
+        var soften = new OnePoleFilter(Rate, 1800f);
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)Rate;
@@ -260,7 +263,8 @@ public sealed class FrightSoundFactory
             float s = 0f;
             for (int k = 0; k < notes.Length; k++) s += SoftSaw(notes[k] * t) + SoftSaw(notes[k] * 0.995f * t + 0.4f);
             lp.Tune(300f + 1800f * env, 1.1f);
-            buf[i] = Drive(lp.Process(s * 0.4f), 3f) * env;
+            // The driven chord crackles where its voices line up; a low-pass after the drive keeps the bite, not the crackle.
+            buf[i] = soften.LowPass(Drive(lp.Process(s * 0.4f), 3f)) * env;
         }
         AddReverb(buf, 0.45f);
         Finish(buf, -9f, 0.25f);

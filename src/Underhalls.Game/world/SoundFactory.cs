@@ -224,16 +224,17 @@ public sealed class SoundFactory
         {
             int start = (int)(c * 6f * Rate);
             var lp = Biquad.LowPass(Rate, 700f, 0.8f);
+            // Each note is two saws a few cents apart.
+            var saws = chords[c].SelectMany(note => new[]
+            {
+                new SawOscillator(Rate, SoundKit.Note(note)), new SawOscillator(Rate, SoundKit.Note(note) * 1.004f, 0.3f),
+            }).ToArray();
             for (int j = 0; j < (int)(8.5f * Rate); j++)
             {
                 float t = j / (float)Rate;
                 float env = Swell(t, 2.2f, 2.8f, 8.5f);
                 float s = 0f;
-                foreach (int note in chords[c])
-                {
-                    float f = SoundKit.Note(note);
-                    s += SoftSaw(f * t) + SoftSaw(f * 1.004f * t + 0.3f) * 0.8f;
-                }
+                for (int k = 0; k < saws.Length; k += 2) s += saws[k].Next() + saws[k + 1].Next() * 0.8f;
                 if ((j & 63) == 0) lp.Tune(500f + 300f * env, 0.8f);
                 buf[(start + j) % n] += lp.Process(s) * env * 0.12f;
             }
