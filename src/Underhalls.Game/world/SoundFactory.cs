@@ -111,18 +111,19 @@ public sealed class SoundFactory
         int n = buf.Length;
         if (index % 2 == 0)
         {
-            // Frequencies are multiples of 1/6 Hz so the chord loops exactly.
-            float[] chord = { 110f, 165f, 220f, 277.5f, 330f };
+            // Frequencies are multiples of 1/6 Hz so the chord loops exactly; the upper voices carry it through the halls.
+            float[] chord = { 110f, 165f, 220f, 277.5f, 330f, 440f, 555f };
+            float[] weights = { 0.6f, 0.45f, 0.6f, 0.5f, 0.5f, 0.4f, 0.3f };
             for (int i = 0; i < n; i++)
             {
                 float t = i / (float)Rate;
                 float s = 0f;
                 for (int k = 0; k < chord.Length; k++)
-                    s += Sine(chord[k] * t + k * 0.21f) * (0.5f + 0.5f * Sine(1f / 6f * t + k * 0.2f)) / (1 + k * 0.4f);
+                    s += Sine(chord[k] * t + k * 0.21f) * (0.5f + 0.5f * Sine(1f / 6f * t + k * 0.2f)) * weights[k];
                 buf[i] = s * (0.75f + 0.25f * Sine(0.5f * t));
             }
-            AddBell(buf, 0f, SoundKit.Note(3), 0.5f);
-            AddBell(buf, 3f, SoundKit.Note(-2), 0.4f);
+            AddBell(buf, 0f, SoundKit.Note(3), 0.9f);
+            AddBell(buf, 3f, SoundKit.Note(-2), 0.75f);
         }
         else
         {
@@ -130,7 +131,7 @@ public sealed class SoundFactory
             for (int i = 0; i < n; i++)
             {
                 float t = i / (float)Rate;
-                buf[i] = Sine(55f * t) * 0.25f + Sine(82.5f * t) * 0.12f;
+                buf[i] = Sine(55f * t) * 0.1f + Sine(110f * t) * 0.1f + Sine(165f * t) * 0.05f;
             }
             for (int k = 0; k < notes.Length; k++)
             {
@@ -140,7 +141,7 @@ public sealed class SoundFactory
                 {
                     float t = j / (float)Rate;
                     float env = Swell(t, 0.5f, 1.6f, 3f);
-                    float v = (Sine(f * t) + 0.3f * Sine(2f * f * t) + 0.1f * Sine(3.01f * f * t)) * env * (1f + 0.1f * Sine(5f * t));
+                    float v = (Sine(f * t) + 0.45f * Sine(2f * f * t) + 0.2f * Sine(3.01f * f * t)) * env * (1f + 0.1f * Sine(5f * t));
                     buf[(start + j) % n] += v * 0.5f;
                 }
             }
@@ -156,12 +157,14 @@ public sealed class SoundFactory
         int start = (int)(at * Rate), n = buf.Length;
         float[] ratios = { 1f, 2.76f, 5.4f, 8.93f };
         float[] weights = { 1f, 0.45f, 0.25f, 0.12f };
-        for (int j = 0; j < (int)(2.8f * Rate); j++)
+        const float ring = 2.8f;
+        for (int j = 0; j < (int)(ring * Rate); j++)
         {
             float t = j / (float)Rate;
             float v = 0f;
             for (int k = 0; k < ratios.Length; k++) v += Sine(f * ratios[k] * t) * weights[k] * MathF.Exp(-t * (1.2f + k * 1.5f));
-            buf[(start + j) % n] += v * gain * MathF.Min(1f, t / 0.003f);
+            // A 3 ms strike, and the ring's last half second taken down to nothing so it does not stop with a tick.
+            buf[(start + j) % n] += v * gain * MathF.Min(1f, t / 0.003f) * MathF.Min(1f, (ring - t) / 0.5f);
         }
     }
 
@@ -261,12 +264,13 @@ public sealed class SoundFactory
     private static void AddMusicBoxNote(float[] buf, float at, float f, float gain)
     {
         int start = (int)(at * Rate), n = buf.Length;
-        for (int j = 0; j < (int)(1.8f * Rate); j++)
+        const float ring = 1.8f;
+        for (int j = 0; j < (int)(ring * Rate); j++)
         {
             float t = j / (float)Rate;
             float v = Sine(f * t) * MathF.Exp(-t * 2.2f) + Sine(f * 4.07f * t) * 0.25f * MathF.Exp(-t * 7f)
                 + Sine(f * 2f * t) * 0.15f * MathF.Exp(-t * 4f);
-            buf[(start + j) % n] += v * gain * MathF.Min(1f, t / 0.002f);
+            buf[(start + j) % n] += v * gain * MathF.Min(1f, t / 0.002f) * MathF.Min(1f, (ring - t) / 0.3f);
         }
     }
 }
