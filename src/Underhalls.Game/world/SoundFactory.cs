@@ -187,7 +187,7 @@ public sealed class SoundFactory
             float s = 0f;
             // Each voice drifts in pitch on its own slow cycle (0.25 or 0.5 Hz), so the chord never settles.
             for (int k = 0; k < voices.Length; k++)
-                s += SoftSaw(voices[k] * t + k * 0.37f + (0.6f + 0.3f * k) * Sine((k % 2 == 0 ? 0.25f : 0.5f) * t + k * 0.2f));
+                s += SoftSaw(voices[k] * t + k * 0.37f + (1.2f + 0.6f * k) * Sine((k % 2 == 0 ? 0.25f : 0.5f) * t + k * 0.2f));
             raw[i] = s * 0.3f;
         }
         for (int pass = 0; pass < 2; pass++)
