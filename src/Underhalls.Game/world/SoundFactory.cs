@@ -36,7 +36,8 @@ public sealed class SoundFactory
             float s = 0f;
             for (int k = 0; k < partials.Length; k++) s += Sine(partials[k] * t + k * 0.13f) * amps[k];
             // The ballast's buzz: sharp spikes twice per mains cycle, and a rasp of noise that rides on them.
-            float spike = MathF.Pow(MathF.Abs(Sine(60f * t)), 32f);
+            float spike = Sine(60f * t);
+            for (int k = 0; k < 5; k++) spike *= spike; // the 32nd power
             float flicker = 1f + 0.25f * Sine(0.75f * t + 0.2f) + 0.1f * Sine(5.25f * t);
             s += (spike * 0.5f + rasp[i] * spike * 0.7f) * flicker;
             float flutter = 1f + 0.06f * Sine(0.5f * t) + 0.03f * Sine(3.25f * t) + 0.015f * Sine(7.5f * t);

@@ -36,6 +36,21 @@ public class SoundMixTests : IClassFixture<AssetsFixture>
         foreach (var clip in assets.Sounds.Values) Assert.True(LoudestDb(clip) > -30, $"{clip.Name} is too quiet to hear");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_escape_frights_played_together_do_not_clip(int first)
+    {
+        // An escape starts one of the first three frights and the fifth at the same moment.
+        var a = assets.Sound(AssetNames.Scared + first).Samples;
+        var b = assets.Sound(AssetNames.Scared + "4").Samples;
+        float peak = 0f;
+        for (int i = 0; i < Math.Max(a.Length, b.Length); i++)
+            peak = MathF.Max(peak, MathF.Abs((i < a.Length ? a[i] : 0f) + (i < b.Length ? b[i] : 0f)));
+        Assert.True(peak <= 1f, $"scared{first} with scared4 peaks at {peak}");
+    }
+
     [Fact]
     public void One_shots_start_from_silence_and_fade_out_before_they_stop()
     {
