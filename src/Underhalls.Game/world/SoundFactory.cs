@@ -88,15 +88,17 @@ public sealed class SoundFactory
         var buf = Buffer(0.6f);
         var body = Biquad.LowPass(Rate, 420f, 0.8f);
         var crunch = Biquad.BandPass(Rate, 1400f, 0.8f);
+        var muffle = new OnePoleFilter(Rate, 2500f);
         float phase = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)Rate;
             phase += (45f + 60f * MathF.Exp(-t / 0.03f)) / Rate;
             float n = Noise(rng);
-            buf[i] = Sine(phase) * Hit(t, 0f, 0.003f, 0.11f)
+            // An octave on the thump so it lands on small speakers too; the carpet muffles the crunch's top.
+            buf[i] = muffle.LowPass((Sine(phase) + 0.35f * Sine(2f * phase)) * Hit(t, 0f, 0.003f, 0.11f)
                 + body.Process(n) * Hit(t, 0f, 0.005f, 0.12f) * 1.6f
-                + crunch.Process(n) * Hit(t, 0.004f, 0.003f, 0.04f) * 0.8f;
+                + crunch.Process(n) * Hit(t, 0.004f, 0.003f, 0.04f) * 0.8f);
         }
         Finish(buf, -14f, 0.05f);
         return Clip(AssetNames.Land, buf);
