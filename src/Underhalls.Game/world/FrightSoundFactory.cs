@@ -34,7 +34,7 @@ public sealed class FrightSoundFactory
         // A, B flat, E flat and a high A: a cluster with a tritone in it.
         float[] notes = { 110f, 116.54f, 155.56f, 233.08f, 311.13f };
         var lp = Biquad.LowPass(Rate, 300f, 1.6f);
-        var sub = new OnePoleFilter(Rate, 80f);
+        var sub = Biquad.LowPass(Rate, 90f, 0.7f);
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)Rate;
@@ -47,12 +47,13 @@ public sealed class FrightSoundFactory
             float rise = MathF.Pow(Math.Clamp(t / 3.0f, 0f, 1f), 2.2f);
             float env = t < 3.0f ? rise : MathF.Exp(-(t - 3.0f) / 0.12f);
             lp.Tune(250f + 2600f * rise, 1.6f);
-            float rumble = sub.LowPass(Noise(rng)) * 6f;
-            buf[i] = (lp.Process(s * 0.25f) + rumble) * env;
+            float rumble = sub.Process(Noise(rng)) * 5f;
+            // A high minor second (B flat 6 against B 6) that only comes in near the top and grates as it beats.
+            float shrill = (Sine(1864.7f * t) + Sine(1975.5f * t + 0.3f) + 0.5f * Sine(2637f * t)) * rise * rise * 0.05f;
+            buf[i] = (lp.Process(s * 0.25f) + rumble + shrill) * env;
         }
         AddReverb(buf, 0.5f);
-        BlockDc(buf);
-        Normalize(buf, 0.8f);
+        Finish(buf, -10f, 0.05f);
         return buf;
     }
 
@@ -93,8 +94,7 @@ public sealed class FrightSoundFactory
             buf[i] = voice * env * fade;
         }
         AddReverb(buf, 0.6f, 0.86f, 0.35f);
-        BlockDc(buf);
-        Normalize(buf, 0.7f);
+        Finish(buf, -11f, 0.1f);
         return buf;
     }
 
@@ -121,8 +121,7 @@ public sealed class FrightSoundFactory
             buf[i] = Drive(s, 2f) * Swell(t, 0.08f, 0.5f, len);
         }
         AddReverb(buf, 0.45f);
-        BlockDc(buf);
-        Normalize(buf, 0.75f);
+        Finish(buf, -10f, 0.1f);
         return buf;
     }
 
@@ -151,8 +150,8 @@ public sealed class FrightSoundFactory
             buf[i] = Drive(boom + noise + clang * 0.5f, 4f);
         }
         AddReverb(buf, 0.4f);
-        BlockDc(buf);
-        Normalize(buf, 0.98f);
+        Squash(buf, 2.5f);
+        Finish(buf, -4f, 0.25f);
         return buf;
     }
 
@@ -169,11 +168,12 @@ public sealed class FrightSoundFactory
             float env = Hit(t, 0f, 0.01f, 0.8f);
             float body = throat.Process(Noise(rng) * 0.8f + SoftSaw(growl) + SoftSaw(growl * 1.51f) * 0.6f);
             float hit = Sine(38f * t) * Hit(t, 0f, 0.002f, 0.3f) * 1.5f;
-            buf[i] = Drive((body * 1.3f + Sine(shriek) * 0.45f * Swell(t, 0.05f, 0.8f, 1.8f)) * env + hit, 6f);
+            // The shriek stays out of the distortion: a driven sine would fold its overtones back down as whistles.
+            buf[i] = Drive(body * 1.3f * env + hit, 6f) + Sine(shriek) * 0.3f * Swell(t, 0.05f, 0.8f, 1.8f) * env;
         }
         AddReverb(buf, 0.35f);
-        BlockDc(buf);
-        Normalize(buf, 0.98f);
+        Squash(buf, 2f);
+        Finish(buf, -4f, 0.25f);
         return buf;
     }
 
@@ -209,8 +209,7 @@ public sealed class FrightSoundFactory
             buf[i] = (band.Process(n) + band2.Process(n) * 0.6f) * env;
         }
         AddReverb(buf, 0.2f);
-        BlockDc(buf);
-        Normalize(buf, 0.75f);
+        Finish(buf, -11f, 0.05f);
         return buf;
     }
 
@@ -228,8 +227,7 @@ public sealed class FrightSoundFactory
             buf[i] = band.Process(Noise(rng)) * env * tremble;
         }
         AddReverb(buf, 0.2f);
-        BlockDc(buf);
-        Normalize(buf, 0.7f);
+        Finish(buf, -12f, 0.1f);
         return buf;
     }
 
@@ -248,8 +246,7 @@ public sealed class FrightSoundFactory
             buf[i] = lp.Process(s) * env;
         }
         AddReverb(buf, 0.55f);
-        BlockDc(buf);
-        Normalize(buf, 0.85f);
+        Finish(buf, -10f, 0.2f);
         return buf;
     }
 
@@ -258,6 +255,7 @@ public sealed class FrightSoundFactory
         var buf = Buffer(1.8f);
         float[] notes = { 55f, 77.78f, 110f, 116.54f };
         var lp = Biquad.LowPass(Rate, 500f, 1.1f);
+        var soften = new OnePoleFilter(Rate, 1800f);
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)Rate;
@@ -265,11 +263,11 @@ public sealed class FrightSoundFactory
             float s = 0f;
             for (int k = 0; k < notes.Length; k++) s += SoftSaw(notes[k] * t) + SoftSaw(notes[k] * 0.995f * t + 0.4f);
             lp.Tune(300f + 1800f * env, 1.1f);
-            buf[i] = Drive(lp.Process(s * 0.4f), 3f) * env;
+            // The driven chord crackles where its voices line up; a low-pass after the drive keeps the bite, not the crackle.
+            buf[i] = soften.LowPass(Drive(lp.Process(s * 0.4f), 3f)) * env;
         }
         AddReverb(buf, 0.45f);
-        BlockDc(buf);
-        Normalize(buf, 0.9f);
+        Finish(buf, -9f, 0.25f);
         return buf;
     }
 
@@ -282,12 +280,13 @@ public sealed class FrightSoundFactory
             float t = i / (float)Rate;
             // A cymbal played backwards: rising to a sudden cut at 0.7 s.
             float swell = t < 0.7f ? MathF.Pow(t / 0.7f, 3f) : 0f;
-            float beat = Sine(52f * t) * (Hit(t, 0.72f, 0.005f, 0.07f) + 0.7f * Hit(t, 0.98f, 0.005f, 0.08f));
+            // Overtones on the heartbeat so it still thumps on small speakers that cannot play 52 Hz.
+            float beat = (Sine(52f * t) + 0.5f * Sine(104f * t + 0.1f) + 0.25f * Sine(156f * t + 0.2f))
+                * (Hit(t, 0.72f, 0.005f, 0.07f) + 0.7f * Hit(t, 0.98f, 0.005f, 0.08f));
             buf[i] = hiss.Process(Noise(rng)) * swell * 1.5f + beat * 1.2f;
         }
         AddReverb(buf, 0.3f);
-        BlockDc(buf);
-        Normalize(buf, 0.85f);
+        Finish(buf, -10f, 0.1f);
         return buf;
     }
 }

@@ -15,31 +15,39 @@ public sealed class SoundFactory
 
     private static AudioClip Clip(string name, float[] samples) => new(name, Rate, samples);
 
-    /// <summary>Four seconds of mains hum and tube buzz that loop exactly (every partial fits a whole number of cycles).</summary>
+    /// <summary>Four seconds of tube hum that loop exactly: the 120 Hz buzz of the ballasts with its harmonics and
+    /// rasp, a faint high whine and a slow flutter. Every partial and every wobble fits a whole number of cycles
+    /// into the loop, and the hiss is filtered round the loop, so the seam is not there to hear.</summary>
     public AudioClip Hum()
     {
         const float len = 4f;
         var rng = Rng(1);
-        var buf = Buffer(len + 0.25f);
-        var hiss = new OnePoleFilter(Rate, 2500f);
-        float[] partials = { 60f, 120f, 180f, 240f, 300f, 360f };
-        float[] amps = { 0.5f, 1f, 0.35f, 0.4f, 0.12f, 0.1f };
-        for (int i = 0; i < buf.Length; i++)
+        var buf = Buffer(len);
+        int n = buf.Length;
+        var hissFilter = new OnePoleFilter(Rate, 1800f);
+        var hiss = LoopNoise(rng, n, hissFilter.LowPass);
+        var raspFilter = Biquad.BandPass(Rate, 1900f, 1.2f);
+        var rasp = LoopNoise(rng, n, raspFilter.Process);
+        float[] partials = { 60f, 120f, 180f, 240f, 360f, 480f, 600f, 720f };
+        float[] amps = { 0.12f, 1f, 0.08f, 0.45f, 0.28f, 0.15f, 0.09f, 0.05f };
+        for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
             float s = 0f;
             for (int k = 0; k < partials.Length; k++) s += Sine(partials[k] * t + k * 0.13f) * amps[k];
-            // The ballast's buzz: sharp spikes twice per mains cycle.
-            float spike = MathF.Pow(MathF.Abs(Sine(60f * t)), 24f);
-            s += spike * 0.8f;
-            float flutter = 1f + 0.08f * Sine(0.5f * t) + 0.04f * Sine(3.25f * t) + 0.02f * Sine(7.5f * t);
-            s = s * flutter + hiss.LowPass(Noise(rng)) * 0.25f;
-            buf[i] = s;
+            // The ballast's buzz: sharp spikes twice per mains cycle, and a rasp of noise that rides on them.
+            float spike = Sine(60f * t);
+            for (int k = 0; k < 5; k++) spike *= spike; // the 32nd power
+            float flicker = 1f + 0.25f * Sine(0.75f * t + 0.2f) + 0.1f * Sine(5.25f * t);
+            s += (spike * 0.5f + rasp[i] * spike * 0.7f) * flicker;
+            float flutter = 1f + 0.06f * Sine(0.5f * t) + 0.03f * Sine(3.25f * t) + 0.015f * Sine(7.5f * t);
+            // The whine of a failing tube, wandering a few hertz; 7350 Hz and its 0.5 Hz sway both fit the loop.
+            float whine = (Sine(7350f * t + 2f * Sine(0.5f * t)) + 0.5f * Sine(7351.25f * t)) * 0.02f * (0.6f + 0.4f * Sine(0.25f * t));
+            buf[i] = s * flutter + hiss[i] * 0.35f + whine;
         }
-        var loop = CrossfadeLoop(buf, 0.25f);
-        RemoveMean(loop);
-        Normalize(loop, 0.45f);
-        return Clip(AssetNames.Hum, loop);
+        RemoveMean(buf);
+        SetLoudness(buf, -20f);
+        return Clip(AssetNames.Hum, buf);
     }
 
     /// <summary>A soft footfall on wet carpet: a dull thump and a cloth scuff, varied by index.</summary>
@@ -54,6 +62,7 @@ public sealed class SoundFactory
         var scuff = Biquad.LowPass(Rate, scuffCut, 0.9f);
         var click = Biquad.BandPass(Rate, 1800f + index * 200f, 1.2f);
         var wet = Biquad.BandPass(Rate, 450f + index * 60f, 4f);
+        var dull = new OnePoleFilter(Rate, 2200f + index * 250f);
         float phase = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
@@ -63,11 +72,12 @@ public sealed class SoundFactory
             float thump = Sine(phase) * Hit(t, 0f, 0.004f, 0.035f);
             float n = Noise(rng);
             float cloth = scuff.Process(n) * (Hit(t, 0.002f, 0.012f, 0.055f) + 0.5f * Hit(t, toe, 0.01f, 0.04f));
-            float tick = click.Process(n) * Hit(t, toe, 0.002f, 0.015f) * 0.35f;
+            float tick = click.Process(n) * Hit(t, toe, 0.002f, 0.015f) * 0.2f;
             float damp = wet.Process(n) * Hit(t, 0.01f, 0.02f, 0.06f) * squelch * 3f;
-            buf[i] = thump * 0.9f + cloth * 1.4f + tick + damp;
+            // Damp carpet swallows the top: the whole step through a gentle low-pass.
+            buf[i] = dull.LowPass(thump * 0.9f + cloth * 1.4f + tick + damp);
         }
-        Normalize(buf, 0.6f);
+        Finish(buf, -19f);
         return Clip(AssetNames.Footstep + index, buf);
     }
 
@@ -78,17 +88,19 @@ public sealed class SoundFactory
         var buf = Buffer(0.6f);
         var body = Biquad.LowPass(Rate, 420f, 0.8f);
         var crunch = Biquad.BandPass(Rate, 1400f, 0.8f);
+        var muffle = new OnePoleFilter(Rate, 2500f);
         float phase = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)Rate;
             phase += (45f + 60f * MathF.Exp(-t / 0.03f)) / Rate;
             float n = Noise(rng);
-            buf[i] = Sine(phase) * Hit(t, 0f, 0.003f, 0.11f)
+            // An octave on the thump so it lands on small speakers too; the carpet muffles the crunch's top.
+            buf[i] = muffle.LowPass((Sine(phase) + 0.35f * Sine(2f * phase)) * Hit(t, 0f, 0.003f, 0.11f)
                 + body.Process(n) * Hit(t, 0f, 0.005f, 0.12f) * 1.6f
-                + crunch.Process(n) * Hit(t, 0.004f, 0.003f, 0.04f) * 0.8f;
+                + crunch.Process(n) * Hit(t, 0.004f, 0.003f, 0.04f) * 0.8f);
         }
-        Normalize(buf, 0.85f);
+        Finish(buf, -14f, 0.05f);
         return Clip(AssetNames.Land, buf);
     }
 
@@ -102,18 +114,19 @@ public sealed class SoundFactory
         int n = buf.Length;
         if (index % 2 == 0)
         {
-            // Frequencies are multiples of 1/6 Hz so the chord loops exactly.
-            float[] chord = { 110f, 165f, 220f, 277.5f, 330f };
+            // Frequencies are multiples of 1/6 Hz so the chord loops exactly; the upper voices carry it through the halls.
+            float[] chord = { 110f, 165f, 220f, 277.5f, 330f, 440f, 555f };
+            float[] weights = { 0.6f, 0.45f, 0.6f, 0.5f, 0.5f, 0.4f, 0.3f };
             for (int i = 0; i < n; i++)
             {
                 float t = i / (float)Rate;
                 float s = 0f;
                 for (int k = 0; k < chord.Length; k++)
-                    s += Sine(chord[k] * t + k * 0.21f) * (0.5f + 0.5f * Sine(1f / 6f * t + k * 0.2f)) / (1 + k * 0.4f);
+                    s += Sine(chord[k] * t + k * 0.21f) * (0.5f + 0.5f * Sine(1f / 6f * t + k * 0.2f)) * weights[k];
                 buf[i] = s * (0.75f + 0.25f * Sine(0.5f * t));
             }
-            AddBell(buf, 0f, SoundKit.Note(3), 0.5f);
-            AddBell(buf, 3f, SoundKit.Note(-2), 0.4f);
+            AddBell(buf, 0f, SoundKit.Note(3), 0.9f);
+            AddBell(buf, 3f, SoundKit.Note(-2), 0.75f);
         }
         else
         {
@@ -121,7 +134,7 @@ public sealed class SoundFactory
             for (int i = 0; i < n; i++)
             {
                 float t = i / (float)Rate;
-                buf[i] = Sine(55f * t) * 0.25f + Sine(82.5f * t) * 0.12f;
+                buf[i] = Sine(55f * t) * 0.1f + Sine(110f * t) * 0.1f + Sine(165f * t) * 0.05f;
             }
             for (int k = 0; k < notes.Length; k++)
             {
@@ -131,13 +144,13 @@ public sealed class SoundFactory
                 {
                     float t = j / (float)Rate;
                     float env = Swell(t, 0.5f, 1.6f, 3f);
-                    float v = (Sine(f * t) + 0.3f * Sine(2f * f * t) + 0.1f * Sine(3.01f * f * t)) * env * (1f + 0.1f * Sine(5f * t));
+                    float v = (Sine(f * t) + 0.45f * Sine(2f * f * t) + 0.2f * Sine(3.01f * f * t)) * env * (1f + 0.1f * Sine(5f * t));
                     buf[(start + j) % n] += v * 0.5f;
                 }
             }
         }
         AddLoopReverb(buf, 0.45f);
-        Normalize(buf, 0.55f);
+        SetLoudness(buf, -13f);
         return Clip(AssetNames.ExitSound + index, buf);
     }
 
@@ -147,39 +160,54 @@ public sealed class SoundFactory
         int start = (int)(at * Rate), n = buf.Length;
         float[] ratios = { 1f, 2.76f, 5.4f, 8.93f };
         float[] weights = { 1f, 0.45f, 0.25f, 0.12f };
-        for (int j = 0; j < (int)(2.8f * Rate); j++)
+        const float ring = 2.8f;
+        for (int j = 0; j < (int)(ring * Rate); j++)
         {
             float t = j / (float)Rate;
             float v = 0f;
             for (int k = 0; k < ratios.Length; k++) v += Sine(f * ratios[k] * t) * weights[k] * MathF.Exp(-t * (1.2f + k * 1.5f));
-            buf[(start + j) % n] += v * gain * MathF.Min(1f, t / 0.003f);
+            // A 3 ms strike, and the ring's last half second taken down to nothing so it does not stop with a tick.
+            buf[(start + j) % n] += v * gain * MathF.Min(1f, t / 0.003f) * MathF.Min(1f, (ring - t) / 0.5f);
         }
     }
 
-    /// <summary>The guides' drone: low beating voices under a thin whine, a four-second loop.</summary>
+    /// <summary>The guides' drone: low voices that beat and sway out of tune under a thin whine, a four-second loop
+    /// (all its cycles fit the loop; the filters run round it twice so their state carries over the seam).</summary>
     public AudioClip Changeling()
     {
         const float len = 4f;
         var rng = Rng(400);
-        var buf = Buffer(len + 0.3f);
+        var buf = Buffer(len);
+        int n = buf.Length;
         var filter = Biquad.LowPass(Rate, 400f, 2.5f);
         var air = Biquad.BandPass(Rate, 3000f, 2f);
+        var breath = LoopNoise(rng, n, air.Process);
         float[] voices = { 49.5f, 50.25f, 73.5f, 98.25f, 104f };
-        for (int i = 0; i < buf.Length; i++)
+        var raw = new float[n];
+        for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
             float s = 0f;
-            for (int k = 0; k < voices.Length; k++) s += SoftSaw(voices[k] * t + k * 0.37f);
-            filter.Tune(300f + 450f * (0.5f + 0.5f * Sine(0.25f * t)), 3f);
-            float low = filter.Process(s * 0.3f);
-            float whine = (Sine(740f * t) + Sine(741.25f * t)) * 0.06f * (0.6f + 0.4f * Sine(0.75f * t));
-            float breath = air.Process(Noise(rng)) * 0.15f * (0.5f + 0.5f * Sine(0.5f * t + 0.3f));
-            buf[i] = Drive(low, 1.8f) + whine + breath;
+            // Each voice drifts in pitch on its own slow cycle (0.25 or 0.5 Hz), so the chord never settles.
+            for (int k = 0; k < voices.Length; k++)
+                s += SoftSaw(voices[k] * t + k * 0.37f + (1.2f + 0.6f * k) * Sine((k % 2 == 0 ? 0.25f : 0.5f) * t + k * 0.2f));
+            raw[i] = s * 0.3f;
         }
-        var loop = CrossfadeLoop(buf, 0.3f);
-        RemoveMean(loop);
-        Normalize(loop, 0.6f);
-        return Clip(AssetNames.Changeling, loop);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                float t = i / (float)Rate;
+                filter.Tune(300f + 450f * (0.5f + 0.5f * Sine(0.25f * t)), 3f);
+                float low = filter.Process(raw[i]);
+                if (pass == 0) continue;
+                float whine = (Sine(740f * t + 1.5f * Sine(0.75f * t)) + Sine(741.25f * t)) * 0.05f * (0.6f + 0.4f * Sine(0.75f * t));
+                buf[i] = Drive(low, 1.8f) + whine + breath[i] * 0.15f * (0.5f + 0.5f * Sine(0.5f * t + 0.3f));
+            }
+        }
+        RemoveMean(buf);
+        SetLoudness(buf, -14f);
+        return Clip(AssetNames.Changeling, buf);
     }
 
     /// <summary>Twenty-four seconds of slow, slightly wrong music for the menu: dark pad chords, a drone and a
@@ -202,16 +230,17 @@ public sealed class SoundFactory
         {
             int start = (int)(c * 6f * Rate);
             var lp = Biquad.LowPass(Rate, 700f, 0.8f);
+            // Each note is two saws a few cents apart.
+            var saws = chords[c].SelectMany(note => new[]
+            {
+                new SawOscillator(Rate, SoundKit.Note(note)), new SawOscillator(Rate, SoundKit.Note(note) * 1.004f, 0.3f),
+            }).ToArray();
             for (int j = 0; j < (int)(8.5f * Rate); j++)
             {
                 float t = j / (float)Rate;
                 float env = Swell(t, 2.2f, 2.8f, 8.5f);
                 float s = 0f;
-                foreach (int note in chords[c])
-                {
-                    float f = SoundKit.Note(note);
-                    s += SoftSaw(f * t) + SoftSaw(f * 1.004f * t + 0.3f) * 0.8f;
-                }
+                for (int k = 0; k < saws.Length; k += 2) s += saws[k].Next() + saws[k + 1].Next() * 0.8f;
                 if ((j & 63) == 0) lp.Tune(500f + 300f * env, 0.8f);
                 buf[(start + j) % n] += lp.Process(s) * env * 0.12f;
             }
@@ -231,19 +260,20 @@ public sealed class SoundFactory
             AddMusicBoxNote(buf, at, f, 0.16f + (float)rng.NextDouble() * 0.06f);
         }
         AddLoopReverb(buf, 0.55f, 0.88f, 0.5f);
-        Normalize(buf, 0.5f);
+        SetLoudness(buf, -14f);
         return Clip(AssetNames.MenuMusic, buf);
     }
 
     private static void AddMusicBoxNote(float[] buf, float at, float f, float gain)
     {
         int start = (int)(at * Rate), n = buf.Length;
-        for (int j = 0; j < (int)(1.8f * Rate); j++)
+        const float ring = 1.8f;
+        for (int j = 0; j < (int)(ring * Rate); j++)
         {
             float t = j / (float)Rate;
             float v = Sine(f * t) * MathF.Exp(-t * 2.2f) + Sine(f * 4.07f * t) * 0.25f * MathF.Exp(-t * 7f)
                 + Sine(f * 2f * t) * 0.15f * MathF.Exp(-t * 4f);
-            buf[(start + j) % n] += v * gain * MathF.Min(1f, t / 0.002f);
+            buf[(start + j) % n] += v * gain * MathF.Min(1f, t / 0.002f) * MathF.Min(1f, (ring - t) / 0.3f);
         }
     }
 }

@@ -41,6 +41,75 @@ public static class SoundKit
 
     public static float Drive(float x, float amount) => MathF.Tanh(x * amount) / MathF.Tanh(amount);
 
+    /// <summary>The highest sample level any clip may reach (-0.5 dBFS): headroom for the mixer's resampling.</summary>
+    public const float Ceiling = 0.944f;
+
+    /// <summary>Loudness of the loudest 50 ms of a clip, in dBFS (RMS): how loud it strikes the ear, whatever its length.</summary>
+    public static float LoudestDb(float[] buf)
+    {
+        int window = Math.Min(buf.Length, Rate / 20), hop = Math.Max(1, window / 2);
+        double best = 0;
+        for (int start = 0; start + window <= buf.Length; start += hop)
+        {
+            double e = 0;
+            for (int i = start; i < start + window; i++) e += buf[i] * buf[i];
+            best = Math.Max(best, e / window);
+        }
+        return best > 0 ? (float)(10 * Math.Log10(best)) : -200f;
+    }
+
+    /// <summary>Sets a clip's level by its loudest 50 ms (<paramref name="loudestDb"/> dBFS), so clips of one kind
+    /// sit together in the mix; never lets a peak pass <see cref="Ceiling"/>.</summary>
+    public static void SetLoudness(float[] buf, float loudestDb)
+    {
+        float now = LoudestDb(buf);
+        if (now < -190f) return;
+        float k = MathF.Pow(10f, (loudestDb - now) / 20f);
+        float max = 0f;
+        foreach (float s in buf) max = MathF.Max(max, MathF.Abs(s));
+        k = MathF.Min(k, Ceiling / max);
+        for (int i = 0; i < buf.Length; i++) buf[i] *= k;
+    }
+
+    /// <summary>Saturates the whole clip (peaks first brought to 1): loud and dense, with its transients flattened.</summary>
+    public static void Squash(float[] buf, float amount)
+    {
+        Normalize(buf, 1f);
+        for (int i = 0; i < buf.Length; i++) buf[i] = Drive(buf[i], amount);
+    }
+
+    /// <summary>Short fades at both ends of a one-shot, so it neither starts nor stops with a click.</summary>
+    public static void FadeEdges(float[] buf, float inSeconds = 0.002f, float outSeconds = 0.02f)
+    {
+        int a = Math.Min(buf.Length / 2, (int)(inSeconds * Rate)), b = Math.Min(buf.Length / 2, (int)(outSeconds * Rate));
+        for (int i = 0; i < a; i++) buf[i] *= (float)i / a;
+        for (int i = 0; i < b; i++)
+        {
+            float u = (float)i / b;
+            buf[buf.Length - 1 - i] *= u * u;
+        }
+    }
+
+    /// <summary>The end of every one-shot: DC out, edges faded, level set.</summary>
+    public static void Finish(float[] buf, float loudestDb, float fadeOutSeconds = 0.02f)
+    {
+        BlockDc(buf);
+        FadeEdges(buf, 0.002f, fadeOutSeconds);
+        SetLoudness(buf, loudestDb);
+    }
+
+    /// <summary>Noise that loops: white noise through <paramref name="filter"/>, run round the loop twice so the
+    /// filter's state at the end carries on into the start.</summary>
+    public static float[] LoopNoise(System.Random rng, int length, Func<float, float> filter)
+    {
+        var white = new float[length];
+        for (int i = 0; i < length; i++) white[i] = Noise(rng);
+        var result = new float[length];
+        for (int i = 0; i < length; i++) filter(white[i]);
+        for (int i = 0; i < length; i++) result[i] = filter(white[i]);
+        return result;
+    }
+
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
     public static void Normalize(float[] buf, float peak)
     {
@@ -85,21 +154,6 @@ public static class SoundKit
         var rev = new SimpleReverb(Rate, room, damping);
         for (int i = 0; i < buf.Length; i++) rev.Process(buf[i]);
         for (int i = 0; i < buf.Length; i++) buf[i] = buf[i] * (1f - wet * 0.5f) + rev.Process(buf[i]) * wet;
-    }
-
-    /// <summary>Makes a buffer loop without a click: its last <paramref name="fadeSeconds"/> are blended into its start and cut off.</summary>
-    public static float[] CrossfadeLoop(float[] buf, float fadeSeconds)
-    {
-        int f = Math.Min(buf.Length / 2, (int)(fadeSeconds * Rate));
-        int n = buf.Length - f;
-        var result = new float[n];
-        Array.Copy(buf, result, n);
-        for (int i = 0; i < f; i++)
-        {
-            float t = (float)i / f;
-            result[i] = buf[n + i] * MathF.Cos(t * MathF.PI * 0.5f) + buf[i] * MathF.Sin(t * MathF.PI * 0.5f);
-        }
-        return result;
     }
 
     /// <summary>Frequency of a note: semitones from A4 (440 Hz).</summary>

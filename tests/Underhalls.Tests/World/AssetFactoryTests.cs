@@ -74,9 +74,10 @@ public class AssetFactoryTests : IClassFixture<AssetsFixture>
                 Assert.True(float.IsFinite(s), clip.Name);
                 peak = MathF.Max(peak, MathF.Abs(s));
             }
-            Assert.InRange(peak, 0.2f, 1f);
+            // Peaks stay below -0.5 dBFS, so nothing clips once the mixer resamples.
+            Assert.True(peak is >= 0.2f and <= 0.945f, $"{clip.Name} peaks at {peak}");
             double mean = clip.Samples.Average(v => (double)v);
-            Assert.True(Math.Abs(mean) < 0.005, $"{clip.Name} is off centre by {mean}");
+            Assert.True(Math.Abs(mean) < 0.001, $"{clip.Name} is off centre by {mean}");
         }
         Assert.InRange(assets.Sound(AssetNames.MenuMusic).Length, 20f, 30f);
         Assert.NotNull(assets.Sound(AssetNames.Hum));
@@ -93,10 +94,14 @@ public class AssetFactoryTests : IClassFixture<AssetsFixture>
     public void Looping_sounds_join_without_a_click(string name)
     {
         var s = assets.Sound(name).Samples;
-        float typicalStep = 0f;
-        for (int i = 1; i < s.Length; i++) typicalStep = MathF.Max(typicalStep, MathF.Abs(s[i] - s[i - 1]));
-        // The jump from the last sample back to the first is no larger than the steps inside the clip.
-        Assert.True(MathF.Abs(s[0] - s[^1]) <= typicalStep, $"{name}: seam {MathF.Abs(s[0] - s[^1])} against {typicalStep}");
+        // The wave's bend at the join (its second difference across last, first) is like the bends inside it:
+        // a jump or a kink at the seam stands far out of the clip's own motion.
+        static double Bend(float a, float b, float c) => Math.Abs(a - 2 * b + c);
+        double sum = 0;
+        for (int i = 1; i + 1 < s.Length; i++) sum += Bend(s[i - 1], s[i], s[i + 1]) * Bend(s[i - 1], s[i], s[i + 1]);
+        double typical = Math.Sqrt(sum / (s.Length - 2));
+        double seam = Math.Max(Bend(s[^2], s[^1], s[0]), Bend(s[^1], s[0], s[1]));
+        Assert.True(seam <= 4 * typical, $"{name}: bend at the seam {seam} against {typical} inside");
     }
 
     [Fact]
