@@ -23,7 +23,7 @@ public static class VrSetupSceneBuilder
         MainSceneBuilder.AddHum(scene, assets, 0.3f);
         MainSceneBuilder.AddEffects(scene, setup);
 
-        var hud = Hud.Build(scene, assets, new HudOptions { TimerText = "", DeathNote = LevelTexts.CaughtBySight });
+        var hud = Hud.Build(scene, assets, new HudOptions { TimerText = "", DeathNote = LevelTexts.CaughtBySight, Headset = true });
         hud.DetectionEye.GameObject.SetActive(false);
         hud.DetectionBar.GameObject.SetActive(false);
         hud.RunButton.SetActive(false);
