@@ -20,6 +20,9 @@ public static class Hud
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomRight = new(1f, 1f);
 
+    /// <summary>How far the top-left eye and bar move in when the HUD is seen through the headset's lenses.</summary>
+    public static readonly Vector2 HeadsetCornerInset = new(120f, 90f);
+
     public static HudParts Build(Scene scene, Assets assets, HudOptions? options = null)
     {
         options ??= new HudOptions();
@@ -28,13 +31,14 @@ public static class Hud
 
         var timer = Label(scene, canvasObject, "Timer", options.TimerText, 56, TopCentre, TopCentre, new Vector2(0, 14), new Vector2(420, 72));
 
+        var corner = options.Headset ? HeadsetCornerInset : Vector2.Zero;
         var eyeObject = scene.CreateObject("DetectionEye", canvasObject);
-        var eye = Place(eyeObject.AddComponent<Image>(), TopLeft, TopLeft, new Vector2(24, 18), new Vector2(76, 76));
+        var eye = Place(eyeObject.AddComponent<Image>(), TopLeft, TopLeft, new Vector2(24, 18) + corner, new Vector2(76, 76));
         eye.Sprite = assets.Texture(AssetNames.EyeUnseen);
         var barBack = scene.CreateObject("DetectionBarBack", canvasObject);
-        Place(barBack.AddComponent<Image>(), TopLeft, new Vector2(0f, 0.5f), new Vector2(108, 56), new Vector2(248, 20)).Color = new Color(0f, 0f, 0f, 0.45f);
+        Place(barBack.AddComponent<Image>(), TopLeft, new Vector2(0f, 0.5f), new Vector2(108, 56) + corner, new Vector2(248, 20)).Color = new Color(0f, 0f, 0f, 0.45f);
         var barObject = scene.CreateObject("DetectionBar", canvasObject);
-        var bar = Place(barObject.AddComponent<Slider>(), TopLeft, new Vector2(0f, 0.5f), new Vector2(112, 56), new Vector2(240, 12));
+        var bar = Place(barObject.AddComponent<Slider>(), TopLeft, new Vector2(0f, 0.5f), new Vector2(112, 56) + corner, new Vector2(240, 12));
         bar.MinValue = 0f;
         bar.MaxValue = options.DetectionMax;
 

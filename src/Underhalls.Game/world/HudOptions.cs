@@ -11,4 +11,7 @@ public sealed record HudOptions
 
     /// <summary>Range of the detection bar.</summary>
     public float DetectionMax { get; init; } = 1f;
+
+    /// <summary>Drawn through the headset's lenses, which cut the corners of the view: the corner pieces stand further in.</summary>
+    public bool Headset { get; init; }
 }

@@ -74,7 +74,7 @@ public static class MainSceneBuilder
         MazeBuilder.Build(scene, layout);
         AddHum(scene, assets, 0.5f);
         var effects = AddEffects(scene, setup);
-        var hud = Hud.Build(scene, assets, new HudOptions { DeathNote = LevelTexts.CaughtBySight, DetectionMax = detectionMax });
+        var hud = Hud.Build(scene, assets, new HudOptions { DeathNote = LevelTexts.CaughtBySight, DetectionMax = detectionMax, Headset = headset });
         var rig = PlayerRig.Build(scene, new PlayerRigOptions
         {
             Position = layout.CellCenter(layout.StartCell),

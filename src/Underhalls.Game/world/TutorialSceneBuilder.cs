@@ -69,7 +69,9 @@ public static class TutorialSceneBuilder
         var canvas = Canvas(scene, "Canvas").GameObject;
         var rig = BuildPlayer(scene, setup, canvas, layout.CellCenter(layout.StartCell), vr);
         string mode = vr ? "VR MODE" : deaf ? "DEAF MODE" : "STANDARD MODE";
-        Label(scene, canvas, "Header", "TUTORIAL - " + mode, TopLeft, new Vector2(40, 30), new Vector2(700, 40), 28, TextAlign.Left, TitleColor);
+        // Through the headset's lenses the corners are cut off, so there the header stands at the top centre.
+        if (vr) Label(scene, canvas, "Header", "TUTORIAL - " + mode, new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(700, 40), 28, TextAlign.Center, TitleColor);
+        else Label(scene, canvas, "Header", "TUTORIAL - " + mode, TopLeft, new Vector2(40, 30), new Vector2(700, 40), 28, TextAlign.Left, TitleColor);
         var caption = Label(scene, canvas, "Caption", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1200, 80), 24, TextAlign.Center);
         var cycle = caption.GameObject.AddComponent<CaptionCycle>();
         cycle.label = caption;

@@ -98,4 +98,22 @@ public class HudTests : IClassFixture<AssetsFixture>
             Assert.True(timer.Y < screen.Y / 6);
         }
     }
+
+    [Fact]
+    public void Through_the_headset_lenses_the_eye_and_bar_stay_clear_of_the_cut_corners()
+    {
+        var (scene, hud) = Build(new HudOptions { Headset = true });
+        var screen = new Vector2(1280, 720);
+        float scale = scene.Loop.App.HeadsetUiScale;
+        // Each eye shows the screen scaled about its centre into half the width; the lens keeps a round field.
+        foreach (var widget in new Widget[] { hud.DetectionEye, hud.DetectionBar })
+        {
+            var r = widget.ScreenRect(screen);
+            foreach (var (x, y) in new[] { (r.X, r.Y), (r.X + r.W, r.Y), (r.X, r.Y + r.H), (r.X + r.W, r.Y + r.H) })
+            {
+                float u = (x - screen.X / 2) * scale / (screen.X / 4), v = (y - screen.Y / 2) * scale / (screen.Y / 2);
+                Assert.True(u * u + v * v < 0.9f * 0.9f, $"{widget.GameObject.Name} corner ({x}, {y})");
+            }
+        }
+    }
 }
