@@ -229,8 +229,9 @@ public sealed class UiRenderer
         float h = MathF.Max(textH, icon) + 2 * pad;
         // Slides in and fades over its first and last moments.
         float alpha = Math.Clamp(MathF.Min(age / 0.25f, 1f), 0f, 1f);
-        // Below the top row of controls (the menu's tabs, the level's pause button), so it never hides them.
-        var card = new Rectangle(screen.X - w - 16f * scale, 104f * scale, w, h);
+        // In the bottom right corner: the top holds the menu's tabs, the close buttons of its panels and the level's
+        // pause control, and a greeting that arrives as a panel opens must not hide them.
+        var card = new Rectangle(screen.X - w - 16f * scale, screen.Y - h - 16f * scale, w, h);
         Raylib.DrawRectangleRec(card, new Raylib_cs.Color(18, 16, 10, (int)(225 * alpha)));
         Raylib.DrawRectangleLinesEx(card, MathF.Max(1f, 2f * scale), new Raylib_cs.Color(230, 200, 90, (int)(255 * alpha)));
         float tx = card.X + pad;
