@@ -51,6 +51,10 @@ public sealed class UiRenderer
     /// <summary>Clip input fields to their boxes (off while the screens are drawn through a transform).</summary>
     public bool Clip { get; set; } = true;
 
+    /// <summary>Drawn into the headset's eyes, whose lenses cut the corners: notifications then stand at the bottom
+    /// centre of the view instead of its corner.</summary>
+    public bool Headset { get; set; }
+
     public void Draw(Scene? scene, Notification? note, float noteAge, double realTime, int screenW, int screenH)
     {
         var screen = new Vector2(screenW, screenH);
@@ -229,8 +233,11 @@ public sealed class UiRenderer
         float h = MathF.Max(textH, icon) + 2 * pad;
         // Slides in and fades over its first and last moments.
         float alpha = Math.Clamp(MathF.Min(age / 0.25f, 1f), 0f, 1f);
-        // Below the top row of controls (the menu's tabs, the level's pause button), so it never hides them.
-        var card = new Rectangle(screen.X - w - 16f * scale, 104f * scale, w, h);
+        // In the bottom right corner: the top holds the menu's tabs, the close buttons of its panels and the level's
+        // pause control, and a greeting that arrives as a panel opens must not hide them.
+        var card = Headset
+            ? new Rectangle((screen.X - w) * 0.5f, screen.Y - h - 150f * scale, w, h)
+            : new Rectangle(screen.X - w - 16f * scale, screen.Y - h - 16f * scale, w, h);
         Raylib.DrawRectangleRec(card, new Raylib_cs.Color(18, 16, 10, (int)(225 * alpha)));
         Raylib.DrawRectangleLinesEx(card, MathF.Max(1f, 2f * scale), new Raylib_cs.Color(230, 200, 90, (int)(255 * alpha)));
         float tx = card.X + pad;

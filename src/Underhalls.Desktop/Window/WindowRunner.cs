@@ -197,6 +197,7 @@ public sealed class WindowRunner
                 float r = tw / (float)sw, uiScale = app.HeadsetUiScale;
                 Rlgl.Viewport(0, 0, tw, th);
                 ui.Clip = false;
+                ui.Headset = true;
                 for (int e = 0; e < 2; e++)
                 {
                     // Each eye's screens stay in that eye: widgets pinned to the room can lie far from the centre.
@@ -211,6 +212,7 @@ public sealed class WindowRunner
                     Raylib.EndScissorMode();
                 }
                 ui.Clip = true;
+                ui.Headset = false;
                 uiDrawn = true;
             }
             else

@@ -59,8 +59,8 @@ public static class VrSetupSceneBuilder
         var canvas = Canvas(scene, "VRSetup", 3);
         var root = canvas.GameObject;
         // Title and hint stand high in the view: a button under the gaze sits at the centre and must not cover them.
-        Label(scene, root, "Title", "Put your headset on", Centre, new Vector2(0, -250), new Vector2(900, 60), 40, TextAlign.Center, TitleColor);
-        Label(scene, root, "Hint", "Look at a button for two seconds to press it.", Centre, new Vector2(0, -190), new Vector2(900, 40), 24,
+        Label(scene, root, "Title", "Put your headset on", Centre, new Vector2(0, -240), new Vector2(900, 60), 40, TextAlign.Center, TitleColor);
+        Label(scene, root, "Hint", "Look at a button for two seconds to press it.", Centre, new Vector2(0, -175), new Vector2(900, 40), 24,
             TextAlign.Center);
         var start = Button(scene, root, "Start", "Start", Centre, new Vector2(-170, 40), new Vector2(280, 70), () => deaf.LoadScene(SceneNames.VR), 30);
         var back = Button(scene, root, "Back", "Menu", Centre, new Vector2(170, 40), new Vector2(280, 70), () => deaf.LoadScene(SceneNames.Menu), 30);

@@ -74,12 +74,20 @@ public sealed class WindowFrame
         return button;
     }
 
+    /// <summary>How far a field's placeholder stands in from the field's left edge, in reference pixels.</summary>
+    public const float FieldInset = 8f;
+
     public InputField AddField(string name, string placeholder, Vector2 offset, Vector2 size, bool masked)
     {
         var go = Panel.Scene.CreateObject(name, Panel);
         var field = go.AddComponent(new InputField { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Offset = offset, Size = size, Masked = masked });
         var hint = Panel.Scene.CreateObject("Placeholder", go);
-        field.Placeholder = hint.AddComponent(new Text { Value = placeholder, Stretch = true, FontSize = 20, Color = MutedColor, Align = TextAlign.Left, Shadow = false });
+        // Inset like the typed text, which the field draws a little in from its left edge.
+        field.Placeholder = hint.AddComponent(new Text
+        {
+            Value = placeholder, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Offset = new Vector2(FieldInset, 0f),
+            Size = new Vector2(size.X - 2 * FieldInset, size.Y), FontSize = 20, Color = MutedColor, Align = TextAlign.Left, Shadow = false,
+        });
         return field;
     }
 }

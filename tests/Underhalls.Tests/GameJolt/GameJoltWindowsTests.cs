@@ -98,6 +98,14 @@ public sealed class GameJoltWindowsTests : IDisposable
             Assert.True(r.X >= panel.X && r.Y >= panel.Y && r.X + r.W <= panel.X + panel.W + 0.01f && r.Y + r.H <= panel.Y + panel.H + 0.01f,
                 $"{w.GameObject.Name} at {r} is outside the panel {panel}");
         }
+        // A field's placeholder starts where typed text does, a little in from the box's edge, not on the border.
+        foreach (var field in frame.Panel.GetComponentsInChildren<InputField>())
+        {
+            var box = field.ScreenRect(Screen);
+            var hint = field.Placeholder!.ScreenRect(Screen);
+            Assert.True(hint.X >= box.X + 4 && hint.X + hint.W <= box.X + box.W && hint.Y >= box.Y && hint.Y + hint.H <= box.Y + box.H,
+                $"the placeholder of {field.GameObject.Name} at {hint} is not inside {box}");
+        }
         var scene = h.Loop.Scenes.ActiveScene!;
         // The topmost widget under the pointer, the one a click reaches first, is the window's.
         var top = scene.Widgets.Last(w => w.TakesPointer && w.Shown && w.Contains(Screen, Screen / 2));

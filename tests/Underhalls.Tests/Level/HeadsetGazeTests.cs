@@ -111,6 +111,29 @@ public class HeadsetGazeTests : IClassFixture<SharedAssets>
         Assert.False(r.Loop.App.HeadsetOutput);
     }
 
+    [Fact]
+    public void A_choice_that_opens_under_the_gaze_waits_until_the_player_looks_away_and_back()
+    {
+        var r = Load(SceneNames.VR);
+        var (pitch, yaw) = Toward(HeadsetControls.LeftChoice);
+        r.Look(pitch, yaw);
+        r.RunReal(0.5f);
+        var retry = r.Scene.Find("Canvas/failPanel/Retry")!;
+        r.Scene.Find("Player")!.GetComponent<Deaf>()!.Die(LevelTexts.CaughtBySight);
+        r.RunReal(3f);
+        Assert.True(retry.ActiveInHierarchy);
+        Assert.True(retry.GetComponent<Button>()!.Contains(r.Loop.Input.Raw.ScreenSize, r.Loop.Input.Raw.ScreenSize / 2));
+        Assert.False(GazePointer.FindFill(retry)!.ActiveSelf);
+        Assert.Same(r.Scene, r.Loop.ActiveScene);
+
+        r.Look(0, 0);
+        r.RunReal(0.5f);
+        r.Look(pitch, yaw);
+        r.RunReal(2.25f);
+        Assert.Equal(SceneNames.VR, r.Loop.Scenes.ActiveSceneName);
+        Assert.NotSame(r.Scene, r.Loop.ActiveScene);
+    }
+
     [Theory]
     [InlineData(SceneNames.VR)]
     [InlineData(SceneNames.VRSetup)]
