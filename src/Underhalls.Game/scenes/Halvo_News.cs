@@ -164,7 +164,8 @@ public sealed class Halvo_News : Behaviour
         SetText(title, NotConfiguredTitle);
         SetText(newsText, NotConfiguredText);
         SetText(newsLinkTitle, NoLinkCaption);
-        if (NewsPic is not null) NewsPic.Texture = LoadingPic;
+        // Nothing will ever load, so no "loading" picture either.
+        if (NewsPic is not null) NewsPic.Enabled = false;
     }
 
     private static void SetText(Text? label, string value)

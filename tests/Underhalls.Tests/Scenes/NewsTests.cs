@@ -246,5 +246,6 @@ public sealed class NewsTests : IDisposable
         Assert.Equal(0, web.Requests);
         Assert.Equal(0, news.retries);
         Assert.False(news.newsPanel!.ActiveSelf);
+        Assert.False(news.NewsPic!.Enabled); // no picture that pretends to load
     }
 }
