@@ -112,6 +112,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Ends the run: the store is saved and the dump written when asked for.</summary>
     public void Finish()
     {
+        // A signed-in player's session is closed on quit rather than left to time out.
+        Loop.Services.Get<IGameServices>()?.Shutdown();
         Loop.Shutdown();
         if (Options.DumpFile is not null)
         {
