@@ -70,6 +70,6 @@ public sealed class AudioSource : Behaviour
         if (!playing && !Paused) return;
         playing = false;
         Paused = false;
-        if (Exists() || IsRemoved) Loop.Audio.Emit(new AudioEvent(this, AudioEventKind.Stop, Clip));
+        Loop.Audio.Emit(new AudioEvent(this, AudioEventKind.Stop, Clip));
     }
 }
