@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Maze;
 using Underhalls.GameJolt;
 
 namespace Underhalls.Bench;

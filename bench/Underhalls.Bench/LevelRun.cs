@@ -4,7 +4,8 @@ using Underhalls.Engine.Core;
 using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Maze;
 using Underhalls.GameJolt;
 
 namespace Underhalls.Bench;
@@ -34,7 +35,7 @@ public sealed class LevelRun
         var gameServices = services?.Invoke(Loop) ?? new OfflineGameServices(Loop);
         _ = new GameSetup(Loop, gameServices, seed);
         Services = gameServices;
-        Loop.Store.SetInt(Keys.Difficulty, difficulty);
+        Loop.Store.SetInt(StoreKeys.Difficulty, difficulty);
         beforeLoad?.Invoke(Loop);
 
         if (maze is null)

@@ -7,7 +7,8 @@ using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game.Level;
 using Underhalls.Game.Movement;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Maze;
 
 namespace Underhalls.Bench;
 

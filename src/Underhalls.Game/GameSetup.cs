@@ -1,5 +1,6 @@
 using Underhalls.Engine;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Builders;
 using Underhalls.GameJolt;
 
 namespace Underhalls.Game;

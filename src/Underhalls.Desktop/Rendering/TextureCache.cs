@@ -1,6 +1,6 @@
 using Raylib_cs;
 using Underhalls.Engine.Rendering;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
 
 namespace Underhalls.Desktop.Rendering;
 

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Mathx;
 using Underhalls.Engine.Rendering;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
 using Camera = Underhalls.Engine.Rendering.Camera;
 using Renderer = Underhalls.Engine.Rendering.Renderer;
 

@@ -3,7 +3,8 @@ using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Maze;
+using Underhalls.Game.World.Templates;
 using Color = Underhalls.Engine.Rendering.Color;
 
 namespace Underhalls.Desktop.Testing;

@@ -2,11 +2,11 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Underhalls.Desktop.Audio;
+using Underhalls.Desktop.Fonts;
 using Underhalls.Desktop.Hosting;
 using Underhalls.Desktop.Rendering;
-using Underhalls.Desktop.Fonts;
 using Underhalls.Engine.Rendering;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
 
 namespace Underhalls.Desktop.Window;
 

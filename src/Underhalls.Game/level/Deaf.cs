@@ -103,7 +103,7 @@ public sealed class Deaf : Behaviour
             isVRSetup = true;
             return;
         }
-        int stored = Store.GetInt(Keys.Difficulty);
+        int stored = Store.GetInt(StoreKeys.Difficulty);
         if (DeafDifficulty.For(stored) is { } row)
         {
             difficulty = stored;
@@ -118,7 +118,7 @@ public sealed class Deaf : Behaviour
         if (!App.IsAndroid) FreeCursor(App, false);
         StartSequence(EnemySpawnWait());
         StartSequence(ExitSpawnWait());
-        Store.Increment(Keys.TimesPlayed);
+        Store.Increment(StoreKeys.TimesPlayed);
         StartSequence(CheckSession());
     }
 
@@ -345,7 +345,7 @@ public sealed class Deaf : Behaviour
     {
         checkingView = true;
         yield return Wait.Seconds(30f);
-        if (!Store.GetFlag(Keys.CheckingView)) reporter.AwardInLevel(Trophy.CheckingView, connected);
+        if (!Store.GetFlag(StoreKeys.CheckingView)) reporter.AwardInLevel(Trophy.CheckingView, connected);
     }
 
     private IEnumerator CheckSession()
@@ -363,6 +363,6 @@ public sealed class Deaf : Behaviour
         FreeCursor(App, true);
         if (DeafDifficulty.For(difficulty) is { } row) scoreButPleaseDontHack = LevelReporter.Score(timerTime, row.ScoreFactor);
         scoreText.Value = "Score: " + scoreButPleaseDontHack.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        reporter.ReportWin(scoreButPleaseDontHack, timerTime, Keys.HSDeafmode, ScoreTable);
+        reporter.ReportWin(scoreButPleaseDontHack, timerTime, StoreKeys.HSDeafmode, ScoreTable);
     }
 }

@@ -52,19 +52,19 @@ public sealed class LevelReporter
     public void RecordTimeout(bool connected)
     {
         var store = loop.Store;
-        store.Increment(Keys.Lost);
-        if (!store.GetFlag(Keys.Mazed)) AwardInLevel(Trophy.Mazed, connected);
-        if (!store.GetFlag(Keys.NOOB) && store.GetInt(Keys.Lost) >= 100) AwardInLevel(Trophy.NOOB, connected);
+        store.Increment(StoreKeys.Lost);
+        if (!store.GetFlag(StoreKeys.Mazed)) AwardInLevel(Trophy.Mazed, connected);
+        if (!store.GetFlag(StoreKeys.NOOB) && store.GetInt(StoreKeys.Lost) >= 100) AwardInLevel(Trophy.NOOB, connected);
     }
 
     /// <summary>An escape: "FriendSeen" counted, then its four trophies in order.</summary>
     public void RecordEscape(bool connected)
     {
         var store = loop.Store;
-        store.Increment(Keys.FriendSeen);
+        store.Increment(StoreKeys.FriendSeen);
         foreach (var (trophy, atLeast) in EscapeTrophies)
         {
-            if (store.GetInt(Keys.FriendSeen) >= atLeast && !store.GetFlag(trophy.Flag)) AwardInLevel(trophy, connected);
+            if (store.GetInt(StoreKeys.FriendSeen) >= atLeast && !store.GetFlag(trophy.Flag)) AwardInLevel(trophy, connected);
         }
     }
 

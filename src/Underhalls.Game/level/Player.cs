@@ -92,7 +92,7 @@ public sealed class Player : Behaviour
     protected override void Start()
     {
         reporter = new LevelReporter(Loop, Loop.Services.Require<IGameServices>(), warning);
-        int stored = Store.GetInt(Keys.Difficulty);
+        int stored = Store.GetInt(StoreKeys.Difficulty);
         switch (stored)
         {
             case >= 1 and <= 4:
@@ -121,7 +121,7 @@ public sealed class Player : Behaviour
         {
             StartSequence(EnemySpawnWait());
             StartSequence(ExitSpawnWait());
-            Store.Increment(Keys.TimesPlayed);
+            Store.Increment(StoreKeys.TimesPlayed);
         }
         StartSequence(CheckSession());
     }
@@ -366,7 +366,7 @@ public sealed class Player : Behaviour
     {
         checkingView = true;
         yield return Wait.Seconds(30f);
-        if (!Store.GetFlag(Keys.CheckingView)) reporter.AwardInLevel(Trophy.CheckingView, connected);
+        if (!Store.GetFlag(StoreKeys.CheckingView)) reporter.AwardInLevel(Trophy.CheckingView, connected);
     }
 
     private IEnumerator CheckSession()
@@ -384,6 +384,6 @@ public sealed class Player : Behaviour
         exitAudioSource?.Stop();
         if (PlayerDifficulty.For(difficulty) is { } row) scoreButPleaseDontHack = LevelReporter.Score(timerTime, row.ScoreFactor);
         scoreText.Value = "Score: " + scoreButPleaseDontHack.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        reporter.ReportWin(scoreButPleaseDontHack, timerTime, Keys.HS, 0);
+        reporter.ReportWin(scoreButPleaseDontHack, timerTime, StoreKeys.HS, 0);
     }
 }

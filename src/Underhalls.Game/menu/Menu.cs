@@ -54,26 +54,26 @@ public sealed class Menu : Behaviour
         App.CursorVisible = true;
         App.CursorLocked = false;
 
-        if (Store.HasKey(Keys.EffectsDisabled) || !App.IsAndroid)
+        if (Store.HasKey(StoreKeys.EffectsDisabled) || !App.IsAndroid)
         {
-            effectsOn = Store.GetInt(Keys.EffectsDisabled) != 1;
+            effectsOn = Store.GetInt(StoreKeys.EffectsDisabled) != 1;
         }
         else
         {
             // First start on a phone: the effects cost too much there, so they start off.
             effectsOn = false;
-            Store.SetInt(Keys.EffectsDisabled, 1);
+            Store.SetInt(StoreKeys.EffectsDisabled, 1);
         }
         if (effects is not null) effects.IsOn = effectsOn;
         effectObject?.SetActive(effectsOn);
 
-        musicOn = Store.GetInt(Keys.MusicDisabled) != 1;
+        musicOn = Store.GetInt(StoreKeys.MusicDisabled) != 1;
         if (music is not null) music.IsOn = musicOn;
         ApplyMusicSource();
 
-        if (Store.HasKey(Keys.MouseSensitivity) && sensitivity is not null) sensitivity.Value = Store.GetFloat(Keys.MouseSensitivity);
-        if (Store.HasKey(Keys.Quality)) App.QualityLevel = Store.GetInt(Keys.Quality);
-        App.TargetFrameRate = Store.HasKey(Keys.FPS) ? Store.GetInt(Keys.FPS) : App.ScreenRefreshRate;
+        if (Store.HasKey(StoreKeys.MouseSensitivity) && sensitivity is not null) sensitivity.Value = Store.GetFloat(StoreKeys.MouseSensitivity);
+        if (Store.HasKey(StoreKeys.Quality)) App.QualityLevel = Store.GetInt(StoreKeys.Quality);
+        App.TargetFrameRate = Store.HasKey(StoreKeys.FPS) ? Store.GetInt(StoreKeys.FPS) : App.ScreenRefreshRate;
         if (defaultFPSText is not null)
             defaultFPSText.Value = FpsPrefix + App.ScreenRefreshRate.ToString(CultureInfo.InvariantCulture) + ")";
 
@@ -132,20 +132,20 @@ public sealed class Menu : Behaviour
     public void SetGameMode(int gamemode)
     {
         theGameMode = gamemode;
-        Store.SetInt(Keys.Gamemode, gamemode);
+        Store.SetInt(StoreKeys.Gamemode, gamemode);
     }
 
     public void SetDiffcultyAndGO(int difficulty)
     {
-        Store.SetInt(Keys.Difficulty, difficulty);
-        Store.SetInt(Keys.Intro, 0);
+        Store.SetInt(StoreKeys.Difficulty, difficulty);
+        Store.SetInt(StoreKeys.Intro, 0);
         var scene = difficulty == 5 ? SceneNames.Main : LevelSceneOf(theGameMode);
         if (scene is not null) SceneLoading.Load(Loop, scene, warning);
     }
 
     public void LoadTut()
     {
-        Store.SetInt(Keys.Intro, 0);
+        Store.SetInt(StoreKeys.Intro, 0);
         var scene = TutorialSceneOf(theGameMode);
         if (scene is not null) SceneLoading.Load(Loop, scene, warning);
     }
@@ -175,7 +175,7 @@ public sealed class Menu : Behaviour
         effectsOn = !effectsOn;
         if (effects is not null) effects.IsOn = effectsOn;
         effectObject?.SetActive(effectsOn);
-        Store.SetInt(Keys.EffectsDisabled, effectsOn ? 0 : 1);
+        Store.SetInt(StoreKeys.EffectsDisabled, effectsOn ? 0 : 1);
     }
 
     public void MusicSwap()
@@ -184,7 +184,7 @@ public sealed class Menu : Behaviour
         musicOn = !musicOn;
         if (music is not null) music.IsOn = musicOn;
         ApplyMusicSource();
-        Store.SetInt(Keys.MusicDisabled, musicOn ? 0 : 1);
+        Store.SetInt(StoreKeys.MusicDisabled, musicOn ? 0 : 1);
     }
 
     private void ApplyMusicSource()
@@ -197,13 +197,13 @@ public sealed class Menu : Behaviour
 
     public void ChangeSensitivity()
     {
-        if (sensitivity is not null) Store.SetFloat(Keys.MouseSensitivity, sensitivity.Value);
+        if (sensitivity is not null) Store.SetFloat(StoreKeys.MouseSensitivity, sensitivity.Value);
     }
 
     public void SetQualityLevelTo(int level)
     {
         App.QualityLevel = level;
-        Store.SetInt(Keys.Quality, level);
+        Store.SetInt(StoreKeys.Quality, level);
     }
 
     public void SetCustomFPS()
@@ -220,7 +220,7 @@ public sealed class Menu : Behaviour
         if (fps > 10)
         {
             App.TargetFrameRate = fps;
-            Store.SetInt(Keys.FPS, fps);
+            Store.SetInt(StoreKeys.FPS, fps);
         }
         else
         {
@@ -234,7 +234,7 @@ public sealed class Menu : Behaviour
 
     public void Exit()
     {
-        Store.SetString(Keys.UserName, "");
+        Store.SetString(StoreKeys.UserName, "");
         App.Quit();
     }
 
@@ -293,7 +293,7 @@ public sealed class Menu : Behaviour
     {
         var log = Log;
         var icon = warning;
-        int hs = Store.GetInt(Keys.HS);
+        int hs = Store.GetInt(StoreKeys.HS);
         services.AddScore(hs, hs.ToString(CultureInfo.InvariantCulture), 0, "", ok =>
         {
             log.Info("Score Add " + (ok ? "Successful" : "Failed") + ".");

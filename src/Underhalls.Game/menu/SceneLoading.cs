@@ -1,6 +1,6 @@
 using Underhalls.Engine;
 using Underhalls.Engine.Rendering;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
 using Underhalls.GameJolt;
 
 namespace Underhalls.Game.Menu;

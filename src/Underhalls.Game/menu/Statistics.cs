@@ -17,14 +17,14 @@ public sealed class Statistics : Behaviour
 
     protected override void Start()
     {
-        admiredTheView = Store.GetInt(Keys.CheckingView) == 1 ? "Yes" : "No";
-        underhallsResident = Store.GetInt(Keys.NOOB) == 1 ? "Yes" : "No";
+        admiredTheView = Store.GetInt(StoreKeys.CheckingView) == 1 ? "Yes" : "No";
+        underhallsResident = Store.GetInt(StoreKeys.NOOB) == 1 ? "Yes" : "No";
         if (stats is null) return;
-        stats.Value = "Highscore: " + Number(Keys.HS)
-            + "\nHighscore (Deaf mode or VR): " + Number(Keys.HSDeafmode)
-            + "\nTimes Played (Any Mode): " + Number(Keys.TimesPlayed)
-            + "\nSeen Friends: " + Number(Keys.FriendSeen)
-            + "\nTimes Drowned in Nightmare: " + Number(Keys.Lost)
+        stats.Value = "Highscore: " + Number(StoreKeys.HS)
+            + "\nHighscore (Deaf mode or VR): " + Number(StoreKeys.HSDeafmode)
+            + "\nTimes Played (Any Mode): " + Number(StoreKeys.TimesPlayed)
+            + "\nSeen Friends: " + Number(StoreKeys.FriendSeen)
+            + "\nTimes Drowned in Nightmare: " + Number(StoreKeys.Lost)
             + "\nUnderhalls Enthusiast: " + admiredTheView
             + "\nUnderhalls Resident: " + underhallsResident;
     }

@@ -14,7 +14,7 @@ public sealed class HeadsetLook : Behaviour
 
     private float offset;
 
-    protected override void Start() => offset = Store.GetFloat(Keys.MouseSensitivity);
+    protected override void Start() => offset = Store.GetFloat(StoreKeys.MouseSensitivity);
 
     protected override void Update()
     {

@@ -125,10 +125,10 @@ public sealed class Halvo_News : Behaviour
     private bool Apply(string[] fields)
     {
         var key = fields[0];
-        if (key != Store.GetString(Keys.NewsKey))
+        if (key != Store.GetString(StoreKeys.NewsKey))
         {
             newsPanel?.SetActive(true);
-            Store.SetString(Keys.NewsKey, key);
+            Store.SetString(StoreKeys.NewsKey, key);
         }
         if (fields.Length < 2) return false;
         SetText(title, fields[1]);

@@ -33,17 +33,17 @@ public sealed class IntroController : Behaviour
 
     protected override void Start()
     {
-        effect?.SetActive(Store.GetInt(Keys.EffectsDisabled) != 1);
+        effect?.SetActive(Store.GetInt(StoreKeys.EffectsDisabled) != 1);
 
-        if (Store.GetInt(Keys.Intro) != 1 && !Scenes.ActiveSceneName.Contains("VR", StringComparison.Ordinal))
+        if (Store.GetInt(StoreKeys.Intro) != 1 && !Scenes.ActiveSceneName.Contains("VR", StringComparison.Ordinal))
         {
-            if (Store.GetInt(Keys.Difficulty) == 5)
+            if (Store.GetInt(StoreKeys.Difficulty) == 5)
             {
                 if (tutText1 is not null) tutText1.Value = FreeExplorationTitle;
                 if (tutText2 is not null) tutText2.Value = FreeExplorationText;
             }
             introWait = StartSequence(IntroWait());
-            Store.SetInt(Keys.Intro, 1);
+            Store.SetInt(StoreKeys.Intro, 1);
         }
         else
         {

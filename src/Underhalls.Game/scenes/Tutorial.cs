@@ -20,10 +20,10 @@ public sealed class Tutorial : Behaviour
 
     private IEnumerator Run()
     {
-        effect?.SetActive(Store.GetInt(Keys.EffectsDisabled) != 1);
+        effect?.SetActive(Store.GetInt(StoreKeys.EffectsDisabled) != 1);
         if (source is not null)
         {
-            source.Enabled = Store.GetInt(Keys.MusicDisabled) != 1;
+            source.Enabled = Store.GetInt(StoreKeys.MusicDisabled) != 1;
             if (!source.Enabled) source.Stop();
         }
         yield return Wait.Seconds(TutorialSeconds);

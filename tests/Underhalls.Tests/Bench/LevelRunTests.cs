@@ -1,5 +1,6 @@
 using Underhalls.Bench;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Maze;
 using Underhalls.Tests.World;
 
 namespace Underhalls.Tests.Bench;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Underhalls.Engine;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
+using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
 using Underhalls.GameJolt;
@@ -20,7 +21,7 @@ public sealed class DeafLevel
         Services = new FakeGameServices(Loop);
         Loop.Services.Set<IGameServices>(Services);
         Driver = new HeadlessDriver(Loop);
-        if (difficulty is { } d) Loop.Store.SetInt(Keys.Difficulty, d);
+        if (difficulty is { } d) Loop.Store.SetInt(StoreKeys.Difficulty, d);
         var exitSpawns = Enumerable.Range(0, exitSpawnCount).Select(i => new Vector3(-20 + 4 * i, 1, 30)).ToArray();
         Loop.Scenes.Register(sceneName, scene =>
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Underhalls.Engine.Audio;
 using Underhalls.Engine.Input;
 using Underhalls.Engine.Mathx;
+using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
 
@@ -27,7 +28,7 @@ public class DeafTests
         Assert.Null(level.Enemy);
         Assert.Null(level.Deaf.Exit);
         Assert.All(level.GuideLists.SelectMany(l => l), g => Assert.True(g.Exists()));
-        Assert.Equal(0, level.Stored(Keys.TimesPlayed));
+        Assert.Equal(0, level.Stored(StoreKeys.TimesPlayed));
         Assert.Equal(0, level.Services.SessionChecks);
         Assert.Empty(level.Services.Notifications.All);
         Assert.False(level.Deaf.Ended);
@@ -68,7 +69,7 @@ public class DeafTests
             Assert.Same(level.Parts.Warning, n.Icon);
         }
         else Assert.Empty(level.Services.Notifications.All);
-        Assert.Equal(1, level.Stored(Keys.TimesPlayed));
+        Assert.Equal(1, level.Stored(StoreKeys.TimesPlayed));
         Assert.False(level.Loop.App.CursorVisible);
     }
 
@@ -118,7 +119,7 @@ public class DeafTests
         Assert.Equal("你死了，一点也不意外…", level.Parts.DeathNote.Value);
         Assert.False(level.Parts.PauseButton.ActiveSelf);
         Assert.True(level.Parts.FailPanel.ActiveSelf);
-        Assert.Equal(0, level.Stored(Keys.Lost));
+        Assert.Equal(0, level.Stored(StoreKeys.Lost));
         Assert.Equal(2f, level.Parts.Bar.MaxValue); // the scene's range, untouched
     }
 
@@ -130,7 +131,7 @@ public class DeafTests
         float seenAt = level.Loop.Time.TimeSinceSceneStart - Frame;
         level.Until(seenAt + 1.9f - 2 * Frame);
         level.Parts.Face(180f);
-        level.Driver.RunUntil(() => level.Stored(Keys.FriendSeen) == 1, 5, "the escape");
+        level.Driver.RunUntil(() => level.Stored(StoreKeys.FriendSeen) == 1, 5, "the escape");
         level.Seconds(1f);
         Assert.False(level.Deaf.Ended);
         Assert.Equal(7f, level.Parts.Controller.m_WalkSpeed);
@@ -164,8 +165,8 @@ public class DeafTests
         Assert.True(level.Deaf.Ended);
         Assert.Equal("你被你的噩梦淹没了", level.Parts.DeathNote.Value);
         Assert.False(level.Parts.PauseButton.ActiveSelf);
-        Assert.Equal(1, level.Stored(Keys.Lost));
-        Assert.Equal(1, level.Stored(Keys.Mazed));
+        Assert.Equal(1, level.Stored(StoreKeys.Lost));
+        Assert.Equal(1, level.Stored(StoreKeys.Mazed));
         Assert.Equal("0:00", level.Parts.Timer.Value);
         Assert.Equal(Underhalls.Engine.Rendering.Color.Red, level.Parts.Timer.Color);
     }
@@ -180,7 +181,7 @@ public class DeafTests
         var random = new ScriptedRandom().For(0, 10, 0);
         var level = new DeafLevel("Deaf", difficulty, random, setup: d => d.enemies.Clear());
         level.Services.Session = true;
-        if (storedBest != 0) level.Loop.Store.SetInt(Keys.HSDeafmode, storedBest);
+        if (storedBest != 0) level.Loop.Store.SetInt(StoreKeys.HSDeafmode, storedBest);
         level.Driver.FrameSeconds = 0.25f;
         level.Frames(quarters - 1);
         level.Parts.MoveTo(level.Parts.ExitSpawns[0].Position + new Vector3(0, 0, -0.5f));
@@ -191,8 +192,8 @@ public class DeafTests
         Assert.Equal("Score: " + score, level.Parts.ScoreText.Value);
         Assert.False(level.Parts.PauseButton.ActiveSelf);
         Assert.Equal(new[] { "End" }, level.Parts.EndAnimation.FiredTriggers);
-        Assert.Equal(score, level.Stored(Keys.HSDeafmode));
-        Assert.Equal(0, level.Stored(Keys.HS));
+        Assert.Equal(score, level.Stored(StoreKeys.HSDeafmode));
+        Assert.Equal(0, level.Stored(StoreKeys.HS));
         if (storedBest == score)
         {
             Assert.Empty(level.Services.Scores);

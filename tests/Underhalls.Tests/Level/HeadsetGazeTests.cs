@@ -8,7 +8,8 @@ using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
 using Underhalls.Game.Movement;
 using Underhalls.Game.Scenes;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Ui;
 
 namespace Underhalls.Tests.Level;
 
@@ -32,8 +33,8 @@ public class HeadsetGazeTests : IClassFixture<SharedAssets>
         var loop = new GameLoop(new LoopOptions { Seed = 7 });
         loop.Services.Set(assets);
         _ = new GameSetup(loop, new FakeGameServices(loop), seed: 3);
-        loop.Store.SetInt(Keys.Difficulty, 2);
-        loop.Store.SetInt(Keys.Intro, 1);
+        loop.Store.SetInt(StoreKeys.Difficulty, 2);
+        loop.Store.SetInt(StoreKeys.Intro, 1);
         loop.Scenes.LoadScene(sceneName);
         var driver = new HeadlessDriver(loop);
         driver.RunFrames(2);

@@ -8,7 +8,10 @@ using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Builders;
+using Underhalls.Game.World.Maze;
+using Underhalls.Game.World.Templates;
 
 namespace Underhalls.Tests.Level;
 
@@ -30,9 +33,9 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         loop.Services.Set(assets);
         var services = new FakeGameServices(loop);
         _ = new GameSetup(loop, services, seed: 3);
-        loop.Store.SetInt(Keys.Difficulty, difficulty);
-        loop.Store.SetInt(Keys.Intro, skipIntro ? 1 : 0);
-        if (effectsDisabled) loop.Store.SetInt(Keys.EffectsDisabled, 1);
+        loop.Store.SetInt(StoreKeys.Difficulty, difficulty);
+        loop.Store.SetInt(StoreKeys.Intro, skipIntro ? 1 : 0);
+        if (effectsDisabled) loop.Store.SetInt(StoreKeys.EffectsDisabled, 1);
         loop.Scenes.LoadScene(scene);
         var driver = new HeadlessDriver(loop);
         driver.RunFrames(1);
@@ -91,12 +94,12 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         var playerObject = scene.Objects.First(o => o.Name == "Player");
         Assert.False(playerObject.ActiveSelf);
         Assert.False(scene.Find("Canvas")?.ActiveSelf ?? false); // no countdown over the intro
-        Assert.Equal(1, loop.Store.GetInt(Keys.Intro));
+        Assert.Equal(1, loop.Store.GetInt(StoreKeys.Intro));
         scene.Find("IntroController")!.GetComponent<Underhalls.Game.Scenes.IntroController>()!.Skip();
         driver.RunFrames(2);
         Assert.True(playerObject.ActiveSelf);
         Assert.True(scene.Find("Canvas")!.ActiveSelf);
-        Assert.Equal(1, loop.Store.GetInt(Keys.TimesPlayed));
+        Assert.Equal(1, loop.Store.GetInt(StoreKeys.TimesPlayed));
     }
 
     [Fact]
@@ -161,7 +164,7 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         Assert.True(scene.Find("Player")!.GetComponent<Underhalls.Game.Movement.FirstPersonController>()!.VR);
         Assert.True(scene.Find("Player")!.ActiveSelf);
         Assert.True(loop.App.HeadsetOutput);
-        Assert.Equal(1, loop.Store.GetInt(Keys.TimesPlayed));
+        Assert.Equal(1, loop.Store.GetInt(StoreKeys.TimesPlayed));
         Assert.False(scene.Objects.First(o => o.Name == "Effects").ActiveSelf);
         Assert.True(scene.Find("Canvas")!.ActiveSelf); // no intro to wait for
     }

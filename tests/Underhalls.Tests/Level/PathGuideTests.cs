@@ -1,4 +1,5 @@
 using System.Numerics;
+using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
 
@@ -95,7 +96,7 @@ public class PathGuideTests
         Assert.Equal(0.8f, level.Parts.Camera.Transform.LocalPosition.Y, 1e-3f);
         Assert.True(level.Parts.FailPanel.ActiveSelf);
         Assert.False(level.Parts.PauseButton.ActiveSelf);
-        Assert.Equal(0, level.Stored(Keys.Lost));
+        Assert.Equal(0, level.Stored(StoreKeys.Lost));
         level.Frames(1);
         Assert.True(source.Paused);
         Assert.Equal(0.8f, level.Parts.Camera.Transform.LocalPosition.Y, 1e-3f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underhalls.Engine.Rendering;
+using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
 
@@ -50,7 +51,7 @@ public class PlayerCountdownTests
     public void The_frame_below_one_second_shows_0_00_and_loses_by_time(int lostBefore, bool noob)
     {
         var level = Level();
-        level.Loop.Store.SetInt(Keys.Lost, lostBefore);
+        level.Loop.Store.SetInt(StoreKeys.Lost, lostBefore);
         level.Driver.FrameSeconds = 0.25f;
         level.Frames(1196); // 1.0 s left
         Assert.Equal("0:01", level.Parts.Timer.Value);
@@ -61,14 +62,14 @@ public class PlayerCountdownTests
         Assert.Equal("0:00", level.Parts.Timer.Value);
         Assert.True(level.Player.Ended);
         Assert.Equal(0f, level.Player.TimerTime);
-        Assert.Equal(lostBefore + 1, level.Stored(Keys.Lost));
+        Assert.Equal(lostBefore + 1, level.Stored(StoreKeys.Lost));
         Assert.Equal("你被你的噩梦淹没了", level.Parts.DeathNote.Value);
         Assert.True(level.Parts.FailPanel.ActiveSelf);
         Assert.False(level.Parts.Controller.Enabled);
         Assert.True(level.Loop.App.CursorVisible);
         Assert.Contains(level.Parts.PlayerSource.PlayedClips, c => level.Parts.Death.Contains(c));
-        Assert.Equal(1, level.Stored(Keys.Mazed));
-        Assert.Equal(noob ? 1 : 0, level.Stored(Keys.NOOB));
+        Assert.Equal(1, level.Stored(StoreKeys.Mazed));
+        Assert.Equal(noob ? 1 : 0, level.Stored(StoreKeys.NOOB));
         // Not connected (the session answered without a value): each trophy is only stored.
         Assert.Equal(noob ? 2 : 1, level.Services.Texts.Count(t => t == LevelTexts.TrophyStored));
         Assert.Empty(level.Services.Trophies);
@@ -76,7 +77,7 @@ public class PlayerCountdownTests
         level.Frames(30);
         Assert.Equal("0:00", level.Parts.Timer.Value);
         Assert.Equal(Color.Red, level.Parts.Timer.Color); // and it stays red after the end
-        Assert.Equal(lostBefore + 1, level.Stored(Keys.Lost));
+        Assert.Equal(lostBefore + 1, level.Stored(StoreKeys.Lost));
 
         // The pause key does nothing once the level has ended.
         level.Loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.Escape, true);
@@ -114,7 +115,7 @@ public class PlayerCountdownTests
         Assert.Same(level.Parts.Warning, warning.Icon);
         Assert.Equal(2, level.Player.Difficulty);
         Assert.Equal(runButtonKept, level.Parts.RunButton.Exists());
-        Assert.Equal(1, level.Stored(Keys.TimesPlayed));
+        Assert.Equal(1, level.Stored(StoreKeys.TimesPlayed));
     }
 
     [Fact]
@@ -130,7 +131,7 @@ public class PlayerCountdownTests
         Assert.False(level.Parts.Eye.Exists());
         Assert.True(level.Parts.RunButton.Exists());
         Assert.Equal(5f, level.Parts.Controller.m_RunSpeed);
-        Assert.Equal(0, level.Stored(Keys.TimesPlayed));
+        Assert.Equal(0, level.Stored(StoreKeys.TimesPlayed));
         Assert.Equal(1, level.Services.SessionChecks);
         Assert.Contains("Not Connected", level.Loop.Log.Lines);
         Assert.Empty(level.Services.Notifications.All);

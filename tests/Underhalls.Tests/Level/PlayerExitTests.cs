@@ -1,4 +1,5 @@
 using System.Numerics;
+using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
 
@@ -59,9 +60,9 @@ public class PlayerExitTests
         Assert.False(level.Player.CheckingViewActive);
         level.Parts.MoveTo(new Vector3(0, 1, 7));
         level.Seconds(29.5f);
-        Assert.Equal(0, level.Stored(Keys.CheckingView));
+        Assert.Equal(0, level.Stored(StoreKeys.CheckingView));
         level.Seconds(1f);
-        Assert.Equal(1, level.Stored(Keys.CheckingView));
+        Assert.Equal(1, level.Stored(StoreKeys.CheckingView));
         Assert.Single(level.Services.Texts, t => t == LevelTexts.TrophyStored);
 
         // The check stays done while the player stays in the ring: one award only.

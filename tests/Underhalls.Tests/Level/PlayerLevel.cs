@@ -2,6 +2,7 @@ using System.Numerics;
 using Underhalls.Engine;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Platform;
+using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
 using Underhalls.GameJolt;
@@ -19,7 +20,7 @@ public sealed class PlayerLevel
         Services = new FakeGameServices(Loop);
         Loop.Services.Set<IGameServices>(Services);
         Driver = new HeadlessDriver(Loop);
-        if (difficulty is { } d) Loop.Store.SetInt(Keys.Difficulty, d);
+        if (difficulty is { } d) Loop.Store.SetInt(StoreKeys.Difficulty, d);
         Loop.Scenes.Register("Main", scene =>
         {
             Parts = LevelParts.Build(scene, enemySpawns ?? new[] { new Vector3(0, 0.4f, 10) }, exitSpawns ?? new[] { new Vector3(0, 1, 30) });

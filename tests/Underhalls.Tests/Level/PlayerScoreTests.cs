@@ -1,5 +1,6 @@
 using System.Numerics;
 using Underhalls.Engine.Audio;
+using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
 
@@ -24,7 +25,7 @@ public class PlayerScoreTests
         level.Services.ScoreOk = uploadsOk;
         level.Services.TrophyOk = uploadsOk;
         level.Services.Hold = hold;
-        if (storedBest != 0) level.Loop.Store.SetInt(Keys.HS, storedBest);
+        if (storedBest != 0) level.Loop.Store.SetInt(StoreKeys.HS, storedBest);
         level.Driver.FrameSeconds = 0.25f;
         level.Frames(quarters - 1);
         level.Parts.MoveTo(new Vector3(0, 1, 9.5f));
@@ -44,7 +45,7 @@ public class PlayerScoreTests
         Assert.True(level.Loop.App.CursorVisible);
         Assert.False(level.Loop.App.CursorLocked);
         Assert.False(level.Player.Exit!.GetComponent<AudioSource>()!.IsPlaying);
-        Assert.Equal(406000, level.Stored(Keys.HS));
+        Assert.Equal(406000, level.Stored(StoreKeys.HS));
         level.Frames(20);
         Assert.Equal(290f, level.Player.TimerTime);
         Assert.Equal(new[] { "End" }, level.Parts.EndAnimation.FiredTriggers);
@@ -84,7 +85,7 @@ public class PlayerScoreTests
         var level = Win(2, 40, session, storedBest, ok);
         level.Frames(3);
         bool newBest = 406000 > storedBest;
-        Assert.Equal(newBest ? 406000 : storedBest, level.Stored(Keys.HS));
+        Assert.Equal(newBest ? 406000 : storedBest, level.Stored(StoreKeys.HS));
         foreach (var line in logLines) Assert.Contains(line, level.Loop.Log.Lines);
         foreach (var text in texts) Assert.Contains(text, level.Services.Texts);
         Assert.Equal(trophies, level.Services.Trophies);
@@ -97,7 +98,7 @@ public class PlayerScoreTests
             Assert.Equal(n.Text is LevelTexts.ScoreFailed or LevelTexts.TrophyFailed, n.IsWarning);
         // Time trophies: set when stored or unlocked, left unset when the unlock failed.
         int expectedFlag = session is not null && !ok ? 0 : 1;
-        foreach (var flag in new[] { Keys.LightSleep, Keys.Nap, Keys.Snooze }) Assert.Equal(expectedFlag, level.Stored(flag));
+        foreach (var flag in new[] { StoreKeys.LightSleep, StoreKeys.Nap, StoreKeys.Snooze }) Assert.Equal(expectedFlag, level.Stored(flag));
         if (session is null) Assert.Equal(3, level.Services.Texts.Count(t => t == LevelTexts.TrophyStored));
     }
 
@@ -108,9 +109,9 @@ public class PlayerScoreTests
         level.Frames(3);
         Assert.Equal(129500, level.Player.Score);
         Assert.Equal(new[] { 107620 }, level.Services.Trophies);
-        Assert.Equal(1, level.Stored(Keys.LightSleep));
-        Assert.Equal(0, level.Stored(Keys.Nap));
-        Assert.Equal(0, level.Stored(Keys.Snooze));
+        Assert.Equal(1, level.Stored(StoreKeys.LightSleep));
+        Assert.Equal(0, level.Stored(StoreKeys.Nap));
+        Assert.Equal(0, level.Stored(StoreKeys.Snooze));
     }
 
     [Fact]
@@ -127,7 +128,7 @@ public class PlayerScoreTests
         Assert.Contains("Session True", level.Loop.Log.Lines);
         Assert.Contains("Connected", level.Loop.Log.Lines);
         Assert.Contains("Score Add Successful.", level.Loop.Log.Lines);
-        Assert.Equal(1, level.Stored(Keys.Snooze));
+        Assert.Equal(1, level.Stored(StoreKeys.Snooze));
         Assert.DoesNotContain(level.Loop.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 }

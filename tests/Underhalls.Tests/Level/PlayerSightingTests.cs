@@ -1,4 +1,5 @@
 using System.Numerics;
+using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
 
@@ -31,21 +32,21 @@ public class PlayerSightingTests
         Assert.Equal("你死了，一点也不意外…", level.Parts.DeathNote.Value);
         Assert.True(level.Parts.FailPanel.ActiveSelf);
         Assert.False(level.Parts.Controller.Enabled);
-        Assert.Equal(0, level.Stored(Keys.Lost));
+        Assert.Equal(0, level.Stored(StoreKeys.Lost));
         level.Frames(1);
         Assert.False(enemy.Exists());
     }
 
     [Theory]
     [InlineData(0, 0, null, new string[0])]
-    [InlineData(2, 9, null, new[] { Keys.NotJustNoises })]
-    [InlineData(1, 999, true, new[] { Keys.NotJustNoises, Keys.ItsMeAgain, Keys.LeaveMeALONE, Keys.AddictedToFriendship })]
+    [InlineData(2, 9, null, new[] { StoreKeys.NotJustNoises })]
+    [InlineData(1, 999, true, new[] { StoreKeys.NotJustNoises, StoreKeys.ItsMeAgain, StoreKeys.LeaveMeALONE, StoreKeys.AddictedToFriendship })]
     public void Looking_away_in_time_is_an_escape(int fright, int friendSeenBefore, bool? session, string[] earned)
     {
         var random = new ScriptedRandom().For(0, 3, fright);
         var level = new PlayerLevel(2, random);
         level.Services.Session = session;
-        level.Loop.Store.SetInt(Keys.FriendSeen, friendSeenBefore);
+        level.Loop.Store.SetInt(StoreKeys.FriendSeen, friendSeenBefore);
         level.Driver.RunUntil(() => level.Parts.Bar.Value > 0f, 4000, "first sight");
         level.Seconds(0.3f);
         level.Parts.Face(180f);
@@ -55,7 +56,7 @@ public class PlayerSightingTests
         Assert.Equal(7f, level.Parts.Controller.m_WalkSpeed); // the forced run
         Assert.Equal(new[] { level.Parts.Scared[fright], level.Parts.Scared[4] }, level.Parts.PlayerSource.PlayedClips);
         Assert.Same(level.Parts.Unseen, level.Parts.Eye.Sprite);
-        Assert.Equal(friendSeenBefore + 1, level.Stored(Keys.FriendSeen));
+        Assert.Equal(friendSeenBefore + 1, level.Stored(StoreKeys.FriendSeen));
         foreach (var flag in earned) Assert.Equal(1, level.Stored(flag));
         if (session is null)
         {
@@ -81,12 +82,12 @@ public class PlayerSightingTests
         var level = new PlayerLevel(2);
         level.Services.Session = true;
         level.Services.Hold = true;
-        level.Loop.Store.SetInt(Keys.FriendSeen, 9);
+        level.Loop.Store.SetInt(StoreKeys.FriendSeen, 9);
         level.Driver.RunUntil(() => level.Parts.Bar.Value > 0f, 4000, "first sight");
         level.Parts.Face(180f);
-        level.Driver.RunUntil(() => level.Stored(Keys.FriendSeen) == 10, 10, "the escape");
+        level.Driver.RunUntil(() => level.Stored(StoreKeys.FriendSeen) == 10, 10, "the escape");
         Assert.False(level.Player.Connected);
-        Assert.Equal(1, level.Stored(Keys.NotJustNoises));
+        Assert.Equal(1, level.Stored(StoreKeys.NotJustNoises));
         Assert.Empty(level.Services.Trophies);
         Assert.Contains(LevelTexts.TrophyStored, level.Services.Texts);
     }

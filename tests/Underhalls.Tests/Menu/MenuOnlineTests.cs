@@ -97,17 +97,17 @@ public class MenuOnlineTests
         var (h, menu) = SignedIn(true);
         h.Driver.RunSeconds(2.5f);
         var store = h.Loop.Store;
-        store.SetInt(Keys.HS, 51234);
+        store.SetInt(StoreKeys.HS, 51234);
         foreach (var t in Trophy.SyncOrder) store.SetInt(t.Flag, 1);
-        store.SetInt(Keys.Nap, 2);
-        store.SetInt(Keys.Mazed, 0);
+        store.SetInt(StoreKeys.Nap, 2);
+        store.SetInt(StoreKeys.Mazed, 0);
         h.Services.Calls.Clear();
 
         menu.Sync();
         h.Driver.RunFrames(2);
 
         var expected = new List<string> { "CheckSession", "AddScore 51234 \"51234\" 0 \"\"" };
-        expected.AddRange(Trophy.SyncOrder.Where(t => t.Flag is not Keys.Nap and not Keys.Mazed).Select(t => "UnlockTrophy " + t.Id));
+        expected.AddRange(Trophy.SyncOrder.Where(t => t.Flag is not StoreKeys.Nap and not StoreKeys.Mazed).Select(t => "UnlockTrophy " + t.Id));
         Assert.Equal(expected, h.Services.Calls);
         Assert.Equal(new[] { 107620, 107636, 107626, 107623, 107624, 107625, 107635, 107637 },
             h.Services.Calls.Where(c => c.StartsWith("UnlockTrophy", StringComparison.Ordinal)).Select(c => int.Parse(c[13..])));
@@ -120,8 +120,8 @@ public class MenuOnlineTests
     {
         var (h, menu) = SignedIn(true);
         h.Driver.RunSeconds(2.5f);
-        h.Loop.Store.SetInt(Keys.LightSleep, 1);
-        h.Loop.Store.SetInt(Keys.NOOB, 1);
+        h.Loop.Store.SetInt(StoreKeys.LightSleep, 1);
+        h.Loop.Store.SetInt(StoreKeys.NOOB, 1);
         h.Services.ScoreOk = false;
         h.Services.TrophyOk = id => id != Trophy.LightSleep.Id;
         int shownBefore = h.Services.Shown.Count;

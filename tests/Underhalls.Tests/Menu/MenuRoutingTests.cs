@@ -21,15 +21,15 @@ public class MenuRoutingTests
     public void Starting_a_level_writes_the_set_up_and_loads_the_scene_of_the_mode(int mode, int difficulty, string? expected)
     {
         var h = new GameHarness();
-        h.Loop.Store.SetInt(Keys.Intro, 1);
+        h.Loop.Store.SetInt(StoreKeys.Intro, 1);
         h.Load(SceneNames.Menu);
         var menu = h.Find<MenuBehaviour>();
 
         menu.SetGameMode(mode);
         menu.SetDiffcultyAndGO(difficulty);
-        Assert.Equal(difficulty, h.Loop.Store.GetInt(Keys.Difficulty));
-        Assert.Equal(0, h.Loop.Store.GetInt(Keys.Intro));
-        Assert.Equal(mode, h.Loop.Store.GetInt(Keys.Gamemode));
+        Assert.Equal(difficulty, h.Loop.Store.GetInt(StoreKeys.Difficulty));
+        Assert.Equal(0, h.Loop.Store.GetInt(StoreKeys.Intro));
+        Assert.Equal(mode, h.Loop.Store.GetInt(StoreKeys.Gamemode));
         h.Driver.RunFrame();
 
         Assert.Equal(expected ?? SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
@@ -43,13 +43,13 @@ public class MenuRoutingTests
     public void The_tutorial_control_loads_the_tutorial_of_the_mode(int mode, string? expected)
     {
         var h = new GameHarness();
-        h.Loop.Store.SetInt(Keys.Intro, 1);
+        h.Loop.Store.SetInt(StoreKeys.Intro, 1);
         h.Load(SceneNames.Menu);
         var menu = h.Find<MenuBehaviour>();
 
         menu.SetGameMode(mode);
         menu.LoadTut();
-        Assert.Equal(0, h.Loop.Store.GetInt(Keys.Intro));
+        Assert.Equal(0, h.Loop.Store.GetInt(StoreKeys.Intro));
         h.Driver.RunFrame();
 
         Assert.Equal(expected ?? SceneNames.Menu, h.Loop.Scenes.ActiveSceneName);
@@ -65,8 +65,8 @@ public class MenuRoutingTests
         h.Click(h.Widget<Button>("Canvas/Side/Difficulty3"));
 
         Assert.Equal(SceneNames.Deaf, h.Loop.Scenes.ActiveSceneName);
-        Assert.Equal(3, h.Loop.Store.GetInt(Keys.Difficulty));
-        Assert.Equal(1, h.Loop.Store.GetInt(Keys.Gamemode));
+        Assert.Equal(3, h.Loop.Store.GetInt(StoreKeys.Difficulty));
+        Assert.Equal(1, h.Loop.Store.GetInt(StoreKeys.Gamemode));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class MenuRoutingTests
         h.Load(SceneNames.Menu);
 
         Assert.Equal(0, h.Find<MenuBehaviour>().theGameMode);
-        Assert.Equal(1, h.Loop.Store.GetInt(Keys.Gamemode));
+        Assert.Equal(1, h.Loop.Store.GetInt(StoreKeys.Gamemode));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Underhalls.Engine.Platform;
 using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Menu;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
 
 namespace Underhalls.Tests.Menu;
 
@@ -15,11 +15,11 @@ public class MenuSettingsTests
     {
         var h = new GameHarness();
         var store = h.Loop.Store;
-        store.SetInt(Keys.EffectsDisabled, 1);
-        store.SetInt(Keys.MusicDisabled, 1);
-        store.SetFloat(Keys.MouseSensitivity, 2.5f);
-        store.SetInt(Keys.Quality, 2);
-        store.SetInt(Keys.FPS, 11);
+        store.SetInt(StoreKeys.EffectsDisabled, 1);
+        store.SetInt(StoreKeys.MusicDisabled, 1);
+        store.SetFloat(StoreKeys.MouseSensitivity, 2.5f);
+        store.SetInt(StoreKeys.Quality, 2);
+        store.SetInt(StoreKeys.FPS, 11);
         h.Loop.App.ScreenRefreshRate = 75;
         h.Loop.App.CursorVisible = false;
         h.Loop.App.CursorLocked = true;
@@ -42,8 +42,8 @@ public class MenuSettingsTests
         Assert.True(h.Loop.App.CursorVisible);
         Assert.False(h.Loop.App.CursorLocked);
         // The toggles fired their change events while being set; the stored switches are as they were.
-        Assert.Equal(1, store.GetInt(Keys.EffectsDisabled));
-        Assert.Equal(1, store.GetInt(Keys.MusicDisabled));
+        Assert.Equal(1, store.GetInt(StoreKeys.EffectsDisabled));
+        Assert.Equal(1, store.GetInt(StoreKeys.MusicDisabled));
         Assert.Equal(0, menu.theGameMode);
     }
 
@@ -64,7 +64,7 @@ public class MenuSettingsTests
         Assert.True(menu.musicSource!.Enabled);
         Assert.Equal(AssetNames.MenuMusic, menu.musicSource.Clip!.Name);
         Assert.True(menu.musicSource.IsPlaying);
-        Assert.False(h.Loop.Store.HasKey(Keys.MouseSensitivity));
+        Assert.False(h.Loop.Store.HasKey(StoreKeys.MouseSensitivity));
     }
 
     [Theory]
@@ -80,8 +80,8 @@ public class MenuSettingsTests
         var menu = h.Find<MenuBehaviour>();
         Assert.Equal(effectsShown, menu.effectsOn);
         Assert.Equal(effectsShown, menu.effectObject!.ActiveSelf);
-        Assert.Equal(keyWritten, h.Loop.Store.HasKey(Keys.EffectsDisabled));
-        if (keyWritten) Assert.Equal(1, h.Loop.Store.GetInt(Keys.EffectsDisabled));
+        Assert.Equal(keyWritten, h.Loop.Store.HasKey(StoreKeys.EffectsDisabled));
+        if (keyWritten) Assert.Equal(1, h.Loop.Store.GetInt(StoreKeys.EffectsDisabled));
         Assert.Equal(hasQuitButton, menu.exitButton!.Exists());
     }
 
@@ -89,15 +89,15 @@ public class MenuSettingsTests
     public void Android_keeps_a_stored_choice_of_effects_on()
     {
         var h = new GameHarness(PlatformKind.Android);
-        h.Loop.Store.SetInt(Keys.EffectsDisabled, 0);
+        h.Loop.Store.SetInt(StoreKeys.EffectsDisabled, 0);
         h.Load(SceneNames.Menu);
         Assert.True(h.Find<MenuBehaviour>().effectsOn);
-        Assert.Equal(0, h.Loop.Store.GetInt(Keys.EffectsDisabled));
+        Assert.Equal(0, h.Loop.Store.GetInt(StoreKeys.EffectsDisabled));
     }
 
     [Theory]
-    [InlineData("SettingsPanel/EffectsToggle", Keys.EffectsDisabled)]
-    [InlineData("SettingsPanel/MusicToggle", Keys.MusicDisabled)]
+    [InlineData("SettingsPanel/EffectsToggle", StoreKeys.EffectsDisabled)]
+    [InlineData("SettingsPanel/MusicToggle", StoreKeys.MusicDisabled)]
     public void A_real_click_on_a_toggle_flips_its_switch_once_and_stores_it(string path, string key)
     {
         var h = new GameHarness();
@@ -109,13 +109,13 @@ public class MenuSettingsTests
         h.Click(toggle);
         Assert.False(toggle.IsOn);
         Assert.Equal(1, h.Loop.Store.GetInt(key));
-        if (key == Keys.EffectsDisabled) Assert.False(menu.effectObject!.ActiveSelf);
+        if (key == StoreKeys.EffectsDisabled) Assert.False(menu.effectObject!.ActiveSelf);
         else Assert.False(menu.musicSource!.Enabled);
 
         h.Click(toggle);
         Assert.True(toggle.IsOn);
         Assert.Equal(0, h.Loop.Store.GetInt(key));
-        if (key == Keys.EffectsDisabled) Assert.True(menu.effectObject!.ActiveSelf);
+        if (key == StoreKeys.EffectsDisabled) Assert.True(menu.effectObject!.ActiveSelf);
         else Assert.True(menu.musicSource!.Enabled);
     }
 
@@ -162,8 +162,8 @@ public class MenuSettingsTests
         Assert.Equal(placeholder ?? "FPS", menu.FPSPlaceholder!.Value);
         Assert.Equal(fieldAfter, menu.customFPS.Value);
         Assert.Equal(applied ? stored : before, h.Loop.App.TargetFrameRate);
-        Assert.Equal(stored.HasValue, h.Loop.Store.HasKey(Keys.FPS));
-        if (stored.HasValue) Assert.Equal(stored.Value, h.Loop.Store.GetInt(Keys.FPS));
+        Assert.Equal(stored.HasValue, h.Loop.Store.HasKey(StoreKeys.FPS));
+        if (stored.HasValue) Assert.Equal(stored.Value, h.Loop.Store.GetInt(StoreKeys.FPS));
     }
 
     [Fact]
@@ -175,12 +175,12 @@ public class MenuSettingsTests
         h.Object("Canvas/SettingsPanel").SetActive(true);
 
         menu.sensitivity!.Value = 3.25f;
-        Assert.Equal(3.25f, h.Loop.Store.GetFloat(Keys.MouseSensitivity));
+        Assert.Equal(3.25f, h.Loop.Store.GetFloat(StoreKeys.MouseSensitivity));
 
         var names = h.Loop.App.QualityNames;
         h.Click(h.Widget<Button>("Canvas/SettingsPanel/Quality" + names[^1]));
         Assert.Equal(names.Count - 1, h.Loop.App.QualityLevel);
-        Assert.Equal(names.Count - 1, h.Loop.Store.GetInt(Keys.Quality));
+        Assert.Equal(names.Count - 1, h.Loop.Store.GetInt(StoreKeys.Quality));
     }
 
     [Fact]
@@ -188,8 +188,8 @@ public class MenuSettingsTests
     {
         var h = new GameHarness();
         var store = h.Loop.Store;
-        store.SetInt(Keys.FPS, 30);
-        store.SetInt(Keys.HS, 900);
+        store.SetInt(StoreKeys.FPS, 30);
+        store.SetInt(StoreKeys.HS, 900);
         store.SetString("gamejolt.user", "someone");
         h.Load(SceneNames.Menu);
         var menu = h.Find<MenuBehaviour>();
@@ -200,7 +200,7 @@ public class MenuSettingsTests
         var clear = h.Widget<Button>("Canvas/SettingsPanel/ClearData");
 
         h.Click(clear);
-        Assert.True(store.HasKey(Keys.HS));
+        Assert.True(store.HasKey(StoreKeys.HS));
         h.Click(clear);
 
         Assert.Empty(store.Values);
@@ -214,7 +214,7 @@ public class MenuSettingsTests
     public void A_single_click_on_clear_data_deletes_nothing_and_the_request_lapses()
     {
         var h = new GameHarness();
-        h.Loop.Store.SetInt(Keys.HS, 900);
+        h.Loop.Store.SetInt(StoreKeys.HS, 900);
         h.Load(SceneNames.Menu);
         h.Object("Canvas/SettingsPanel").SetActive(true);
         var clear = h.Widget<Button>("Canvas/SettingsPanel/ClearData");
@@ -226,7 +226,7 @@ public class MenuSettingsTests
         Assert.Equal("Clear saved data", caption.Value);
         h.Click(clear);
 
-        Assert.Equal(900, h.Loop.Store.GetInt(Keys.HS));
+        Assert.Equal(900, h.Loop.Store.GetInt(StoreKeys.HS));
         Assert.DoesNotContain("Local Save Data is Deleted...", h.Services.Shown);
     }
 
@@ -237,8 +237,8 @@ public class MenuSettingsTests
         h.Load(SceneNames.Menu);
         h.Click(h.Widget<Button>("Canvas/Side/Quit"));
         Assert.True(h.Platform.QuitRequested);
-        Assert.True(h.Loop.Store.HasKey(Keys.UserName));
-        Assert.Equal("", h.Loop.Store.GetString(Keys.UserName));
+        Assert.True(h.Loop.Store.HasKey(StoreKeys.UserName));
+        Assert.Equal("", h.Loop.Store.GetString(StoreKeys.UserName));
     }
 
     [Theory]

@@ -28,13 +28,13 @@ public class StatisticsTests
     {
         var h = new GameHarness();
         var s = h.Loop.Store;
-        s.SetInt(Keys.HS, 51200);
-        s.SetInt(Keys.HSDeafmode, 4250);
-        s.SetInt(Keys.TimesPlayed, 17);
-        s.SetInt(Keys.FriendSeen, 123);
-        s.SetInt(Keys.Lost, 9);
-        s.SetInt(Keys.CheckingView, 1);
-        s.SetInt(Keys.NOOB, 2);
+        s.SetInt(StoreKeys.HS, 51200);
+        s.SetInt(StoreKeys.HSDeafmode, 4250);
+        s.SetInt(StoreKeys.TimesPlayed, 17);
+        s.SetInt(StoreKeys.FriendSeen, 123);
+        s.SetInt(StoreKeys.Lost, 9);
+        s.SetInt(StoreKeys.CheckingView, 1);
+        s.SetInt(StoreKeys.NOOB, 2);
         h.Load(SceneNames.Menu);
 
         var text = OpenStatistics(h).Value;
@@ -52,11 +52,11 @@ public class StatisticsTests
     {
         var h = new GameHarness();
         h.Load(SceneNames.Menu);
-        h.Loop.Store.SetInt(Keys.HS, 10);
+        h.Loop.Store.SetInt(StoreKeys.HS, 10);
         var label = OpenStatistics(h);
         Assert.StartsWith("Highscore: 10\n", label.Value, StringComparison.Ordinal);
 
-        h.Loop.Store.SetInt(Keys.HS, 20);
+        h.Loop.Store.SetInt(StoreKeys.HS, 20);
         h.Click(h.Widget<Button>("Canvas/StatisticsButton"));
         h.Click(h.Widget<Button>("Canvas/StatisticsButton"));
 
@@ -67,13 +67,13 @@ public class StatisticsTests
     public void CheckStats_queues_its_confirmation_even_when_nothing_was_deleted()
     {
         var h = new GameHarness();
-        h.Loop.Store.SetInt(Keys.HS, 5);
+        h.Loop.Store.SetInt(StoreKeys.HS, 5);
         h.Load(SceneNames.Menu);
 
         h.Find<Statistics>().CheckStats();
 
         Assert.Equal("Local Save Data is Deleted...", h.Services.Notifications.All[^1].Text);
         Assert.False(h.Services.Notifications.All[^1].IsWarning);
-        Assert.Equal(5, h.Loop.Store.GetInt(Keys.HS));
+        Assert.Equal(5, h.Loop.Store.GetInt(StoreKeys.HS));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Underhalls.Engine.Input;
 using Underhalls.Engine.Mathx;
 using Underhalls.Engine.Platform;
+using Underhalls.Game;
 using Underhalls.Game.Menu;
 
 namespace Underhalls.Tests.Movement;
@@ -23,7 +24,7 @@ public class MouseLookTests
     {
         var w = new MovementWorld(before: loop =>
         {
-            if (stored is float s) loop.Store.SetFloat(Keys.MouseSensitivity, s);
+            if (stored is float s) loop.Store.SetFloat(StoreKeys.MouseSensitivity, s);
         });
         w.Settle();
 
@@ -82,7 +83,7 @@ public class MouseLookTests
     [InlineData(4f, 4f)]
     public void On_a_phone_the_touch_pad_turns_by_its_value_outside_the_dead_zone_and_the_mouse_is_ignored(float value, float degrees)
     {
-        var w = new MovementWorld(PlatformKind.Android, before: loop => loop.Store.SetFloat(Keys.MouseSensitivity, 1f));
+        var w = new MovementWorld(PlatformKind.Android, before: loop => loop.Store.SetFloat(StoreKeys.MouseSensitivity, 1f));
         w.Settle();
         w.Loop.Input.Virtual.RegisterPad("Camera", new FixedPad(value, value));
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underhalls.Engine.Mathx;
 using Underhalls.Engine.Platform;
+using Underhalls.Game;
 using Underhalls.Game.Menu;
 
 namespace Underhalls.Tests.Movement;
@@ -46,7 +47,7 @@ public class OnScreenControlTests
     [Fact]
     public void Touch_pad_eases_toward_the_drag_times_factors_that_include_the_stored_sensitivity()
     {
-        var w = new MovementWorld(PlatformKind.Android, before: loop => loop.Store.SetFloat(Keys.MouseSensitivity, 1f));
+        var w = new MovementWorld(PlatformKind.Android, before: loop => loop.Store.SetFloat(StoreKeys.MouseSensitivity, 1f));
         var pad = w.TouchPad;
         Assert.Same(pad, w.Loop.Input.Virtual.GetPad("Camera"));
         Assert.Equal(10f * 1280f + 200f, pad.HorizontalFactor);

@@ -3,7 +3,7 @@ using Underhalls.Engine;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.UI;
 using Underhalls.Game.Scenes;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Ui;
 
 namespace Underhalls.Tests.Scenes;
 

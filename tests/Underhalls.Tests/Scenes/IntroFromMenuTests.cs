@@ -19,7 +19,7 @@ public class IntroFromMenuTests
 
         Assert.Equal(SceneNames.Main, h.Loop.Scenes.ActiveSceneName);
         var intro = h.Find<IntroController>();
-        Assert.Equal(1, h.Loop.Store.GetInt(Keys.Intro));
+        Assert.Equal(1, h.Loop.Store.GetInt(StoreKeys.Intro));
         Assert.False(intro.player!.ActiveSelf);
         Assert.Same(intro.thisCamera, h.Scene.MainCamera);
 

@@ -3,9 +3,11 @@ using Underhalls.Engine;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Input;
 using Underhalls.Engine.Rendering;
+using Underhalls.Game;
 using Underhalls.Game.Menu;
 using Underhalls.Game.Scenes;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Builders;
+using Underhalls.Game.World.Maze;
 
 namespace Underhalls.Tests.Scenes;
 
@@ -54,7 +56,7 @@ public class IntroTests
         var s = new IntroScene();
         s.Start();
 
-        Assert.Equal(1, s.Loop.Store.GetInt(Keys.Intro));
+        Assert.Equal(1, s.Loop.Store.GetInt(StoreKeys.Intro));
         Assert.False(s.Player.ActiveSelf);
         Assert.Same(s.Controller.thisCamera, s.Loop.ActiveScene!.MainCamera);
         Assert.Empty(s.Controller.thisAnimator!.FiredTriggers);
@@ -75,7 +77,7 @@ public class IntroTests
     public void A_scene_loaded_again_without_the_menu_skips_at_once_through_the_animator()
     {
         var s = new IntroScene();
-        s.Loop.Store.SetInt(Keys.Intro, 1);
+        s.Loop.Store.SetInt(StoreKeys.Intro, 1);
         s.Start();
 
         Assert.True(s.Player.ActiveSelf);
@@ -94,7 +96,7 @@ public class IntroTests
 
         Assert.True(s.Player.ActiveSelf);
         Assert.True(s.IntroGone);
-        Assert.False(s.Loop.Store.HasKey(Keys.Intro));
+        Assert.False(s.Loop.Store.HasKey(StoreKeys.Intro));
     }
 
     [Theory]
@@ -104,7 +106,7 @@ public class IntroTests
     public void Free_exploration_has_its_own_captions(int difficulty, bool freeCaptions)
     {
         var s = new IntroScene();
-        s.Loop.Store.SetInt(Keys.Difficulty, difficulty);
+        s.Loop.Store.SetInt(StoreKeys.Difficulty, difficulty);
         s.Start();
 
         Assert.Equal(freeCaptions ? "Objective: Explore" : IntroBuilder.DefaultCaption1, s.Controller.tutText1!.Value);
@@ -172,7 +174,7 @@ public class IntroTests
     public void The_effects_object_is_shown_unless_effects_are_disabled(int? stored, bool shown)
     {
         var s = new IntroScene();
-        if (stored.HasValue) s.Loop.Store.SetInt(Keys.EffectsDisabled, stored.Value);
+        if (stored.HasValue) s.Loop.Store.SetInt(StoreKeys.EffectsDisabled, stored.Value);
         s.Start();
         Assert.Equal(shown, s.Controller.effect!.ActiveSelf);
     }

@@ -32,7 +32,7 @@ public sealed class NewsTests : IDisposable
     private (GameHarness H, Halvo_News News) StartMenu(string? storedKey = null)
     {
         var h = new GameHarness(news: Config);
-        if (storedKey is not null) h.Loop.Store.SetString(Keys.NewsKey, storedKey);
+        if (storedKey is not null) h.Loop.Store.SetString(StoreKeys.NewsKey, storedKey);
         h.Load(SceneNames.Menu);
         return (h, h.Find<Halvo_News>());
     }
@@ -47,7 +47,7 @@ public sealed class NewsTests : IDisposable
         h.RunUntilReal(() => news.NewsPic!.Texture != news.LoadingPic, "picture shown");
 
         Assert.True(news.newsPanel.ActiveSelf);
-        Assert.Equal("k", h.Loop.Store.GetString(Keys.NewsKey));
+        Assert.Equal("k", h.Loop.Store.GetString(StoreKeys.NewsKey));
         Assert.Equal(("T", "B", "L"), (news.title!.Value, news.newsText!.Value, news.newsLinkTitle!.Value));
         Assert.Equal("https://news.example.org/item", news.newsLink);
         Assert.Equal((3, 2), (news.NewsPic!.Texture!.Width, news.NewsPic.Texture.Height));

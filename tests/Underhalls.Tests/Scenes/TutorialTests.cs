@@ -89,8 +89,8 @@ public class TutorialTests
     public void Stored_switches_apply_from_the_first_frame(int musicDisabled, int effectsDisabled, bool musicOn, bool effectsShown)
     {
         var h = new GameHarness();
-        h.Loop.Store.SetInt(Keys.MusicDisabled, musicDisabled);
-        h.Loop.Store.SetInt(Keys.EffectsDisabled, effectsDisabled);
+        h.Loop.Store.SetInt(StoreKeys.MusicDisabled, musicDisabled);
+        h.Loop.Store.SetInt(StoreKeys.EffectsDisabled, effectsDisabled);
         h.Load(SceneNames.Tutorial);
         var tutorial = h.Find<Tutorial>();
         Assert.Equal(musicOn, tutorial.source!.Enabled);
@@ -109,7 +109,7 @@ public class TutorialTests
             h.Driver.RunSeconds(1f);
             seen.Add(caption.Value);
         }
-        Assert.Superset(new HashSet<string>(Game.World.TutorialSceneBuilder.DeafCaptions), seen);
+        Assert.Superset(new HashSet<string>(Game.World.Builders.TutorialSceneBuilder.DeafCaptions), seen);
         Assert.Contains(seen, c => c.Contains("no sound", StringComparison.Ordinal));
     }
 

@@ -3,7 +3,7 @@ using Underhalls.Engine.Input;
 using Underhalls.Engine.Mathx;
 using Underhalls.Game;
 using Underhalls.Game.Scenes;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Builders;
 using Underhalls.Tests.Menu;
 
 namespace Underhalls.Tests.Scenes;

@@ -5,7 +5,7 @@ using Underhalls.Engine.Mathx;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game.Scenes;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Ui;
 
 namespace Underhalls.Tests.Scenes;
 

@@ -1,4 +1,4 @@
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
 
 namespace Underhalls.Tests.World;
 

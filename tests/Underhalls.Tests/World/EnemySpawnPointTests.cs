@@ -1,6 +1,6 @@
 using System.Numerics;
 using Underhalls.Engine.Core;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Maze;
 
 namespace Underhalls.Tests.World;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Underhalls.Engine;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Maze;
+using Underhalls.Game.World.Templates;
 
 namespace Underhalls.Tests.World;
 

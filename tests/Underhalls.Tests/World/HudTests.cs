@@ -2,7 +2,8 @@ using System.Numerics;
 using Underhalls.Engine;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.UI;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Ui;
 
 namespace Underhalls.Tests.World;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Underhalls.Engine.Physics;
 using Underhalls.Engine.Rendering;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Maze;
 
 namespace Underhalls.Tests.World;
 

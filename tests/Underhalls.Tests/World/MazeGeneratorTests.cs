@@ -1,4 +1,4 @@
-using Underhalls.Game.World;
+using Underhalls.Game.World.Maze;
 
 namespace Underhalls.Tests.World;
 

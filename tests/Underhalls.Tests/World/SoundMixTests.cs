@@ -1,5 +1,5 @@
 using Underhalls.Engine.Audio;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
 using static Underhalls.Tests.World.ClipMeasure;
 
 namespace Underhalls.Tests.World;

@@ -3,7 +3,9 @@ using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
 using Underhalls.Engine.Rendering;
-using Underhalls.Game.World;
+using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Maze;
+using Underhalls.Game.World.Templates;
 
 namespace Underhalls.Tests.World;
 

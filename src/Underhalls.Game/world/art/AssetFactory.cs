@@ -1,0 +1,48 @@
+using Underhalls.Engine.Audio;
+using Underhalls.Engine.Rendering;
+using Underhalls.Game.World.Sound;
+
+namespace Underhalls.Game.World.Art;
+
+/// <summary>Makes every texture, sprite and sound of the game in code, the same for the same seed.</summary>
+public static class AssetFactory
+{
+    /// <summary>Generates everything; the pieces are independent, so they are made side by side on the thread pool
+    /// and stored in a fixed order.</summary>
+    public static Assets Create(int seed = 1)
+    {
+        var tex = new TextureFactory(seed);
+        var sprites = new SpriteFactory(seed);
+        var sounds = new SoundFactory(seed);
+        var frights = new FrightSoundFactory(seed);
+
+        var images = new List<Func<PixelImage>>
+        {
+            tex.Wallpaper, tex.Carpet, tex.CeilingTile, tex.LightPanel, tex.Pillar, tex.Trim, tex.Door, tex.FigureSkin,
+            sprites.ExitSign, sprites.EyeSeen, sprites.EyeUnseen, sprites.Warning, sprites.Loading,
+        };
+        // Longest first, so the long loops do not start last.
+        var clips = new List<Func<AudioClip>> { sounds.MenuMusic, sounds.Hum, sounds.Changeling };
+        for (int i = 0; i < AssetNames.ExitSoundCount; i++) clips.Add(Bind(sounds.ExitSound, i));
+        for (int i = 0; i < AssetNames.ScaryCount; i++) clips.Add(Bind(frights.Scary, i));
+        for (int i = 0; i < AssetNames.DeathCount; i++) clips.Add(Bind(frights.Death, i));
+        for (int i = 0; i < AssetNames.ScaredCount; i++) clips.Add(Bind(frights.Scared, i));
+        for (int i = 0; i < AssetNames.FootstepCount; i++) clips.Add(Bind(sounds.Footstep, i));
+        clips.Add(sounds.Land);
+
+        var madeImages = new PixelImage[images.Count];
+        var madeClips = new AudioClip[clips.Count];
+        Parallel.For(0, images.Count + clips.Count, i =>
+        {
+            if (i < clips.Count) madeClips[i] = clips[i]();
+            else madeImages[i - clips.Count] = images[i - clips.Count]();
+        });
+
+        var assets = new Assets();
+        foreach (var image in madeImages) assets.Textures[image.Name] = image;
+        foreach (var clip in madeClips) assets.Sounds[clip.Name] = clip;
+        return assets;
+    }
+
+    private static Func<AudioClip> Bind(Func<int, AudioClip> make, int index) => () => make(index);
+}

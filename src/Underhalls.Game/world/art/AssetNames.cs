@@ -1,0 +1,54 @@
+using Underhalls.Engine.Rendering;
+
+namespace Underhalls.Game.World.Art;
+
+/// <summary>Names of the generated textures, sprites and sounds.</summary>
+public static class AssetNames
+{
+    // Surfaces of the static world.
+    public const string Wallpaper = "wallpaper";
+    public const string Carpet = "carpet";
+    public const string CeilingTile = "ceiling";
+    public const string LightPanel = "light";
+    public const string Pillar = "pillar";
+    public const string Trim = "trim";
+    public const string Door = "door";
+
+    // Bodies and props.
+    public const string FigureSkin = "figure";
+    public const string ExitSign = "exitsign";
+
+    // Sprites.
+    public const string EyeSeen = "seen";
+    public const string EyeUnseen = "unseenLol";
+    public const string Warning = "warning";
+    public const string LoadingPic = "loading";
+
+    // Sounds; numbered lists are name + index ("footstep0", "scary2").
+    public const string Hum = "hum";
+    public const string Footstep = "footstep";
+    public const int FootstepCount = 4;
+    public const string Land = "land";
+    public const string Scary = "scary";
+    public const int ScaryCount = 3;
+    public const string Death = "death";
+    public const int DeathCount = 2;
+    public const string Scared = "scared";
+    public const int ScaredCount = 5;
+    public const string ExitSound = "exit";
+    public const int ExitSoundCount = 2;
+    public const string Changeling = "changeling";
+    public const string MenuMusic = "music";
+
+    public static string ForSurface(Surface s) => s switch
+    {
+        Surface.Wallpaper => Wallpaper,
+        Surface.Carpet => Carpet,
+        Surface.CeilingTile => CeilingTile,
+        Surface.LightPanel => LightPanel,
+        Surface.Pillar => Pillar,
+        Surface.Trim => Trim,
+        Surface.Door => Door,
+        _ => Wallpaper,
+    };
+}

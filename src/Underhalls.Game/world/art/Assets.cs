@@ -1,0 +1,25 @@
+using Underhalls.Engine.Audio;
+using Underhalls.Engine.Rendering;
+
+namespace Underhalls.Game.World.Art;
+
+/// <summary>The game's generated textures, sprites and sounds, made once at start-up and shared by every scene.</summary>
+public sealed class Assets
+{
+    public Dictionary<string, PixelImage> Textures { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, AudioClip> Sounds { get; } = new(StringComparer.Ordinal);
+
+    public PixelImage Texture(string name)
+        => Textures.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException($"No texture \"{name}\".");
+
+    public AudioClip Sound(string name)
+        => Sounds.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sound \"{name}\".");
+
+    /// <summary>Sounds name0, name1, … name(count-1).</summary>
+    public List<AudioClip> SoundList(string name, int count)
+    {
+        var list = new List<AudioClip>(count);
+        for (int i = 0; i < count; i++) list.Add(Sound(name + i));
+        return list;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Underhalls.Engine.Core;
+using Underhalls.Engine.Physics;
+using Underhalls.Engine.Rendering;
+using Underhalls.Game.Level;
+using Underhalls.Game.Movement;
+using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Maze;
+using Underhalls.Game.World.Templates;
+using Underhalls.Game.World.Ui;
+
+namespace Underhalls.Game.World.Builders;
+
+/// <summary>Builds the Deaf-mode level ("Deaf") and its headset variant ("VR"): the standard level's maze and
+/// screens, a silent exit at one of ten points, and guide figures on the ways to the other nine.</summary>
+public static class DeafSceneBuilder
+{
+    public const int ExitPoints = 10;
+
+    /// <summary>Guides per way at most, and the walking steps between two of them.</summary>
+    public const int GuidesPerWay = 6;
+    public const int GuideSpacing = 5;
+
+    public static void Build(Scene scene, GameSetup setup)
+    {
+        bool headset = scene.Name == SceneNames.VR;
+        var assets = setup.Loop.Services.Require<Assets>();
+        // The catch comes after 2 s of sight; a bar from 0 to 2 is full at that moment.
+        var level = MainSceneBuilder.BuildLevel(scene, setup, assets, headset, detectionMax: 2f);
+        var hud = level.Hud;
+        var exitSpawns = SpawnPointPlacer.PlaceExitPoints(scene, level.Layout, ExitPoints, setup.Seed);
+        var deaf = level.Rig.Player.AddComponent(new Deaf
+        {
+            thisController = level.Rig.Controller,
+            thisAudioSource = level.Rig.Audio,
+            timerText = hud.Timer,
+            enemyMovement = MainSceneBuilder.EnemySway(),
+            enemies = EnemyTemplates.Create(),
+            exits = ExitTemplates.Create(),
+            scarySounds = assets.SoundList(AssetNames.Scary, AssetNames.ScaryCount),
+            deathSounds = assets.SoundList(AssetNames.Death, AssetNames.DeathCount),
+            scaredSounds = assets.SoundList(AssetNames.Scared, AssetNames.ScaredCount),
+            failPanel = hud.FailPanel,
+            PausePanel = hud.PausePanel,
+            endEye = hud.EndEye,
+            endAnimation = hud.EndAnimation,
+            detectionEyeBar = hud.DetectionBar,
+            detectionEye = hud.DetectionEye,
+            deathNote = hud.DeathNote,
+            scoreText = hud.ScoreText,
+            seen = assets.Texture(AssetNames.EyeSeen),
+            unseenLol = assets.Texture(AssetNames.EyeUnseen),
+            warning = assets.Texture(AssetNames.Warning),
+            pauseButton = hud.PauseButton,
+            cameraPos = level.Rig.cameraPos,
+        });
+        deaf.enemySpawnPoints.AddRange(level.EnemySpawns);
+        deaf.exitSpawnPoints.AddRange(exitSpawns);
+        var lists = new[]
+        {
+            deaf.exit1Guides, deaf.exit2Guides, deaf.exit3Guides, deaf.exit4Guides, deaf.exit5Guides,
+            deaf.exit6Guides, deaf.exit7Guides, deaf.exit8Guides, deaf.exit9Guides, deaf.exit10Guides,
+        };
+        var guides = PlaceGuides(scene, level.Layout, exitSpawns.Select(t => level.Layout.CellAt(t.Position)).ToList(), level.Rig.Player.Transform);
+        for (int i = 0; i < guides.Count && i < lists.Length; i++) lists[i].AddRange(guides[i]);
+        MainSceneBuilder.Wire(hud, scene.Name, () => deaf.Paused, () => deaf.Ended, deaf.ResumeOrPause, deaf.LoadScene);
+        if (headset) HeadsetControls.ForLevelHud(scene, hud, level.Rig.Player.Transform);
+        if (!headset) IntroBuilder.Build(scene, level.Rig.Player, level.Effects, MainSceneBuilder.IntroPath(level));
+    }
+
+    /// <summary>For each exit cell, guide figures along the shortest walk from the start to it. A guide never
+    /// stands on a cell that another exit's walk crosses, so removing the guides of one exit always clears
+    /// its way; the first steps out of the start and the last before the exit stay free.</summary>
+    public static List<List<GameObject>> PlaceGuides(Scene scene, MazeLayout layout, IReadOnlyList<CellPos> exitCells, Transform player)
+    {
+        var paths = exitCells.Select(c => layout.FindPath(layout.StartCell, c)).ToList();
+        var root = scene.CreateObject("Guides");
+        var figure = GuideTemplate.Create();
+        var result = new List<List<GameObject>>();
+        for (int k = 0; k < paths.Count; k++)
+        {
+            var others = new HashSet<CellPos>(paths.Where((_, j) => j != k).SelectMany(p => p));
+            var list = new List<GameObject>();
+            var path = paths[k];
+            int sinceLast = GuideSpacing;
+            for (int i = 4; i < path.Count - 2 && list.Count < GuidesPerWay; i++)
+            {
+                sinceLast++;
+                if (others.Contains(path[i]) || sinceLast < GuideSpacing) continue;
+                list.Add(Guide(scene, root, figure, $"Guide{k + 1}_{list.Count}", layout.CellCenter(path[i]), player));
+                sinceLast = 0;
+            }
+            result.Add(list);
+        }
+        return result;
+    }
+
+    /// <summary>A guide: the world's pale figure, rebuilt on an object at the player's origin height so that the
+    /// guide's distances are measured level; that object carries the body, the trigger and the guide behaviour.</summary>
+    private static GameObject Guide(Scene scene, GameObject root, Template figure, string name, Vector3 floor, Transform player)
+    {
+        var lift = new Vector3(0, PlayerRig.SpawnHeight, 0);
+        var go = scene.CreateObject(name, root);
+        go.Transform.Position = floor + lift;
+        var made = figure.Instantiate(scene, floor, Quaternion.Identity);
+        var madeBody = made.GetComponent<Renderer>();
+        var body = go.AddComponent<Renderer>();
+        if (madeBody is not null)
+        {
+            foreach (var part in madeBody.Parts) body.Parts.Add(part with { Offset = part.Offset - lift });
+            body.BoundsCenter = madeBody.BoundsCenter - lift;
+            body.BoundsSize = madeBody.BoundsSize;
+        }
+        var madeTrigger = made.GetComponent<SphereCollider>();
+        go.AddComponent(new SphereCollider
+        {
+            IsTrigger = true,
+            Radius = madeTrigger?.Radius ?? GuideTemplate.TriggerRadius,
+            Center = (madeTrigger?.Center ?? Vector3.Zero) - lift,
+        });
+        made.Destroy();
+        go.AddComponent(new PathGuide { player = player });
+        return go;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Underhalls.Engine.Audio;
+using Underhalls.Engine.Core;
+using Underhalls.Engine.Input;
+using Underhalls.Engine.Rendering;
+using Underhalls.Engine.UI;
+using Underhalls.Game.Movement;
+using Underhalls.Game.Scenes;
+using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Maze;
+using Underhalls.Game.World.Ui;
+using static Underhalls.Game.World.Ui.MenuUiKit;
+
+namespace Underhalls.Game.World.Builders;
+
+/// <summary>Builds the tutorial scenes "Tutorial", "DeafTutorial" and "VRTutorial": a few rooms of the halls,
+/// the player, captions that teach the controls and rules of the mode, and a way back to the menu
+/// (a button, Escape, or the minute running out).</summary>
+public static class TutorialSceneBuilder
+{
+    /// <summary>Cells a side of the tutorial's patch of the halls.</summary>
+    public const int Cells = 8;
+
+    public static readonly IReadOnlyList<string> StandardCaptions = new[]
+    {
+        "Walk with WASD or the arrow keys and look around with the mouse.",
+        "Hold Shift to run.",
+        "Every level has a countdown: find the exit before it reaches zero. Listen - the exit hums.",
+        "Figures wait in the halls. Keeping one in view fills the detection bar until it catches you.",
+        "Look away in time and you escape - but then you must run.",
+        "Esc pauses a level. The tutorial ends by itself after a minute.",
+    };
+
+    public static readonly IReadOnlyList<string> DeafCaptions = new[]
+    {
+        "Walk with WASD or the arrow keys and look around with the mouse. Hold Shift to run.",
+        "In Deaf mode the exit makes no sound: you have to find it with your eyes.",
+        "No figure comes up behind you, but one in view catches you after two seconds.",
+        "Drifting guides mark the ways to the other exits. They twist your view - and kill on touch.",
+        "Esc pauses a level. The tutorial ends by itself after a minute.",
+    };
+
+    public static readonly IReadOnlyList<string> VRCaptions = new[]
+    {
+        "Turn your head to look around; walk with the stick or the arrow keys.",
+        "Rest your gaze on a button for two seconds to press it. Look down at your feet to find the way back to the menu.",
+        "The exit makes no sound: you have to find it with your eyes.",
+        "No figure comes up behind you, but one in view catches you after two seconds.",
+        "Drifting guides twist your view and kill on touch. The tutorial ends after a minute.",
+    };
+
+    public static void Build(Scene scene, GameSetup setup)
+    {
+        var loop = setup.Loop;
+        bool vr = scene.Name == SceneNames.VRTutorial;
+        bool deaf = scene.Name == SceneNames.DeafTutorial;
+        loop.App.HeadsetOutput = vr;
+
+        var layout = MazeGenerator.Generate(setup.Seed + 7, MazeOptions.Small(Cells));
+        MazeBuilder.Build(scene, layout);
+
+        var effects = scene.CreateObject("Effects");
+        effects.AddComponent<PostEffects>();
+
+        var music = scene.CreateObject("Music");
+        var source = music.AddComponent<AudioSource>();
+        source.Clip = MenuAssets.Sound(loop, AssetNames.MenuMusic);
+        source.Looping = true;
+        source.Volume = 0.4f;
+        source.PlayOnAwake = true;
+
+        var canvas = Canvas(scene, "Canvas").GameObject;
+        var rig = BuildPlayer(scene, setup, canvas, layout.CellCenter(layout.StartCell), vr);
+        string mode = vr ? "VR MODE" : deaf ? "DEAF MODE" : "STANDARD MODE";
+        // Through the headset's lenses the corners are cut off, so there the header stands at the top centre.
+        if (vr) Label(scene, canvas, "Header", "TUTORIAL - " + mode, new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(700, 40), 28, TextAlign.Center, TitleColor);
+        else Label(scene, canvas, "Header", "TUTORIAL - " + mode, TopLeft, new Vector2(40, 30), new Vector2(700, 40), 28, TextAlign.Left, TitleColor);
+        var caption = Label(scene, canvas, "Caption", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1200, 80), 24, TextAlign.Center);
+        var cycle = caption.GameObject.AddComponent<CaptionCycle>();
+        cycle.label = caption;
+        cycle.captions = new List<string>(vr ? VRCaptions : deaf ? DeafCaptions : StandardCaptions);
+        cycle.SecondsEach = 9f;
+
+        var loadCanvas = Canvas(scene, "LoadCanvas", 10).GameObject;
+        var loadPanel = FullScreen(scene, loadCanvas, "LoadPanel", new Color(0.02f, 0.02f, 0.02f, 0.96f)).GameObject;
+        Label(scene, loadPanel, "Loading", "Loading...", Centre, Vector2.Zero, new Vector2(400, 50), 32, TextAlign.Center);
+        loadPanel.SetActive(false);
+
+        var tutorial = new Tutorial { loadPanel = loadPanel, effect = effects, source = source };
+        var back = Button(scene, canvas, "BackToMenu", vr ? "Back to menu" : "Back to menu (Esc)", BottomRight, new Vector2(-40, -40),
+            new Vector2(vr ? 260 : 300, 48), tutorial.LoadMenu);
+        if (vr)
+        {
+            // Screen widgets stay put when the head turns, so the back control lies on the floor ahead of the body.
+            HeadsetControls.AddGazeFill(scene, back);
+            HeadsetControls.Pin(back, rig.Player.Transform, HeadsetControls.PausePoint);
+            canvas.AddComponent<GazePointer>();
+        }
+
+        var controller = scene.CreateObject("Tutorial");
+        var keys = controller.AddComponent<KeyAction>();
+        keys.keys = new List<Key> { Key.Escape };
+        keys.action = tutorial.LoadMenu;
+        controller.AddComponent(tutorial);
+    }
+
+    // The player's body and view, with the phone's on-screen stick outside VR; the mouse looks around on the desktop.
+    private static PlayerRig BuildPlayer(Scene scene, GameSetup setup, GameObject canvas, Vector3 at, bool headset)
+    {
+        var loop = setup.Loop;
+        Joystick? stick = null;
+        if (loop.App.IsAndroid && !headset) stick = OnScreenControls.Build(scene, canvas).Joystick;
+        var assets = loop.Services.Get<Assets>();
+        var rig = PlayerRig.Build(scene, new PlayerRigOptions
+        {
+            Position = at,
+            Headset = headset,
+            Footsteps = assets?.SoundList(AssetNames.Footstep, AssetNames.FootstepCount) ?? new List<AudioClip>(),
+            Land = MenuAssets.Sound(loop, AssetNames.Land),
+            ChangelingClip = MenuAssets.Sound(loop, AssetNames.Changeling),
+            Joystick = stick,
+        });
+        if (!loop.App.IsAndroid)
+        {
+            loop.App.CursorLocked = true;
+            loop.App.CursorVisible = false;
+        }
+        return rig;
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Underhalls.Engine.Core;
+using Underhalls.Engine.Physics;
+using Underhalls.Engine.Rendering;
+
+namespace Underhalls.Game.World.Maze;
+
+/// <summary>Turns a maze layout into the scene's static world: wall runs, doorways, pillars, floor and
+/// ceiling slabs and ceiling lights, each drawn box matched by a static collider where it can be touched.</summary>
+public static class MazeBuilder
+{
+    public const float WallHeight = 3f;
+    public const float WallThickness = 0.2f;
+    public const float DoorWidth = 1.4f;
+    public const float DoorHeight = 2.2f;
+    public const float PillarSide = 0.7f;
+    public const float SlabThickness = 0.2f;
+
+    /// <summary>Cells a side of one chunk: wall runs are cut at chunk borders so the host can cull by chunk.</summary>
+    public const int ChunkCells = 16;
+
+    public static void Build(Scene scene, MazeLayout layout)
+    {
+        var geo = scene.Geometry;
+        geo.GridOrigin = layout.Origin;
+        geo.CellSize = layout.CellSize;
+        geo.CellsX = layout.CellsX;
+        geo.CellsZ = layout.CellsZ;
+
+        AddSlabs(scene, layout);
+        for (int i = 0; i <= layout.CellsX; i++) AddLine(scene, layout, vertical: true, i);
+        for (int j = 0; j <= layout.CellsZ; j++) AddLine(scene, layout, vertical: false, j);
+        AddPillars(scene, layout);
+        AddLights(scene, layout);
+        ApplyLook(scene.Look);
+        geo.Version++;
+    }
+
+    /// <summary>The yellow haze of the Underhalls.</summary>
+    public static void ApplyLook(SceneLook look)
+    {
+        look.FogColor = new Color(0.60f, 0.54f, 0.31f);
+        look.Background = look.FogColor;
+        look.FogStart = 6f;
+        look.FogEnd = 50f;
+        look.Ambient = new Color(0.92f, 0.86f, 0.62f);
+        look.DrawWorld = true;
+    }
+
+    private static void AddBox(Scene scene, Vector3 min, Vector3 max, Surface surface, bool collide, bool occluder)
+    {
+        scene.Geometry.Boxes.Add(new StaticBox(min, max, surface));
+        if (collide) scene.Physics.AddStaticBox(min, max, Layers.Default, occluder);
+    }
+
+    private static void AddSlabs(Scene scene, MazeLayout layout)
+    {
+        float cs = layout.CellSize;
+        for (int cz = 0; cz < layout.CellsZ; cz += ChunkCells)
+        for (int cx = 0; cx < layout.CellsX; cx += ChunkCells)
+        {
+            int ex = Math.Min(layout.CellsX, cx + ChunkCells), ez = Math.Min(layout.CellsZ, cz + ChunkCells);
+            var a = layout.Origin + new Vector3(cx * cs, 0f, cz * cs);
+            var b = layout.Origin + new Vector3(ex * cs, 0f, ez * cs);
+            AddBox(scene, new Vector3(a.X, -SlabThickness, a.Z), new Vector3(b.X, 0f, b.Z), Surface.Carpet, true, false);
+            AddBox(scene, new Vector3(a.X, WallHeight, a.Z), new Vector3(b.X, WallHeight + SlabThickness, b.Z), Surface.CeilingTile, true, false);
+        }
+    }
+
+    /// <summary>One grid line of walls: solid stretches are merged into single boxes, doorways leave a gap
+    /// under a lintel, and runs break at chunk borders.</summary>
+    private static void AddLine(Scene scene, MazeLayout layout, bool vertical, int line)
+    {
+        int count = vertical ? layout.CellsZ : layout.CellsX;
+        float cs = layout.CellSize;
+        float jamb = (cs - DoorWidth) * 0.5f / cs; // in cells
+        float runStart = -1f;
+        float runEnd = -1f;
+
+        void Flush()
+        {
+            if (runStart < 0f) return;
+            AddWall(scene, layout, vertical, line, runStart, runEnd, 0f, WallHeight);
+            runStart = runEnd = -1f;
+        }
+
+        void Extend(float a, float b)
+        {
+            if (runStart >= 0f && MathF.Abs(runEnd - a) < 1e-4f) runEnd = b;
+            else
+            {
+                Flush();
+                runStart = a;
+                runEnd = b;
+            }
+        }
+
+        for (int k = 0; k < count; k++)
+        {
+            if (k % ChunkCells == 0) Flush();
+            var e = vertical ? layout.VerticalEdge(line, k) : layout.HorizontalEdge(k, line);
+            switch (e)
+            {
+                case EdgeState.Wall:
+                    Extend(k, k + 1);
+                    break;
+                case EdgeState.Door:
+                    Extend(k, k + jamb);
+                    Flush();
+                    AddWall(scene, layout, vertical, line, k + jamb, k + 1 - jamb, DoorHeight, WallHeight);
+                    AddDoorFrame(scene, layout, vertical, line, k + jamb, k + 1 - jamb);
+                    Extend(k + 1 - jamb, k + 1);
+                    break;
+                default:
+                    Flush();
+                    break;
+            }
+        }
+        Flush();
+    }
+
+    /// <summary>A wall box on a grid line from <paramref name="a"/> to <paramref name="b"/> (in cells along the line).
+    /// Ends on grid corners are widened by half the thickness so crossing walls close their corners.</summary>
+    private static void AddWall(Scene scene, MazeLayout layout, bool vertical, int line, float a, float b, float y0, float y1)
+    {
+        float cs = layout.CellSize, t = WallThickness * 0.5f;
+        float s0 = a * cs - (IsWhole(a) ? t : 0f);
+        float s1 = b * cs + (IsWhole(b) ? t : 0f);
+        float across = line * cs;
+        Vector3 min, max;
+        if (vertical)
+        {
+            min = layout.Origin + new Vector3(across - t, y0, s0);
+            max = layout.Origin + new Vector3(across + t, y1, s1);
+        }
+        else
+        {
+            min = layout.Origin + new Vector3(s0, y0, across - t);
+            max = layout.Origin + new Vector3(s1, y1, across + t);
+        }
+        AddBox(scene, min, max, Surface.Wallpaper, true, true);
+    }
+
+    private static bool IsWhole(float v) => MathF.Abs(v - MathF.Round(v)) < 1e-4f;
+
+    /// <summary>Thin trim around a doorway: two jambs and a head, standing a little proud of the wall.</summary>
+    private static void AddDoorFrame(Scene scene, MazeLayout layout, bool vertical, int line, float a, float b)
+    {
+        float cs = layout.CellSize;
+        const float frame = 0.08f;
+        float half = WallThickness * 0.5f + 0.02f;
+        float across = line * cs;
+        float s0 = a * cs, s1 = b * cs;
+        void Piece(float from, float to, float y0, float y1)
+        {
+            var min = vertical ? new Vector3(across - half, y0, from) : new Vector3(from, y0, across - half);
+            var max = vertical ? new Vector3(across + half, y1, to) : new Vector3(to, y1, across + half);
+            AddBox(scene, layout.Origin + min, layout.Origin + max, Surface.Trim, false, false);
+        }
+        // The frame sits on the wall round the opening, so it hardly narrows the way through; it stands a
+        // centimetre into the opening so its faces do not lie in the wall's faces.
+        const float proud = 0.01f;
+        Piece(s0 - frame, s0 + proud, 0f, DoorHeight);
+        Piece(s1 - proud, s1 + frame, 0f, DoorHeight);
+        Piece(s0 - frame, s1 + frame, DoorHeight - proud, DoorHeight + frame);
+    }
+
+    private static void AddPillars(Scene scene, MazeLayout layout)
+    {
+        float h = PillarSide * 0.5f;
+        foreach (var p in layout.PillarPositions())
+        {
+            AddBox(scene, p + new Vector3(-h, 0f, -h), p + new Vector3(h, WallHeight, h), Surface.Pillar, true, true);
+            // A skirting band at the foot; drawn only, the pillar's collider covers it.
+            AddBox(scene, p + new Vector3(-h - 0.03f, 0f, -h - 0.03f), p + new Vector3(h + 0.03f, 0.14f, h + 0.03f), Surface.Trim, false, false);
+        }
+    }
+
+    /// <summary>Fluorescent panels over every other cell in a checkerboard.</summary>
+    private static void AddLights(Scene scene, MazeLayout layout)
+    {
+        for (int z = 0; z < layout.CellsZ; z++)
+        for (int x = 0; x < layout.CellsX; x++)
+        {
+            if (((x + z) & 1) != 0) continue;
+            var c = layout.CellCenter(x, z);
+            var min = new Vector3(c.X - 0.6f, WallHeight - 0.03f, c.Z - 0.3f);
+            var max = new Vector3(c.X + 0.6f, WallHeight, c.Z + 0.3f);
+            scene.Geometry.Boxes.Add(new StaticBox(min, max, Surface.LightPanel));
+            scene.Geometry.Lights.Add(new Vector3(c.X, WallHeight - 0.05f, c.Z));
+        }
+    }
+}
