@@ -17,6 +17,12 @@ public static class Program
             Console.Out.WriteLine(HostOptionsParser.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"underhalls {AppVersion.Text}");
+            return 0;
+        }
+        if (options.WriteIconDir is not null) return IconFiles.Write(options.WriteIconDir, Console.Out, Console.Error);
         return HostRunner.Run(options, new HostEnvironment { ErrorWriter = Console.Error, Output = Console.Out });
     }
 }

@@ -27,4 +27,8 @@ public sealed class HostOptions
     public bool Bench { get; set; }
     public string? DumpFile { get; set; }
     public bool Help { get; set; }
+    public bool Version { get; set; }
+
+    /// <summary>Folder to write the icon files into (packaging); the game does not start.</summary>
+    public string? WriteIconDir { get; set; }
 }

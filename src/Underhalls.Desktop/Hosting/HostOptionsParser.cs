@@ -23,6 +23,8 @@ public static class HostOptionsParser
           --at-frame N        frame of the screenshot, counting from 1 (default: the last frame, or 60)
           --bench             print frame-time figures at exit
           --dump FILE         write a JSON snapshot of the game at exit
+          --version           print the game's version
+          --write-icon DIR    write the game's icon (underhalls.png, underhalls.ico) into DIR and exit
           --help              show this text
         """;
 
@@ -38,6 +40,14 @@ public static class HostOptionsParser
             {
                 case "--help" or "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.Version = true;
+                    break;
+                case "--write-icon":
+                    if (!Value(args, ref i, a, out var iconDir, out error)) return null;
+                    if (iconDir.Length == 0) return Fail("--write-icon needs a folder", out error);
+                    o.WriteIconDir = iconDir;
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;

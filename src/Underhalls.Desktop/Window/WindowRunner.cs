@@ -46,6 +46,7 @@ public sealed class WindowRunner
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
+        WindowIcon.Apply();
         if (options.Fullscreen)
         {
             int m = Raylib.GetCurrentMonitor();
