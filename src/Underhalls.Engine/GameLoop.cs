@@ -35,7 +35,7 @@ public sealed class GameLoop
         options ??= new LoopOptions();
         Log = options.Log ?? new GameLog();
         Random = options.Random ?? new SeededRandom(options.Seed);
-        Store = new SettingsStore(options.Settings ?? new MemoryBackend());
+        Store = new SettingsStore(options.Settings ?? new MemoryBackend(), Log);
         App = new AppServices(this, options.Platform, options.PlatformServices ?? new RecordingPlatformServices());
         Scenes = new SceneManager(this);
         Sequences = new SequenceRunner(this);

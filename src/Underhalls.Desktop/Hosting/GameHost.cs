@@ -13,9 +13,11 @@ namespace Underhalls.Desktop.Hosting;
 public sealed class GameHost : IDisposable
 {
     private readonly StreamWriter? logFile;
+    private readonly JsonFileBackend settingsFile;
 
-    private GameHost(HostOptions options, GameLoop loop, DesktopPlatformServices platform, StreamWriter? logFile, ScriptedInput? script)
+    private GameHost(HostOptions options, GameLoop loop, DesktopPlatformServices platform, StreamWriter? logFile, JsonFileBackend settingsFile, ScriptedInput? script)
     {
+        this.settingsFile = settingsFile;
         Options = options;
         Loop = loop;
         Platform = platform;
@@ -54,7 +56,7 @@ public sealed class GameHost : IDisposable
 
         var log = new GameLog();
         if (env.ErrorWriter is not null) log.Writers.Add(env.ErrorWriter);
-        StreamWriter? logFile = OpenLogFile(env.LogFile ?? StatePaths.LogFile(), env.ErrorWriter);
+        StreamWriter? logFile = RotatingLogFile.Open(env.LogFile ?? StatePaths.LogFile(), env.ErrorWriter);
         if (logFile is not null) log.Writers.Add(logFile);
 
         string dataDir = options.DataDir ?? JsonFileBackend.DefaultFolder();
@@ -77,6 +79,7 @@ public sealed class GameHost : IDisposable
         if (!loop.Scenes.HasScene(options.Scene))
         {
             error = $"there is no scene named \"{options.Scene}\"; scenes: {string.Join(", ", loop.Scenes.SceneNames.Select(n => "\"" + n + "\""))}";
+            backend.Dispose();
             logFile?.Dispose();
             return null;
         }
@@ -91,22 +94,7 @@ public sealed class GameHost : IDisposable
             }
         }
         loop.Scenes.LoadScene(options.Scene);
-        return new GameHost(options, loop, platform, logFile, script);
-    }
-
-    private static StreamWriter? OpenLogFile(string path, TextWriter? errors)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-            return new StreamWriter(stream) { AutoFlush = false };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors?.WriteLine($"warning: no log file at {path} ({e.Message})");
-            return null;
-        }
+        return new GameHost(options, loop, platform, logFile, backend, script);
     }
 
     /// <summary>Ends the run: the store is saved and the dump written when asked for.</summary>
@@ -128,5 +116,10 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    public void Dispose() => logFile?.Dispose();
+    /// <summary>Releases the save's lock and closes the log.</summary>
+    public void Dispose()
+    {
+        settingsFile.Dispose();
+        logFile?.Dispose();
+    }
 }

@@ -1,6 +1,9 @@
 namespace Underhalls.Engine.Diagnostics;
 
-/// <summary>Plain diagnostic lines, kept in order for the run and copied to the configured writers.</summary>
+/// <summary>Plain diagnostic lines, kept in order for the run and copied to the configured writers.
+/// A line is always one line: control characters in it (text from outside such as addresses and
+/// server messages may hold a newline, a carriage return or a terminal escape) are written as escapes
+/// like \n, \r or \u001B, so no text can start a line of its own or recolour a terminal.</summary>
 public sealed class GameLog
 {
     private readonly List<string> lines = new();
@@ -31,6 +34,7 @@ public sealed class GameLog
 
     private void Write(string line)
     {
+        line = Escape(line);
         lock (gate)
         {
             if (lines.Count >= Capacity) lines.RemoveAt(0);
@@ -49,4 +53,27 @@ public sealed class GameLog
             }
         }
     }
+
+    /// <summary>The line with every control character (C0, DEL, C1, and the Unicode line and paragraph
+    /// separators) replaced by an escape; a line without any is returned as it is.</summary>
+    public static string Escape(string line)
+    {
+        int first = 0;
+        while (first < line.Length && !IsControl(line[first])) first++;
+        if (first == line.Length) return line;
+        var sb = new System.Text.StringBuilder(line.Length + 16);
+        sb.Append(line, 0, first);
+        for (int i = first; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (!IsControl(c)) sb.Append(c);
+            else if (c == '\n') sb.Append("\\n");
+            else if (c == '\r') sb.Append("\\r");
+            else if (c == '\t') sb.Append("\\t");
+            else sb.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    private static bool IsControl(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 }

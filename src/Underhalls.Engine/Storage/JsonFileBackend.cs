@@ -1,15 +1,23 @@
-using System.Text;
-using System.Text.Json;
+using System.Globalization;
 using Underhalls.Engine.Diagnostics;
 
 namespace Underhalls.Engine.Storage;
 
-/// <summary>One JSON file: {"format":1,"values":{"Key":{"int":3}|{"float":0.5}|{"text":"…"}}}.
-/// Written to a temporary file, flushed to disk and renamed over the old one, so a crash at any
-/// moment leaves either the old or the new file. The file is readable by the user alone.</summary>
-public sealed class JsonFileBackend : ISettingsBackend
+/// <summary>The settings in one JSON file (see <see cref="SettingsJson"/>), replaced atomically on every
+/// save (see <see cref="AtomicFile"/>) and readable by the user alone. A linked file is read and written
+/// through its link, which stays. While a run uses the file it holds "settings.json.lock" beside it, so a
+/// second copy of the game reads the values but keeps its own changes in memory.
+/// Whatever goes wrong, the game runs on: a damaged file is kept aside and the game starts fresh; a file
+/// that cannot be read, or is not a regular file, is left alone and this run does not save.</summary>
+public sealed class JsonFileBackend : ISettingsBackend, IDisposable
 {
+    /// <summary>A save holds a few kilobytes; a larger file was not written by the game.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly GameLog log;
+    private FileStream? lockFile;
+    private string? target;
+    private bool memoryOnly;
     private bool warnedWrite;
 
     public JsonFileBackend(string path, GameLog log)
@@ -19,6 +27,9 @@ public sealed class JsonFileBackend : ISettingsBackend
     }
 
     public string FilePath { get; }
+
+    /// <summary>The file actually written: the path itself, or the final target when it is a symbolic link.</summary>
+    private string Target => target ??= ResolveTarget(FilePath);
 
     /// <summary>The game's data folder: XDG_DATA_HOME (or ~/.local/share) / underhalls, %APPDATA%\Underhalls on Windows.</summary>
     public static string DefaultFolder()
@@ -33,96 +44,52 @@ public sealed class JsonFileBackend : ISettingsBackend
 
     public IReadOnlyDictionary<string, StoredValue> Load()
     {
-        var result = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        if (!File.Exists(FilePath)) return result;
+        var empty = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        if (!TakeLock()) memoryOnly = true;
+        else AtomicFile.RemoveStaleTemporaries(Target);
+
+        switch (UnixFiles.KindOf(Target))
+        {
+            case PathKind.Missing:
+                return empty;
+            case PathKind.Folder:
+            case PathKind.Other:
+                KeepInMemory($"The save file {FilePath} is not a regular file (a folder, a pipe or a device)");
+                return empty;
+        }
+
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            Parse(bytes, result);
-            return result;
+            bytes = ReadCapped(Target);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            result.Clear();
-            var aside = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(FilePath, aside, overwrite: true);
-                log.Warning($"The save file {FilePath} could not be read ({e.Message}); it was kept as {aside} and the game starts with fresh settings.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"The save file {FilePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}); the game starts with fresh settings and will not overwrite it.");
-                readOnlyBecauseBroken = true;
-            }
-            return result;
+            // Not damage: the file may be fine once its permissions are. It is neither moved nor overwritten.
+            KeepInMemory($"The save file {FilePath} cannot be read ({e.Message})");
+            return empty;
         }
-    }
 
-    private bool readOnlyBecauseBroken;
-
-    private static void Parse(byte[] bytes, Dictionary<string, StoredValue> into)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException("no \"values\" object");
-        foreach (var prop in values.EnumerateObject())
+        try
         {
-            var v = prop.Value;
-            if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"value of \"{prop.Name}\" is not an object");
-            if (v.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out int iv))
-                into[prop.Name] = StoredValue.Of(iv);
-            else if (v.TryGetProperty("float", out var f) && f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out float fv) && float.IsFinite(fv))
-                into[prop.Name] = StoredValue.Of(fv);
-            else if (v.TryGetProperty("text", out var t) && t.ValueKind == JsonValueKind.String)
-                into[prop.Name] = StoredValue.Of(t.GetString()!);
-            else
-                throw new InvalidDataException($"value of \"{prop.Name}\" has no valid int, float or text");
+            if (bytes.Length > MaxFileBytes) throw new InvalidDataException($"larger than {MaxFileBytes} bytes");
+            return SettingsJson.Parse(bytes);
         }
-    }
-
-    public static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values)
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        catch (InvalidDataException e)
         {
-            w.WriteStartObject();
-            w.WriteNumber("format", 1);
-            w.WriteStartObject("values");
-            foreach (var (key, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-            {
-                w.WriteStartObject(key);
-                switch (v.Kind)
-                {
-                    case StoredKind.Int: w.WriteNumber("int", v.Int); break;
-                    case StoredKind.Float: w.WriteNumber("float", v.Float); break;
-                    default: w.WriteString("text", v.Text ?? ""); break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
+            MoveAside(e.Message);
+            return empty;
         }
-        return ms.ToArray();
     }
 
     public void Save(IReadOnlyDictionary<string, StoredValue> values)
     {
-        if (readOnlyBecauseBroken) return;
-        var temp = FilePath + ".tmp";
+        if (memoryOnly) return; // said once when the file was read
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            var data = Serialize(values);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var fs = new FileStream(temp, options))
-            {
-                fs.Write(data);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            var data = SettingsJson.Serialize(values);
+            if (data.Length > MaxFileBytes) throw new IOException($"the values take more than {MaxFileBytes} bytes");
+            AtomicFile.Replace(Target, data);
             warnedWrite = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -132,7 +99,115 @@ public sealed class JsonFileBackend : ISettingsBackend
                 log.Warning($"Settings cannot be saved to {FilePath} ({e.Message}); they are kept in memory for this run.");
                 warnedWrite = true;
             }
-            try { File.Delete(temp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Releases the lock: another run may now use the file.</summary>
+    public void Dispose()
+    {
+        lockFile?.Dispose();
+        lockFile = null;
+    }
+
+    // False only when another copy holds the lock or it cannot be taken; a folder that does not exist yet
+    // and cannot be made is left for the save to report.
+    private bool TakeLock()
+    {
+        if (lockFile is not null) return true;
+        string folder = Path.GetDirectoryName(Path.GetFullPath(Target))!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            lockFile = new FileStream(Target + ".lock", options);
+            return true;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or DirectoryNotFoundException)
+        {
+            // A folder the game may not write to: saving fails too, and says so.
+            return true;
+        }
+        catch (IOException e)
+        {
+            log.Warning(InUse(e)
+                ? $"The save file {FilePath} is in use by another copy of the game; this copy keeps its changes in memory and does not save them."
+                : $"The save file {FilePath} cannot be locked ({e.Message}); this run keeps its changes in memory and does not save them.");
+            return false;
+        }
+    }
+
+    // The error of a lock held elsewhere: EWOULDBLOCK (Linux, macOS) or a sharing or lock violation (Windows).
+    private static bool InUse(IOException e) => OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
+
+    private void KeepInMemory(string problem)
+    {
+        if (memoryOnly && lockFile is null) return; // the lock warning already said this run does not save
+        memoryOnly = true;
+        log.Warning($"{problem}; it is left as it is, and this run keeps its settings in memory without saving them.");
+    }
+
+    private void MoveAside(string problem)
+    {
+        if (lockFile is null && memoryOnly)
+        {
+            // Another copy owns the file: not ours to move.
+            log.Warning($"The save file {FilePath} could not be read ({problem}); it is left as it is.");
+            return;
+        }
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = Target + ".broken-" + stamp;
+        for (int n = 1; Path.Exists(aside); n++) aside = $"{Target}.broken-{stamp}-{n}";
+        try
+        {
+            File.Move(Target, aside);
+            log.Warning($"The save file {FilePath} could not be read ({problem}); it was kept as {aside} and the game starts with fresh settings.");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            memoryOnly = true;
+            log.Warning($"The save file {FilePath} could not be read ({problem}) nor moved aside ({moveError.Message}); the game starts with fresh settings and will not overwrite it.");
+        }
+    }
+
+    // Reads at most one byte more than the cap, so an endless or huge file cannot fill the memory.
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[Math.Min(MaxFileBytes + 1, Math.Max(stream.Length, 0) + 1)];
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (length > MaxFileBytes) break;
+                Array.Resize(ref buffer, Math.Min(MaxFileBytes + 1, buffer.Length * 2));
+            }
+            int read = stream.Read(buffer, length, buffer.Length - length);
+            if (read == 0) break;
+            length += read;
+        }
+        return buffer[..length];
+    }
+
+    private static string ResolveTarget(string path)
+    {
+        try
+        {
+            var final = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
+            return final?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            // A link loop or an unreadable link: the path itself, whose reading then reports the problem.
+            return path;
         }
     }
 }

@@ -1,16 +1,32 @@
+using Underhalls.Engine.Diagnostics;
+
 namespace Underhalls.Engine.Storage;
 
 /// <summary>The persistent key-value store. Keys are case-sensitive; an absent key reads as 0, 0.0 or "".
-/// Reading a key with another kind than it holds also gives the absent value.</summary>
+/// Reading a key with another kind than it holds also gives the absent value.
+/// A text longer than <see cref="MaxTextLength"/> is refused: the key keeps its value and the log says
+/// so once per key. (Cutting it short would store a different value that reads as if it were the one
+/// written; every save rewrites the whole store, so an unbounded text would slow every later save.)</summary>
 public sealed class SettingsStore
 {
+    /// <summary>The longest text a key may hold, in UTF-16 characters.</summary>
+    public const int MaxTextLength = 64 * 1024;
+
     private readonly Dictionary<string, StoredValue> values;
     private readonly ISettingsBackend backend;
+    private readonly GameLog? log;
+    private readonly HashSet<string> warnedTooLong = new(StringComparer.Ordinal);
 
-    public SettingsStore(ISettingsBackend backend)
+    public SettingsStore(ISettingsBackend backend, GameLog? log = null)
     {
         this.backend = backend;
-        values = new Dictionary<string, StoredValue>(backend.Load(), StringComparer.Ordinal);
+        this.log = log;
+        values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        foreach (var (key, value) in backend.Load())
+        {
+            if (TooLong(key, value, "it was left out of the saved settings")) Dirty = true; // left out, and gone from the file at the next save
+            else values[key] = value;
+        }
     }
 
     /// <summary>Changed since the last save.</summary>
@@ -54,9 +70,18 @@ public sealed class SettingsStore
     private void Set(string key, StoredValue v)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (TooLong(key, v, "the key keeps its earlier value")) return;
         if (values.TryGetValue(key, out var old) && old == v) return;
         values[key] = v;
         Dirty = true;
+    }
+
+    private bool TooLong(string key, StoredValue v, string outcome)
+    {
+        if (v.Kind != StoredKind.String || (v.Text?.Length ?? 0) <= MaxTextLength) return false;
+        if (warnedTooLong.Add(key))
+            log?.Warning($"The stored text \"{key}\" has {v.Text!.Length} characters, more than the {MaxTextLength} a value may hold; {outcome}.");
+        return true;
     }
 
     /// <summary>Writes the values out when they changed since the last save.</summary>

@@ -23,6 +23,9 @@ public sealed class Halvo_News : Behaviour
 
     public const string NoLinkCaption = "No news link";
 
+    /// <summary>Longest news key stored as it is; a longer one is stored as its digest (see <see cref="StoredKey"/>).</summary>
+    public const int MaxStoredKeyChars = 1024;
+
     public string HalvoNewsLink = "";
     public string imageLink = "";
     public GameObject? newsPanel;
@@ -124,7 +127,7 @@ public sealed class Halvo_News : Behaviour
     // Applies the fields in order up to the first missing one; false when the text had fewer than five.
     private bool Apply(string[] fields)
     {
-        var key = fields[0];
+        var key = StoredKey(fields[0]);
         if (key != Store.GetString(StoreKeys.NewsKey))
         {
             newsPanel?.SetActive(true);
@@ -140,6 +143,14 @@ public sealed class Halvo_News : Behaviour
         newsLink = fields[4];
         return true;
     }
+
+    /// <summary>The form of a news key kept in the store. The key is only ever compared, so one too long
+    /// to keep (a reply without any "|" is a key of its own, megabytes long) is kept as its SHA-256 digest:
+    /// the same item still compares equal and another one still differs.</summary>
+    public static string StoredKey(string key) =>
+        key.Length <= MaxStoredKeyChars
+            ? key
+            : "sha256:" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(key)));
 
     private void Failed(string what, string error)
     {

@@ -1,0 +1,80 @@
+using System.Security.Cryptography;
+
+namespace Underhalls.Engine.Storage;
+
+/// <summary>Replaces a file all at once: the bytes go to a new temporary file beside it (a name of this
+/// process's own, created new and readable by the user alone, never an existing file or link), are
+/// flushed to disk and renamed over the file; then the folder is flushed so the rename lasts.</summary>
+public static class AtomicFile
+{
+    private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>Writes <paramref name="data"/> as the new content of <paramref name="path"/>.</summary>
+    public static void Replace(string path, byte[] data)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(folder);
+        string temp = CreateTemporary(path, out var stream);
+        try
+        {
+            using (stream)
+            {
+                // Also under an unusual umask, and whatever mode the old file had: the save may hold a token.
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, UserOnly);
+                stream.Write(data);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        UnixFiles.FlushFolder(folder);
+    }
+
+    /// <summary>Removes temporary files left beside <paramref name="path"/> by runs that ended before
+    /// renaming them, in this form and the older "name.tmp". Only call it while holding the save's lock.</summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string name = Path.GetFileName(path);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, name + ".*"))
+            {
+                if (file.EndsWith(".tmp", StringComparison.Ordinal)) TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder: the save reports its own problem.
+        }
+    }
+
+    private static string CreateTemporary(string path, out FileStream stream)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            string temp = $"{path}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}.tmp";
+            // CreateNew fails on anything already there, a symbolic link included, so nothing is followed.
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnly;
+            try
+            {
+                stream = new FileStream(temp, options);
+                return temp;
+            }
+            catch (IOException) when (attempt < 3 && Path.Exists(temp))
+            {
+                // Taken by chance: draw another name.
+            }
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

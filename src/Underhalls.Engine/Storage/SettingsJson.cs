@@ -1,0 +1,75 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Underhalls.Engine.Storage;
+
+/// <summary>The save file's text: {"format":1,"values":{"Key":{"int":3}|{"float":0.5}|{"text":"…"}}}.
+/// Reading is strict: anything that is not exactly such a file, in valid UTF-8 with no broken
+/// escapes, is refused whole, so a damaged file is never half read and then saved over.</summary>
+public static class SettingsJson
+{
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The values in <paramref name="bytes"/>; <see cref="InvalidDataException"/> when the file is damaged.</summary>
+    public static Dictionary<string, StoredValue> Parse(byte[] bytes)
+    {
+        try
+        {
+            // Invalid UTF-8 anywhere, not only where the reader happens to look.
+            StrictUtf8.GetCharCount(bytes);
+            using var doc = JsonDocument.Parse(bytes);
+            return Read(doc.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or DecoderFallbackException or InvalidOperationException)
+        {
+            // InvalidOperationException: a lone surrogate escape such as \uD800 in a key or a text.
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
+
+    private static Dictionary<string, StoredValue> Read(JsonElement root)
+    {
+        var into = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("no \"values\" object");
+        foreach (var prop in values.EnumerateObject())
+        {
+            var v = prop.Value;
+            if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"value of \"{prop.Name}\" is not an object");
+            if (v.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out int iv))
+                into[prop.Name] = StoredValue.Of(iv);
+            else if (v.TryGetProperty("float", out var f) && f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out float fv) && float.IsFinite(fv))
+                into[prop.Name] = StoredValue.Of(fv);
+            else if (v.TryGetProperty("text", out var t) && t.ValueKind == JsonValueKind.String)
+                into[prop.Name] = StoredValue.Of(t.GetString()!);
+            else
+                throw new InvalidDataException($"value of \"{prop.Name}\" has no valid int, float or text");
+        }
+        return into;
+    }
+
+    public static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", 1);
+            w.WriteStartObject("values");
+            foreach (var (key, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(key);
+                switch (v.Kind)
+                {
+                    case StoredKind.Int: w.WriteNumber("int", v.Int); break;
+                    case StoredKind.Float: w.WriteNumber("float", v.Float); break;
+                    default: w.WriteString("text", v.Text ?? ""); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+}
