@@ -33,6 +33,22 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_previous_runs_log_is_kept_beside_the_new_one()
+    {
+        var logFile = Path.Combine(dir, "state", "underhalls.log");
+        Directory.CreateDirectory(Path.GetDirectoryName(logFile)!);
+        File.WriteAllText(logFile, "the last line before a crash\n");
+        var (code, _, _) = Run("--headless", "--frames", "2", "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal(0, code);
+        Assert.Equal("the last line before a crash\n", File.ReadAllText(logFile + ".1"));
+        var log = File.ReadAllText(logFile);
+        Assert.Contains("Scene \"Menu\" loaded", log);
+        Assert.DoesNotContain("crash", log);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(logFile));
+    }
+
+    [Fact]
     public void Dump_holds_scene_frame_time_store_notifications_log_and_texts()
     {
         var dump = Path.Combine(dir, "out", "dump.json");

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 using Underhalls.Engine.Diagnostics;
 using Underhalls.Engine.Storage;
 
@@ -51,26 +54,218 @@ public sealed class SettingsStoreTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
     }
 
+    // Latin-1 turns each character into one byte, so "\u00FF" is a raw 0xFF byte: invalid UTF-8.
+    public static TheoryData<string> BrokenFiles => new()
+    {
+        "{ not json",
+        "",
+        "{\"format\":1,\"values\":{\"HS\":{\"int\":\"12\"}}}",
+        "{\"format\":1,\"values\":[1,2]}",
+        "{\"format\":1,\"values\":{\"HS\":{\"int\":99999999999}}}",
+        "{\"format\":1,\"values\":{\"NewsKey\":{\"text\":\"a\\uD800b\"}}}",
+        "{\"format\":1,\"values\":{\"\\uDC00\":{\"int\":1}}}",
+        "{\"format\":1,\"values\":{\"NewsKey\":{\"text\":\"a\u00FFb\"}}}",
+        "{\"format\":1,\"values\":{\"H\u00C3\":{\"int\":1}}}",
+        "{\"format\":1,\"values\":{\"HS\":{\"int\":1}}}  \u00FF",
+        "{\"format\":1,\"values\":{}}" + new string(' ', JsonFileBackend.MaxFileBytes),
+    };
+
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("")]
-    [InlineData("{\"format\":1,\"values\":{\"HS\":{\"int\":\"12\"}}}")]
-    [InlineData("{\"format\":1,\"values\":[1,2]}")]
-    [InlineData("{\"format\":1,\"values\":{\"HS\":{\"int\":99999999999}}}")]
+    [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_is_kept_aside_with_one_warning_and_the_game_starts_fresh(string content)
     {
         Directory.CreateDirectory(dir);
-        File.WriteAllText(FilePath, content);
+        var bytes = Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(FilePath, bytes);
         var log = new GameLog();
         var s = new SettingsStore(new JsonFileBackend(FilePath, log));
         Assert.Empty(s.Values);
         Assert.Single(log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
         var aside = Directory.GetFiles(dir, "settings.json.broken-*");
         Assert.Single(aside);
-        Assert.Equal(content, File.ReadAllText(aside[0]));
+        Assert.Equal(bytes, File.ReadAllBytes(aside[0]));
         s.SetInt("HS", 5);
         s.SaveIfDirty();
         Assert.Equal(5, new SettingsStore(new JsonFileBackend(FilePath, log)).GetInt("HS"));
+    }
+
+    public static TheoryData<string> NotRegularFiles => new() { "pipe", "device", "folder" };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public void A_save_that_is_not_a_regular_file_is_left_alone_with_one_warning(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(dir);
+        switch (kind)
+        {
+            case "pipe": Run("mkfifo", FilePath); break;
+            case "device": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+            default: Directory.CreateDirectory(FilePath); break;
+        }
+        var log = new GameLog();
+        // Opening a pipe for reading waits for a writer forever: the load must not even try.
+        SettingsStore? s = null;
+        var loading = new Thread(() => s = new SettingsStore(new JsonFileBackend(FilePath, log))) { IsBackground = true };
+        loading.Start();
+        Assert.True(loading.Join(TimeSpan.FromMinutes(2)), "the load hung");
+        Assert.NotNull(s);
+        Assert.Empty(s.Values);
+        for (int i = 0; i < 3; i++)
+        {
+            s.SetInt("TimesPlayed", i + 1);
+            s.SaveIfDirty();
+        }
+        Assert.Equal(3, s.GetInt("TimesPlayed"));
+        Assert.Single(log.Lines);
+        Assert.Contains("not a regular file", log.Lines[0], StringComparison.Ordinal);
+        Assert.Equal(kind == "folder", Directory.Exists(FilePath));
+        Assert.Equal(kind == "device" ? "/dev/zero" : null, new FileInfo(FilePath).LinkTarget);
+        Assert.Empty(Directory.GetFiles(dir, "settings.json.broken-*"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_for_its_permissions_is_kept_and_never_overwritten()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var log = new GameLog();
+        using (var first = new JsonFileBackend(FilePath, log))
+        {
+            var a = new SettingsStore(first);
+            a.SetInt("HS", 168700);
+            a.SaveIfDirty();
+        }
+        var saved = File.ReadAllBytes(FilePath);
+        File.SetUnixFileMode(FilePath, UnixFileMode.None);
+
+        SettingsStore s;
+        using (var backend = new JsonFileBackend(FilePath, log))
+        {
+            s = AsAnotherUserIfRoot(() => new SettingsStore(backend));
+            s.SetInt("HS", 1);
+            s.SaveIfDirty();
+        }
+        Assert.Equal(1, s.GetInt("HS"));
+        Assert.Single(log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal) && l.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(dir, "settings.json.broken-*"));
+        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(saved, File.ReadAllBytes(FilePath));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_says_once_that_the_save_is_in_use_and_keeps_its_values_in_memory()
+    {
+        var log = new GameLog();
+        var otherLog = new GameLog();
+        using var first = new JsonFileBackend(FilePath, log);
+        var a = new SettingsStore(first);
+        a.SetInt("HS", 10);
+        a.SaveIfDirty();
+        using (var second = new JsonFileBackend(FilePath, otherLog))
+        {
+            var b = new SettingsStore(second);
+            Assert.Equal(10, b.GetInt("HS")); // it still reads the progress
+            for (int i = 0; i < 50; i++)
+            {
+                b.SetInt("TimesPlayed", i + 1);
+                b.SaveIfDirty();
+                a.SetInt("HS", 11 + i);
+                a.SaveIfDirty();
+            }
+            Assert.Equal(50, b.GetInt("TimesPlayed"));
+            Assert.Single(otherLog.Lines);
+            Assert.Contains("in use by another copy", otherLog.Lines[0], StringComparison.Ordinal);
+        }
+        Assert.Empty(log.Lines);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        var after = new SettingsStore(new JsonFileBackend(Path.Combine(dir, "settings.json"), new GameLog()));
+        Assert.Equal(60, after.GetInt("HS"));
+        Assert.False(after.HasKey("TimesPlayed"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Saving_never_uses_a_leftover_temporary_or_a_link_and_keeps_the_file_private(bool linkAtTemporary)
+    {
+        Directory.CreateDirectory(dir);
+        var outside = Path.Combine(dir, "outside.txt");
+        File.WriteAllText(outside, "not the save");
+        // What older runs left where they wrote their temporary: a file readable by all, or a link to elsewhere.
+        if (linkAtTemporary) File.CreateSymbolicLink(FilePath + ".tmp", outside);
+        else File.WriteAllText(FilePath + ".tmp", "{}");
+        File.WriteAllText(FilePath + ".4242-deadbeef.tmp", "{}");
+        File.WriteAllText(FilePath, "{\"format\":1,\"values\":{\"HS\":{\"int\":7}}}");
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var f in new[] { FilePath, FilePath + ".tmp", FilePath + ".4242-deadbeef.tmp" })
+                File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        }
+        var log = new GameLog();
+        using (var backend = new JsonFileBackend(FilePath, log))
+        {
+            var s = new SettingsStore(backend);
+            Assert.Equal(7, s.GetInt("HS"));
+            s.SetString("GameJoltToken", "secret");
+            s.SaveIfDirty();
+        }
+        Assert.Equal("not the save", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.Equal("secret", new SettingsStore(new JsonFileBackend(FilePath, log)).GetString("GameJoltToken"));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_linked_save_is_written_through_to_its_target_and_the_link_stays()
+    {
+        var dotfiles = Path.Combine(dir, "dotfiles");
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(dotfiles);
+        Directory.CreateDirectory(data);
+        var target = Path.Combine(dotfiles, "settings.json");
+        File.WriteAllText(target, "{\"format\":1,\"values\":{\"HS\":{\"int\":7}}}");
+        var link = Path.Combine(data, "settings.json");
+        File.CreateSymbolicLink(link, Path.Combine("..", "dotfiles", "settings.json"));
+        var log = new GameLog();
+        using (var backend = new JsonFileBackend(link, log))
+        {
+            var s = new SettingsStore(backend);
+            Assert.Equal(7, s.GetInt("HS"));
+            s.SetInt("HS", 8);
+            s.SaveIfDirty();
+        }
+        Assert.Equal(Path.Combine("..", "dotfiles", "settings.json"), new FileInfo(link).LinkTarget);
+        Assert.Equal(8, new SettingsStore(new JsonFileBackend(target, log)).GetInt("HS"));
+        Assert.Empty(Directory.GetFiles(dotfiles, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_text_over_the_cap_is_refused_with_one_warning_and_an_old_one_in_the_file_is_dropped()
+    {
+        var log = new GameLog();
+        var s = new SettingsStore(new MemoryBackend(), log);
+        var longest = new string('k', SettingsStore.MaxTextLength);
+        s.SetString("NewsKey", longest);
+        for (int i = 0; i < 3; i++) s.SetString("NewsKey", longest + "more");
+        Assert.Equal(longest, s.GetString("NewsKey"));
+        Assert.Single(log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal) && l.Contains("NewsKey", StringComparison.Ordinal));
+
+        // A file from before the cap: the long text goes, the rest of the progress stays.
+        Directory.CreateDirectory(dir);
+        var old = new Dictionary<string, StoredValue> { ["HS"] = StoredValue.Of(5), ["NewsKey"] = StoredValue.Of(new string('x', 3 * SettingsStore.MaxTextLength)) };
+        File.WriteAllBytes(FilePath, SettingsJson.Serialize(old));
+        var fileLog = new GameLog();
+        var loaded = new SettingsStore(new JsonFileBackend(FilePath, fileLog), fileLog);
+        Assert.Equal(5, loaded.GetInt("HS"));
+        Assert.False(loaded.HasKey("NewsKey"));
+        Assert.Single(fileLog.Lines);
+        loaded.SaveIfDirty();
+        Assert.True(new FileInfo(FilePath).Length < 1000);
     }
 
     [Fact]
@@ -95,16 +290,49 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_crash_while_saving_leaves_the_last_good_file_readable()
     {
         var log = new GameLog();
-        var a = new SettingsStore(new JsonFileBackend(FilePath, log));
-        a.SetInt("HS", 42);
-        a.SaveIfDirty();
+        using (var first = new JsonFileBackend(FilePath, log))
+        {
+            var a = new SettingsStore(first);
+            a.SetInt("HS", 42);
+            a.SaveIfDirty();
+        }
         // A crash after the temporary file was half written and before the rename.
-        File.WriteAllText(FilePath + ".tmp", "{\"format\":1,\"values\":{\"HS\":{\"in");
-        var b = new SettingsStore(new JsonFileBackend(FilePath, log));
-        Assert.Equal(42, b.GetInt("HS"));
-        b.SetInt("HS", 43);
-        b.SaveIfDirty();
+        File.WriteAllText(FilePath + ".77-0badf00d.tmp", "{\"format\":1,\"values\":{\"HS\":{\"in");
+        using (var second = new JsonFileBackend(FilePath, log))
+        {
+            var b = new SettingsStore(second);
+            Assert.Equal(42, b.GetInt("HS"));
+            b.SetInt("HS", 43);
+            b.SaveIfDirty();
+        }
         Assert.Equal(43, new SettingsStore(new JsonFileBackend(FilePath, log)).GetInt("HS"));
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
     }
+
+    private static void Run(string program, string argument)
+    {
+        using var p = Process.Start(new ProcessStartInfo(program, [argument]) { UseShellExecute = false })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    // Root reads any file whatever its mode; on Linux a thread can give that up by taking another
+    // file-system user (which also drops its file capabilities) and take it back afterwards.
+    private static T AsAnotherUserIfRoot<T>(Func<T> action)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return action();
+        var result = new T[1];
+        var thread = new Thread(() =>
+        {
+            _ = SetFsUid(65534);
+            try { result[0] = action(); }
+            finally { _ = SetFsUid(0); }
+        });
+        thread.Start();
+        thread.Join();
+        return result[0];
+    }
+
+    [DllImport("libc", EntryPoint = "setfsuid")]
+    private static extern int SetFsUid(int uid);
 }

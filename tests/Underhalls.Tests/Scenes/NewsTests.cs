@@ -87,6 +87,27 @@ public sealed class NewsTests : IDisposable
     }
 
     [Fact]
+    public void A_key_too_long_to_store_is_kept_as_its_digest_and_still_tells_new_items_from_seen_ones()
+    {
+        var longKey = new string('k', 2 * 1024 * 1024); // a reply without any "|" is all key
+        Serve((path, _) => path == PicturePath ? new Response(200, Picture, "image/png") : LocalHttpServer.Text(longKey));
+        var (h, news) = StartMenu();
+        h.RunUntilReal(() => news.newsString.Length > 0, "news text");
+        Assert.True(news.newsPanel!.ActiveSelf);
+        var stored = h.Loop.Store.GetString(StoreKeys.NewsKey);
+        Assert.True(stored.Length <= Halvo_News.MaxStoredKeyChars, $"stored {stored.Length} characters");
+        Assert.DoesNotContain(h.Loop.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
+
+        foreach (var (reply, opens) in new[] { (longKey, false), (longKey + "x", true) })
+        {
+            Serve((path, _) => path == PicturePath ? new Response(200, Picture, "image/png") : LocalHttpServer.Text(reply));
+            var (again, seen) = StartMenu(storedKey: stored);
+            again.RunUntilReal(() => seen.newsString.Length > 0, "news text again");
+            Assert.Equal(opens, seen.newsPanel!.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void With_no_network_eleven_failures_restart_and_the_twelfth_gives_up()
     {
         Serve((_, _) => new Response(500, Encoding.UTF8.GetBytes("down")));
