@@ -20,7 +20,7 @@ public sealed class GameLog
         get { lock (gate) return lines.ToArray(); }
     }
 
-    /// <summary>A plain line, exactly as given (game diagnostics such as "Connected").</summary>
+    /// <summary>A plain line, as given but for escaped control characters (game diagnostics such as "Connected").</summary>
     public void Info(string line) => Write(line);
 
     public void Warning(string line) => Write("warning: " + line);

@@ -46,7 +46,8 @@ public sealed class JsonFileBackend : ISettingsBackend, IDisposable
     {
         var empty = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         if (!TakeLock()) memoryOnly = true;
-        else AtomicFile.RemoveStaleTemporaries(Target);
+        // With the lock held no other run is writing, so every temporary left beside the file is stale.
+        if (lockFile is not null) AtomicFile.RemoveStaleTemporaries(Target);
 
         switch (UnixFiles.KindOf(Target))
         {

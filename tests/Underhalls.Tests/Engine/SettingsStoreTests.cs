@@ -40,16 +40,20 @@ public sealed class SettingsStoreTests : IDisposable
     public void Values_survive_a_restart_with_their_kinds()
     {
         var log = new GameLog();
-        var a = new SettingsStore(new JsonFileBackend(FilePath, log));
-        a.SetInt("HS", 168700);
-        a.SetFloat("MouseSensitivity", 0.1f);
-        a.SetString("NewsKey", "新闻 | \"quoted\"");
-        a.SaveIfDirty();
+        using (var first = new JsonFileBackend(FilePath, log))
+        {
+            var a = new SettingsStore(first);
+            a.SetInt("HS", 168700);
+            a.SetFloat("MouseSensitivity", 0.1f);
+            a.SetString("NewsKey", "新闻 | \"quoted\"");
+            a.SaveIfDirty();
+        }
         var b = new SettingsStore(new JsonFileBackend(FilePath, log));
         Assert.Equal(168700, b.GetInt("HS"));
         Assert.Equal(0.1f, b.GetFloat("MouseSensitivity"));
         Assert.Equal("新闻 | \"quoted\"", b.GetString("NewsKey"));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.Empty(log.Lines);
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
     }
