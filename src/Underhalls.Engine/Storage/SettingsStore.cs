@@ -24,7 +24,7 @@ public sealed class SettingsStore
         values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         foreach (var (key, value) in backend.Load())
         {
-            if (TooLong(key, value, "it was left out of the saved settings")) Dirty = true; // left out, and gone from the file at the next save
+            if (TooLong(key, value, "it was left out of the saved settings")) Dirty = true; // gone from the file at the next save
             else values[key] = value;
         }
     }
