@@ -80,7 +80,9 @@ public sealed class FirstPersonController : Behaviour
         }
         else
         {
-            m_Camera = Scene.MainCamera;
+            // The camera on the player's own rig: the scene's main camera can still be the intro's, which
+            // is removed at the end of the frame in which the intro is skipped.
+            m_Camera = GameObject.GetComponentInChildren<Camera>(includeInactive: true) ?? Scene.MainCamera;
             if (m_Camera is not null)
             {
                 m_OriginalCameraPosition = m_Camera.Transform.LocalPosition;

@@ -86,6 +86,27 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         Assert.NotSame(scene, loop.ActiveScene);
     }
 
+    [Theory]
+    [InlineData(SceneNames.Main)]
+    [InlineData(SceneNames.Deaf)]
+    public void After_a_restart_the_mouse_still_tilts_the_view_that_is_drawn(string name)
+    {
+        var (loop, driver, _) = Load(name);
+        Click(loop.ActiveScene!, "Canvas/PauseButton");
+        Click(loop.ActiveScene!, "Canvas/PausePanel/Restart");
+        driver.RunFrames(2);
+        var scene = loop.ActiveScene!;
+        var eye = scene.Find("Player/FirstPersonCharacter")!.GetComponent<Camera>()!;
+        Assert.Same(eye, scene.MainCamera);
+        Assert.Same(eye, scene.Find("Player")!.GetComponent<Underhalls.Game.Movement.FirstPersonController>()!.ViewCamera);
+        float before = eye.Transform.Forward.Y;
+        driver.BeforeFrame = _ => loop.Input.Raw.MouseDelta = new Vector2(0f, 40f);
+        driver.RunFrames(10);
+        driver.BeforeFrame = null;
+        Assert.True(MathF.Abs(scene.MainCamera!.Transform.Forward.Y - before) > 0.2f,
+            $"pitch did not change: forward.y {before} -> {scene.MainCamera!.Transform.Forward.Y}");
+    }
+
     [Fact]
     public void The_intro_holds_the_player_back_until_it_is_skipped()
     {
