@@ -137,7 +137,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(shader, locViewPos, &eye, ShaderUniformDataType.Vec3);
 
         if (scene.Look.DrawWorld) DrawChunks(eyeWorld);
-        DrawRenderers(scene, eyeWorld);
+        DrawRenderers(scene);
 
         Raylib.EndMode3D();
     }
@@ -184,7 +184,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         ChunksDrawn = drawn;
     }
 
-    private void DrawRenderers(Scene scene, Vector3 eyeWorld)
+    private void DrawRenderers(Scene scene)
     {
         var renderers = scene.Renderers;
         Rlgl.DisableBackfaceCulling();
@@ -192,18 +192,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             var r = renderers[i];
             if (!r.IsActiveAndEnabled || r.Parts.Count == 0) continue;
-            if (!r.IsVisible && !InView(r, eyeWorld)) continue;
+            // The engine's visible flag is the one answer (on screen, not behind walls) that the game reads too.
+            if (!r.IsVisible) continue;
             DrawBody(r);
         }
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private bool InView(Renderer r, Vector3 eyeWorld)
-    {
-        var c = r.WorldBoundsCenter;
-        float radius = (r.BoundsSize * 0.5f * r.Transform.LocalScale).Length();
-        if (Vector3.Distance(c, eyeWorld) - radius > viewDistance) return false;
-        return visibility is null || visibility.ChunkVisibleAt(c.X, c.Z);
     }
 
     private void DrawBody(Renderer r)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
+using Underhalls.Game.World.Templates;
 
 namespace Underhalls.Tests.Level;
 
@@ -120,5 +121,47 @@ public class PlayerSightingTests
         // The figure glides on toward the eye and soon out of the view again; what never comes is the catch from behind.
         level.Seconds(2f);
         Assert.NotEqual("一定要小心后面!", level.Parts.DeathNote.Value);
+    }
+
+    [Theory]
+    [InlineData("Enemy Hunched", 0)]
+    [InlineData("Enemy Hunched", -1)]
+    [InlineData("Enemy Tall", 0)]
+    [InlineData("Enemy Faceless", 0)]
+    public void A_real_figure_right_behind_is_unseen_until_the_player_turns(string figure, int sideways)
+    {
+        var random = new ScriptedRandom().For(0, 10, 1).For(-1, 1, sideways);
+        var template = EnemyTemplates.Create().Single(t => t.Name == figure);
+        var level = new PlayerLevel(3, random, setup: p =>
+        {
+            p.enemies.Clear();
+            p.enemies.Add(template);
+        });
+        level.Driver.RunUntil(() => level.Enemy is not null, 4000, "an enemy");
+        var body = level.Enemy!.GetComponent<Underhalls.Engine.Rendering.Renderer>()!;
+        // Its box reaches past the eye, but no part of it is on screen: the catch from behind comes.
+        level.Driver.RunUntil(() => level.Player.Ended || body.IsVisible, 200, "the catch from behind");
+        Assert.False(body.IsVisible);
+        Assert.Equal("一定要小心后面!", level.Parts.DeathNote.Value);
+        Assert.Equal(0, level.Stored(StoreKeys.FriendSeen));
+    }
+
+    [Fact]
+    public void A_real_figure_right_behind_is_seen_once_the_player_turns()
+    {
+        var random = new ScriptedRandom().For(0, 10, 1).For(-1, 1, 0);
+        var template = EnemyTemplates.Create().Single(t => t.Name == "Enemy Hunched");
+        var level = new PlayerLevel(3, random, setup: p =>
+        {
+            p.enemies.Clear();
+            p.enemies.Add(template);
+        });
+        level.Driver.RunUntil(() => level.Enemy is not null, 4000, "an enemy");
+        level.Frames(2);
+        var body = level.Enemy!.GetComponent<Underhalls.Engine.Rendering.Renderer>()!;
+        Assert.False(body.IsVisible);
+        level.Parts.Face(180f);
+        level.Driver.RunUntil(() => level.Parts.Bar.Value > 0f, 10, "first sight");
+        Assert.False(level.Parts.HearWarning.ActiveSelf);
     }
 }
