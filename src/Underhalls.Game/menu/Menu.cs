@@ -72,8 +72,7 @@ public sealed class Menu : Behaviour
         ApplyMusicSource();
 
         if (Store.HasKey(StoreKeys.MouseSensitivity) && sensitivity is not null) sensitivity.Value = Store.GetFloat(StoreKeys.MouseSensitivity);
-        if (Store.HasKey(StoreKeys.Quality)) App.QualityLevel = Store.GetInt(StoreKeys.Quality);
-        App.TargetFrameRate = Store.HasKey(StoreKeys.FPS) ? Store.GetInt(StoreKeys.FPS) : App.ScreenRefreshRate;
+        // The stored quality level and frame rate are already in effect: they apply whenever a scene starts.
         if (defaultFPSText is not null)
             defaultFPSText.Value = FpsPrefix + App.ScreenRefreshRate.ToString(CultureInfo.InvariantCulture) + ")";
 

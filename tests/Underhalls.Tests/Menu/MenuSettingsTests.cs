@@ -47,6 +47,29 @@ public class MenuSettingsTests
         Assert.Equal(0, menu.theGameMode);
     }
 
+    [Theory]
+    [InlineData(SceneNames.Main)]
+    [InlineData(SceneNames.Deaf)]
+    [InlineData(SceneNames.Tutorial)]
+    [InlineData(SceneNames.VRSetup)]
+    public void Stored_settings_apply_when_a_scene_starts_without_the_menu(string scene)
+    {
+        var h = new GameHarness();
+        var store = h.Loop.Store;
+        store.SetInt(StoreKeys.FPS, 30);
+        store.SetInt(StoreKeys.Quality, 1);
+        store.SetFloat(StoreKeys.MouseSensitivity, 1.5f);
+        store.SetInt(StoreKeys.Intro, 1);
+        h.Loop.App.QualityLevel = 3;
+
+        h.Load(scene);
+
+        Assert.Equal(30, h.Loop.App.TargetFrameRate);
+        Assert.Equal(1, h.Loop.App.QualityLevel);
+        var controller = h.Scene.Find("Player")?.GetComponent<Underhalls.Game.Movement.FirstPersonController>();
+        if (controller is { VR: false }) Assert.Equal(1.5f, controller.m_MouseLook.Offset);
+    }
+
     [Fact]
     public void Absent_settings_leave_the_scene_defaults_and_use_the_screen_rate()
     {

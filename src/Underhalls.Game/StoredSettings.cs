@@ -1,0 +1,19 @@
+using Underhalls.Engine;
+
+namespace Underhalls.Game;
+
+/// <summary>Puts the stored frame rate and quality level into effect whenever a scene starts, so that a start
+/// that skips the menu (a level opened from the command line, a restart) plays with them as well. The look
+/// sensitivity is read by the look rotation itself when its scene starts.</summary>
+public static class StoredSettings
+{
+    /// <summary>Applies the stored values to the engine's frame rate and quality level.</summary>
+    public static void Apply(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var store = loop.Store;
+        var app = loop.App;
+        if (store.HasKey(StoreKeys.Quality)) app.QualityLevel = store.GetInt(StoreKeys.Quality);
+        app.TargetFrameRate = store.HasKey(StoreKeys.FPS) ? store.GetInt(StoreKeys.FPS) : app.ScreenRefreshRate;
+    }
+}
