@@ -17,7 +17,7 @@ public sealed class GameSetup
         loop.Services.Set(this);
         loop.Services.Set(loop.Services.Get<Assets>() ?? AssetFactory.Create());
         var s = loop.Scenes;
-        s.SceneLoaded += _ => StoredSettings.Apply(loop);
+        s.SceneLoaded += _ => StoredSettings.Apply(loop.Store, loop.App);
         s.Register(SceneNames.Menu, scene => MenuSceneBuilder.Build(scene, this));
         s.Register(SceneNames.Main, scene => MainSceneBuilder.Build(scene, this));
         s.Register(SceneNames.Deaf, scene => DeafSceneBuilder.Build(scene, this));

@@ -1,4 +1,5 @@
-using Underhalls.Engine;
+using Underhalls.Engine.Platform;
+using Underhalls.Engine.Storage;
 
 namespace Underhalls.Game;
 
@@ -8,11 +9,10 @@ namespace Underhalls.Game;
 public static class StoredSettings
 {
     /// <summary>Applies the stored values to the engine's frame rate and quality level.</summary>
-    public static void Apply(GameLoop loop)
+    public static void Apply(SettingsStore store, AppServices app)
     {
-        ArgumentNullException.ThrowIfNull(loop);
-        var store = loop.Store;
-        var app = loop.App;
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(app);
         if (store.HasKey(StoreKeys.Quality)) app.QualityLevel = store.GetInt(StoreKeys.Quality);
         app.TargetFrameRate = store.HasKey(StoreKeys.FPS) ? store.GetInt(StoreKeys.FPS) : app.ScreenRefreshRate;
     }

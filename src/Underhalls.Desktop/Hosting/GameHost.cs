@@ -70,7 +70,8 @@ public sealed class GameHost : IDisposable
             PlatformServices = platform,
         });
         // The host starts at its best quality; the game's settings lower it if the player chose so.
-        loop.App.QualityLevel = loop.App.QualityNames.Count - 1;
+        loop.App.DefaultQualityLevel = loop.App.QualityNames.Count - 1;
+        loop.App.QualityLevel = loop.App.DefaultQualityLevel;
         IGameServices services = env.OfflineServices ? new OfflineGameServices(loop) : GameServicesFactory.FromSettings(loop);
         _ = new GameSetup(loop, services, options.Seed);
         if (!loop.Scenes.HasScene(HostTestSceneBuilder.SceneName))

@@ -31,6 +31,9 @@ public sealed class AppServices
         set => qualityLevel = Math.Clamp(value, 0, QualityNames.Count - 1);
     }
 
+    /// <summary>The quality level the host starts at, in force while no level is stored.</summary>
+    public int DefaultQualityLevel { get; set; }
+
     /// <summary>Target frames per second; -1 or 0 leaves the host's default.</summary>
     public int TargetFrameRate { get; set; } = -1;
 

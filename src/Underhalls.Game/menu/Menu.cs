@@ -47,6 +47,8 @@ public sealed class Menu : Behaviour
     public bool done;
     public int theGameMode;
 
+    private string? fpsPlaceholderText;
+
     private IGameServices GameServices => Loop.Services.Require<IGameServices>();
 
     protected override void OnEnable()
@@ -73,6 +75,7 @@ public sealed class Menu : Behaviour
 
         if (Store.HasKey(StoreKeys.MouseSensitivity) && sensitivity is not null) sensitivity.Value = Store.GetFloat(StoreKeys.MouseSensitivity);
         // The stored quality level and frame rate are already in effect: they apply whenever a scene starts.
+        fpsPlaceholderText ??= FPSPlaceholder?.Value;
         if (defaultFPSText is not null)
             defaultFPSText.Value = FpsPrefix + App.ScreenRefreshRate.ToString(CultureInfo.InvariantCulture) + ")";
 
@@ -196,6 +199,7 @@ public sealed class Menu : Behaviour
 
     public void ChangeSensitivity()
     {
+        if (!done) return;
         if (sensitivity is not null) Store.SetFloat(StoreKeys.MouseSensitivity, sensitivity.Value);
     }
 
@@ -228,8 +232,32 @@ public sealed class Menu : Behaviour
         }
     }
 
-    /// <summary>Deletes every stored key; nothing else changes until something reads the store again.</summary>
-    public void ClearData() => Store.DeleteAll();
+    /// <summary>Deletes every stored key, then shows the settings that an empty store stands for (and puts
+    /// them in force), so the panel never shows values that are no longer kept.</summary>
+    public void ClearData()
+    {
+        Store.DeleteAll();
+        ShowClearedSettings();
+    }
+
+    private void ShowClearedSettings()
+    {
+        // As while enabling: the controls' change events must not write the values back into the store.
+        bool wasDone = done;
+        done = false;
+        effectsOn = !App.IsAndroid;
+        if (effects is not null) effects.IsOn = effectsOn;
+        effectObject?.SetActive(effectsOn);
+        musicOn = true;
+        if (music is not null) music.IsOn = musicOn;
+        ApplyMusicSource();
+        if (sensitivity is not null) sensitivity.Value = 0f;
+        App.QualityLevel = App.DefaultQualityLevel;
+        StoredSettings.Apply(Store, App);
+        if (customFPS is not null) customFPS.Value = "";
+        if (FPSPlaceholder is not null) FPSPlaceholder.Value = fpsPlaceholderText ?? "";
+        done = wasDone;
+    }
 
     public void Exit()
     {

@@ -227,10 +227,46 @@ public class MenuSettingsTests
         h.Click(clear);
 
         Assert.Empty(store.Values);
-        Assert.Equal(30, h.Loop.App.TargetFrameRate);
+        Assert.Equal(h.Loop.App.ScreenRefreshRate, h.Loop.App.TargetFrameRate);
         Assert.True(menu.effectsOn);
         Assert.Equal(statsText, h.Widget<Text>("Canvas/StatisticsPanel/Stats").Value);
         Assert.Contains("Local Save Data is Deleted...", h.Services.Shown);
+    }
+
+    [Fact]
+    public void After_clear_data_the_settings_panel_shows_what_an_empty_store_holds()
+    {
+        var h = new GameHarness();
+        var store = h.Loop.Store;
+        store.SetFloat(StoreKeys.MouseSensitivity, 2.5f);
+        store.SetInt(StoreKeys.Quality, 0);
+        store.SetInt(StoreKeys.FPS, 30);
+        store.SetInt(StoreKeys.EffectsDisabled, 1);
+        store.SetInt(StoreKeys.MusicDisabled, 1);
+        h.Loop.App.DefaultQualityLevel = 2;
+        h.Load(SceneNames.Menu);
+        var menu = h.Find<MenuBehaviour>();
+        h.Object("Canvas/SettingsPanel").SetActive(true);
+        h.Click(menu.customFPS!);
+        h.Type("5");
+        h.Click(h.Widget<Button>("Canvas/SettingsPanel/ApplyFPS"));
+        Assert.Equal(MenuBehaviour.MustBeHigher, menu.FPSPlaceholder!.Value);
+        var clear = h.Widget<Button>("Canvas/SettingsPanel/ClearData");
+
+        h.Click(clear);
+        h.Click(clear);
+        h.Driver.RunFrame();
+
+        Assert.Empty(store.Values);
+        Assert.Equal(0f, menu.sensitivity!.Value);
+        Assert.Equal("0.00", h.Widget<Text>("Canvas/SettingsPanel/SensitivityValue").Value);
+        Assert.True(menu.effects!.IsOn);
+        Assert.True(menu.music!.IsOn);
+        Assert.True(menu.musicSource!.Enabled);
+        Assert.Equal(2, h.Loop.App.QualityLevel);
+        Assert.Equal(h.Loop.App.ScreenRefreshRate, h.Loop.App.TargetFrameRate);
+        Assert.Equal("", menu.customFPS!.Value);
+        Assert.Equal("FPS", menu.FPSPlaceholder.Value);
     }
 
     [Fact]
