@@ -10,8 +10,8 @@ public sealed class InputField : Widget
     public Text? Placeholder { get; set; }
     public int CharacterLimit { get; set; } = 64;
 
-    /// <summary>Only digits and a leading minus sign may be typed.</summary>
-    public bool IntegerOnly { get; set; }
+    /// <summary>Only the digits 0 to 9 may be typed.</summary>
+    public bool DigitsOnly { get; set; }
 
     /// <summary>Show dots instead of the characters (tokens).</summary>
     public bool Masked { get; set; }
@@ -44,7 +44,7 @@ public sealed class InputField : Widget
             }
             else if (!char.IsControl(c) && text.Length < CharacterLimit)
             {
-                if (IntegerOnly && !(char.IsAsciiDigit(c) || (c == '-' && text.Length == 0))) continue;
+                if (DigitsOnly && !char.IsAsciiDigit(c)) continue;
                 text += c;
             }
         }

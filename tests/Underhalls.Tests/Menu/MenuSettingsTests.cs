@@ -153,23 +153,25 @@ public class MenuSettingsTests
         Assert.True(menu.effectObject.ActiveSelf);
     }
 
-    public static TheoryData<string, string?, string, bool, int?> FrameRateEntries => new()
+    public static TheoryData<string, string, string?, string, bool, int?> FrameRateEntries => new()
     {
-        // typed text, placeholder afterwards (null: unchanged), field afterwards, applied, stored
-        { "", MenuBehaviour.EnterANumber, "", false, null },
-        { "10", MenuBehaviour.MustBeHigher, "", false, null },
-        { "11", null, "11", true, 11 },
-        { "240", null, "240", true, 240 },
-        { "-5", MenuBehaviour.MustBeHigher, "", false, null },
-        { "-", null, "-", false, null },
-        { "1234567890123456789012345678901234567890", null, "1234567890123456789012345678901234567890", false, null },
-        { "abc", null, "abc", false, null },
-        { "6😀0", null, "6😀0", false, null },
+        // typed text, what the box takes (digits only), placeholder afterwards (null: unchanged), field afterwards, applied, stored
+        { "", "", MenuBehaviour.EnterANumber, "", false, null },
+        { "10", "10", MenuBehaviour.MustBeHigher, "", false, null },
+        { "11", "11", null, "11", true, 11 },
+        { "240", "240", null, "240", true, 240 },
+        { "-5", "5", MenuBehaviour.MustBeHigher, "", false, null },
+        { "-", "", MenuBehaviour.EnterANumber, "", false, null },
+        { "1234567890123456789012345678901234567890", "1234567890123456789012345678901234567890", null, "1234567890123456789012345678901234567890", false, null },
+        { "abc", "", MenuBehaviour.EnterANumber, "", false, null },
+        { "6😀0", "60", null, "60", true, 60 },
+        { "59.94", "5994", null, "5994", true, 5994 },
+        { "1e3", "13", null, "13", true, 13 },
     };
 
     [Theory]
     [MemberData(nameof(FrameRateEntries))]
-    public void Custom_frame_rate_entries(string typed, string? placeholder, string fieldAfter, bool applied, int? stored)
+    public void Custom_frame_rate_entries(string typed, string taken, string? placeholder, string fieldAfter, bool applied, int? stored)
     {
         var h = new GameHarness();
         h.Load(SceneNames.Menu);
@@ -179,7 +181,7 @@ public class MenuSettingsTests
 
         h.Click(menu.customFPS!);
         if (typed.Length > 0) h.Type(typed);
-        Assert.Equal(typed, menu.customFPS!.Value);
+        Assert.Equal(taken, menu.customFPS!.Value);
         h.Click(h.Widget<Button>("Canvas/SettingsPanel/ApplyFPS"));
 
         Assert.Equal(placeholder ?? "FPS", menu.FPSPlaceholder!.Value);

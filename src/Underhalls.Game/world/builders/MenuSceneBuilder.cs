@@ -230,6 +230,7 @@ public static class MenuSceneBuilder
 
         menu.defaultFPSText = Label(scene, panel, "DefaultFPS", "画质 (默认:60)", TopLeft, new Vector2(24, 344), new Vector2(400, 28), 20);
         var field = Field(scene, panel, "CustomFPS", "FPS", TopLeft, new Vector2(24, 378), new Vector2(200, 40));
+        field.DigitsOnly = true;
         menu.customFPS = field;
         menu.FPSPlaceholder = field.Placeholder;
         Button(scene, panel, "ApplyFPS", "Apply", TopLeft, new Vector2(236, 378), new Vector2(120, 40), menu.SetCustomFPS, 20);
