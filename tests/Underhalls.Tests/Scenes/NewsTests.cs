@@ -1,4 +1,5 @@
 using System.Text;
+using Underhalls.Engine.UI;
 using Underhalls.Engine.Web;
 using Underhalls.Game;
 using Underhalls.Game.Menu;
@@ -122,8 +123,11 @@ public sealed class NewsTests : IDisposable
         Assert.Equal(
             "Failed Loading News; Even after 10 tries, still can't fetch news from news.example.org. Please check your internet connection or give this game access to internet. If problem remains, You can always visit game's devlog at devlog.example.org or blog.example.net to get the latest news!",
             news.newsText!.Value);
-        Assert.True(panel.Exists());
-        Assert.Null(h.Scene.Find("Canvas/NewsButton"));
+        // The tab stays, so the failure text can still be read, whether the panel was open or not.
+        Assert.False(panel.ActiveSelf);
+        h.Click(h.Widget<Button>("Canvas/NewsButton"));
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal("Failed Loading News Title...", h.Widget<Text>("Canvas/NewsPanel/Title").Value);
 
         // Requests already on their way may still arrive; after that nothing new is asked.
         var settle = DateTime.UtcNow.AddMilliseconds(500);

@@ -161,16 +161,17 @@ public static class MenuSceneBuilder
         for (int i = 0; i < panels.Length; i++)
         {
             var panel = panels[i];
-            var tab = Button(scene, canvas, tabNames[i] + "Button", tabNames[i], TopRight, new Vector2(-40 - (panels.Length - 1 - i) * 150, 44),
+            Button(scene, canvas, tabNames[i] + "Button", tabNames[i], TopRight, new Vector2(-40 - (panels.Length - 1 - i) * 150, 44),
                 new Vector2(140, 40), () =>
                 {
                     bool open = !panel.ActiveSelf;
                     foreach (var p in panels) p.SetActive(false);
                     panel.SetActive(open);
                 });
-            // The news behaviour sits on its tab button: when the news give up, the button goes with it.
-            if (i == 3) tab.GameObject.AddComponent(news);
         }
+        // The news behaviour has an object of its own: when the news give up, only that object goes, and the
+        // tab still opens the panel with the failure text.
+        scene.CreateObject("NewsFeed", canvas).AddComponent(news);
         canvas.AddComponent<ExclusivePanels>().panels = new List<GameObject>(panels);
     }
 
