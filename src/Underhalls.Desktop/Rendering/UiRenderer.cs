@@ -190,6 +190,7 @@ public sealed class UiRenderer
         var bar = new Rectangle(rect.X, rect.Y + (rect.Height - barH) * 0.5f, rect.Width, barH);
         Raylib.DrawRectangleRec(bar, new Raylib_cs.Color(40, 36, 20, 220));
         Raylib.DrawRectangleRec(bar with { Width = rect.Width * slider.Normalized }, new Raylib_cs.Color(220, 200, 110, 255));
+        if (!slider.Interactable) return;
         float hw = MathF.Max(8f, 14f * scale);
         float hx = rect.X + rect.Width * slider.Normalized - hw * 0.5f;
         Raylib.DrawRectangleRec(new Rectangle(hx, rect.Y, hw, rect.Height), new Raylib_cs.Color(245, 240, 215, 255));

@@ -26,14 +26,17 @@ public sealed class Slider : Widget
     /// <summary>0..1 position of the value along the bar.</summary>
     public float Normalized => MaxValue > MinValue ? (value - MinValue) / (MaxValue - MinValue) : 0f;
 
-    public override bool TakesPointer => true;
+    /// <summary>False for a bar that only shows a value (a progress bar): it has no handle and takes no pointer.</summary>
+    public bool Interactable { get; set; } = true;
+
+    public override bool TakesPointer => Interactable;
 
     internal override void Click(Vector2 point, Vector2 screen) => Drag(point, screen);
 
     internal override void Drag(Vector2 point, Vector2 screen)
     {
         var r = ScreenRect(screen);
-        if (r.W <= 0) return;
+        if (!Interactable || r.W <= 0) return;
         float t = Math.Clamp((point.X - r.X) / r.W, 0f, 1f);
         Value = MinValue + t * (MaxValue - MinValue);
     }

@@ -107,6 +107,24 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
             $"pitch did not change: forward.y {before} -> {scene.MainCamera!.Transform.Forward.Y}");
     }
 
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(5, false)]
+    public void The_detection_bar_shows_only_where_figures_can_come_and_is_a_plain_bar(int difficulty, bool shown)
+    {
+        var (loop, driver, _) = Load(SceneNames.Main, difficulty);
+        driver.RunFrames(1);
+        var scene = loop.ActiveScene!;
+        var bar = scene.Objects.Where(o => o.Exists() && o.Name == "DetectionBar").Select(o => o.GetComponent<Slider>()).SingleOrDefault();
+        Assert.Equal(shown, bar is not null && bar.GameObject.ActiveInHierarchy);
+        Assert.Equal(shown, scene.Objects.Any(o => o.Exists() && o.Name == "DetectionBarBack" && o.ActiveInHierarchy));
+        if (bar is null) return;
+        Assert.Equal(0f, bar.Value);
+        // Only a fill: no handle to draw at zero, nothing to drag.
+        Assert.False(bar.Interactable);
+        Assert.False(bar.TakesPointer);
+    }
+
     [Fact]
     public void The_intro_holds_the_player_back_until_it_is_skipped()
     {

@@ -36,10 +36,12 @@ public static class Hud
         var eyeObject = scene.CreateObject("DetectionEye", canvasObject);
         var eye = Place(eyeObject.AddComponent<Image>(), TopLeft, TopLeft, new Vector2(24, 18) + corner, new Vector2(76, 76));
         eye.Sprite = assets.Texture(AssetNames.EyeUnseen);
-        var barBack = scene.CreateObject("DetectionBarBack", canvasObject);
-        Place(barBack.AddComponent<Image>(), TopLeft, new Vector2(0f, 0.5f), new Vector2(108, 56) + corner, new Vector2(248, 20)).Color = new Color(0f, 0f, 0f, 0.45f);
-        var barObject = scene.CreateObject("DetectionBar", canvasObject);
-        var bar = Place(barObject.AddComponent<Slider>(), TopLeft, new Vector2(0f, 0.5f), new Vector2(112, 56) + corner, new Vector2(240, 12));
+        // The bar belongs to the eye: where the level removes the eye (free exploration), its bar goes too.
+        var barBack = scene.CreateObject("DetectionBarBack", eyeObject);
+        Place(barBack.AddComponent<Image>(), TopLeft, new Vector2(0f, 0.5f), new Vector2(84, 38), new Vector2(248, 20)).Color = new Color(0f, 0f, 0f, 0.45f);
+        var barObject = scene.CreateObject("DetectionBar", eyeObject);
+        var bar = Place(barObject.AddComponent<Slider>(), TopLeft, new Vector2(0f, 0.5f), new Vector2(88, 38), new Vector2(240, 12));
+        bar.Interactable = false;
         bar.MinValue = 0f;
         bar.MaxValue = options.DetectionMax;
 
