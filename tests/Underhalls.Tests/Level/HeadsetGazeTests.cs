@@ -155,4 +155,35 @@ public class HeadsetGazeTests : IClassFixture<SharedAssets>
             Assert.True(button.Contains(screen, screen / 2), button.GameObject.Name + " is not under the gaze");
         }
     }
+
+    [Theory]
+    [InlineData(SceneNames.VR, "Canvas/PausePanel/Resume|Canvas/PausePanel/Restart|Canvas/PausePanel/Menu")]
+    [InlineData(SceneNames.VRSetup, "VRSetup/Start|VRSetup/Back|Canvas/PausePanel/Resume|Canvas/PausePanel/Restart|Canvas/PausePanel/Menu")]
+    [InlineData(SceneNames.VRTutorial, "")]
+    public void Looking_ahead_a_dot_marks_the_gaze_and_every_choice_stands_well_inside_the_eyes_view(string sceneName, string choices)
+    {
+        var r = Load(sceneName);
+        var screen = r.Loop.Input.Raw.ScreenSize;
+        // As the host sets it for the headset: each eye's view is half the window wide.
+        foreach (var cam in r.Scene.Cameras) cam.Aspect = screen.X * 0.5f / screen.Y;
+        r.Scene.Find("Canvas/PauseButton")?.GetComponent<Button>()?.OnClick.Invoke();
+        r.Look(0, 0);
+        r.RunReal(0.2f);
+
+        var centre = screen / 2;
+        var dot = r.Scene.Objects.Single(o => o.Exists() && o.Name == "GazeDot").GetComponent<Image>()!;
+        Assert.True(dot.Shown);
+        Assert.True(dot.Contains(screen, centre));
+        // The view of one eye, in the screens' pixels: the screens are drawn at a reduced size centred in each eye.
+        float halfH = screen.Y * 0.5f / r.Loop.App.HeadsetUiScale, halfW = halfH * r.Scene.MainCamera!.Aspect;
+        foreach (var path in choices.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var button = r.Scene.Find(path)!.GetComponent<Button>()!;
+            Assert.True(button.Shown, path);
+            var (x, y, w, h) = button.ScreenRect(screen);
+            Assert.False(button.Contains(screen, centre), path + " lies under the gaze");
+            Assert.InRange(MathF.Max(MathF.Abs(x - centre.X), MathF.Abs(x + w - centre.X)), 0f, 0.7f * halfW);
+            Assert.InRange(MathF.Max(MathF.Abs(y - centre.Y), MathF.Abs(y + h - centre.Y)), 0f, 0.7f * halfH);
+        }
+    }
 }

@@ -94,7 +94,7 @@ public static class TutorialSceneBuilder
             // Screen widgets stay put when the head turns, so the back control lies on the floor ahead of the body.
             HeadsetControls.AddGazeFill(scene, back);
             HeadsetControls.Pin(back, rig.Player.Transform, HeadsetControls.PausePoint);
-            canvas.AddComponent<GazePointer>();
+            HeadsetControls.AddGazePointer(scene, canvas);
         }
 
         var controller = scene.CreateObject("Tutorial");

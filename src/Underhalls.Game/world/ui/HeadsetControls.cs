@@ -18,21 +18,29 @@ public static class HeadsetControls
     /// <summary>The pause control lies on the floor ahead: look down to pause.</summary>
     public static readonly Vector3 PausePoint = new(0f, Eye - 1.3f, 1.2f);
 
-    /// <summary>A screen's two choices stand ahead at eye height, one to each side of straight ahead.</summary>
-    public static readonly Vector3 LeftChoice = new(-0.8f, Eye, 2f);
-    public static readonly Vector3 RightChoice = new(0.8f, Eye, 2f);
+    // NOTE: at 2 m ahead one eye's view is about 1 m wide to each side; a choice much further out than 0.4 m
+    // sits at the lens edge, where it blurs and drifts out of view as the head turns.
+
+    /// <summary>A screen's two choices stand ahead at eye height, one to each side of straight ahead, close enough
+    /// to be seen together and far enough apart that the centre of the view between them presses neither.</summary>
+    public static readonly Vector3 LeftChoice = new(-0.4f, Eye, 2f);
+    public static readonly Vector3 RightChoice = new(0.4f, Eye, 2f);
 
     /// <summary>The set-up room's two choices, a little below the pause screen's so the two never overlap.</summary>
-    public static readonly Vector3 LowerLeftChoice = new(-0.8f, Eye - 0.45f, 2f);
-    public static readonly Vector3 LowerRightChoice = new(0.8f, Eye - 0.45f, 2f);
+    public static readonly Vector3 LowerLeftChoice = new(-0.4f, Eye - 0.25f, 2f);
+    public static readonly Vector3 LowerRightChoice = new(0.4f, Eye - 0.25f, 2f);
 
-    /// <summary>The pause screen's third choice (restart) hangs above straight ahead.</summary>
-    public static readonly Vector3 UpperChoice = new(0f, Eye + 0.8f, 2f);
+    /// <summary>The pause screen's third choice (restart) stands below straight ahead, under the set-up room's two.</summary>
+    public static readonly Vector3 ThirdChoice = new(0f, Eye - 0.4f, 2f);
+
+    /// <summary>Size and colour of the gaze dot at the centre of the view.</summary>
+    public static readonly Vector2 GazeDotSize = new(12f, 12f);
+    private static readonly Color GazeDotColor = new(1f, 0.97f, 0.85f, 0.85f);
 
     private static readonly Color FillColor = new(0.86f, 0.12f, 0.1f, 0.55f);
 
     /// <summary>Gaze clicking for the level HUD: the pause control on the floor ahead, the pause, fail and end
-    /// screens' buttons around the view, and the gaze pointer on the HUD canvas.</summary>
+    /// screens' buttons around the centre of the view, and the gaze pointer and its dot on the HUD canvas.</summary>
     public static void ForLevelHud(Scene scene, HudParts hud, Transform body)
     {
         var pause = hud.PauseButton.GetComponent<Button>()!;
@@ -41,14 +49,24 @@ public static class HeadsetControls
 
         Pin(hud.ResumeButton, body, LeftChoice);
         Pin(hud.PauseMenuButton, body, RightChoice);
-        Pin(hud.RestartButton, body, UpperChoice);
+        Pin(hud.RestartButton, body, ThirdChoice);
         Pin(hud.RetryButton, body, LeftChoice);
         Pin(hud.FailMenuButton, body, RightChoice);
         Pin(hud.PlayAgainButton, body, LeftChoice);
         Pin(hud.EndMenuButton, body, RightChoice);
         foreach (var b in new[] { hud.ResumeButton, hud.RestartButton, hud.PauseMenuButton, hud.RetryButton, hud.FailMenuButton, hud.PlayAgainButton, hud.EndMenuButton })
             AddGazeFill(scene, b);
-        hud.Canvas.AddComponent<GazePointer>();
+        AddGazePointer(scene, hud.Canvas);
+    }
+
+    /// <summary>Gaze clicking on a canvas, with a small dot at the centre of the view that shows where the gaze
+    /// rests (the dot is no button, so the gaze passes through it).</summary>
+    public static GazePointer AddGazePointer(Scene scene, GameObject canvas)
+    {
+        var dot = scene.CreateObject("GazeDot", canvas);
+        var centre = new Vector2(0.5f, 0.5f);
+        dot.AddComponent(new Image { Anchor = centre, Pivot = centre, Offset = Vector2.Zero, Size = GazeDotSize, Color = GazeDotColor });
+        return canvas.AddComponent<GazePointer>();
     }
 
     /// <summary>Pins a widget over a point given in the body's frame; the widget's parent must be a full-screen
