@@ -27,4 +27,24 @@ public class VisibilityTests
         var renderer = loop.ActiveScene!.Renderers.Single();
         Assert.Equal(expected, renderer.IsVisible);
     }
+
+    [Theory]
+    [InlineData(3f, false)]  // both arms off to the sides: the box between them crosses the view, no part is on screen
+    [InlineData(1.5f, true)] // the arms reach into the view
+    public void A_body_is_seen_by_its_parts_not_by_the_box_round_them(float reach, bool expected)
+    {
+        var loop = new GameLoop();
+        loop.Scenes.Register("S", scene =>
+        {
+            scene.CreateObject("Eye").AddComponent<Camera>();
+            var body = scene.CreateObject("Body");
+            body.Transform.Position = new Vector3(0f, 0f, 2f);
+            var r = body.AddComponent(new Renderer { BoundsCenter = Vector3.Zero, BoundsSize = new Vector3(2 * reach + 0.3f, 0.3f, 0.3f) });
+            r.Parts.Add(new ModelPart(PartShape.Box, new Vector3(-reach, 0f, 0f), new Vector3(0.3f), Color.White));
+            r.Parts.Add(new ModelPart(PartShape.Sphere, new Vector3(reach, 0f, 0f), new Vector3(0.3f), Color.White));
+        });
+        loop.Scenes.LoadScene("S");
+        loop.Frame(1f / 60f);
+        Assert.Equal(expected, loop.ActiveScene!.Renderers.Single().IsVisible);
+    }
 }
