@@ -3,6 +3,9 @@ namespace Underhalls.Game.Level;
 /// <summary>Every constant of the Deaf mode that depends on the difficulty, one row per difficulty.</summary>
 public readonly record struct DeafDifficulty(float Countdown, float SightSeconds, int ScoreFactor)
 {
+    /// <summary>What a bad stored difficulty is played as.</summary>
+    public const int Medium = 2;
+
     /// <summary>The Deaf mode's table; null for anything outside 1..4.</summary>
     public static DeafDifficulty? For(int difficulty) => difficulty switch
     {

@@ -1,5 +1,7 @@
+using System.Collections;
 using Underhalls.Engine;
 using Underhalls.Engine.Rendering;
+using Underhalls.Engine.Sequences;
 using Underhalls.Game.Menu;
 using Underhalls.GameJolt;
 
@@ -10,6 +12,9 @@ namespace Underhalls.Game.Level;
 /// object: answers only touch the store, the log and the notification queue.</summary>
 public sealed class LevelReporter
 {
+    /// <summary>Seconds of game time from level start to the level's session check.</summary>
+    public const float SessionCheckDelay = 4f;
+
     private static readonly (Trophy Trophy, int AtLeast)[] EscapeTrophies =
     {
         (Trophy.NotJustNoises, 10), (Trophy.ItsMeAgain, 50), (Trophy.LeaveMeALONE, 100), (Trophy.AddictedToFriendship, 1000),
@@ -23,6 +28,7 @@ public sealed class LevelReporter
     private readonly GameLoop loop;
     private readonly IGameServices services;
     private readonly PixelImage? warning;
+    private bool connected;
 
     public LevelReporter(GameLoop loop, IGameServices services, PixelImage? warning)
     {
@@ -38,10 +44,13 @@ public sealed class LevelReporter
         return (int)MathF.Ceiling(product);
     }
 
+    /// <summary>The level's session check answered with a value; trophies earned in the level then go online at once.</summary>
+    public bool Connected => connected;
+
     public void Warn(string text) => services.Notifications.Queue(text, warning);
 
     /// <summary>The in-level award: the flag is set first, then unlocked online when connected.</summary>
-    public void AwardInLevel(Trophy trophy, bool connected)
+    public void AwardInLevel(Trophy trophy)
     {
         loop.Store.SetInt(trophy.Flag, 1);
         if (connected) services.UnlockTrophy(trophy.Id, TrophyAnswer);
@@ -49,22 +58,22 @@ public sealed class LevelReporter
     }
 
     /// <summary>A level lost by time: "Lost" counted, then "Mazed" and "NOOB" on their conditions.</summary>
-    public void RecordTimeout(bool connected)
+    public void RecordTimeout()
     {
         var store = loop.Store;
         store.Increment(StoreKeys.Lost);
-        if (!store.GetFlag(StoreKeys.Mazed)) AwardInLevel(Trophy.Mazed, connected);
-        if (!store.GetFlag(StoreKeys.NOOB) && store.GetInt(StoreKeys.Lost) >= 100) AwardInLevel(Trophy.NOOB, connected);
+        if (!store.GetFlag(StoreKeys.Mazed)) AwardInLevel(Trophy.Mazed);
+        if (!store.GetFlag(StoreKeys.NOOB) && store.GetInt(StoreKeys.Lost) >= 100) AwardInLevel(Trophy.NOOB);
     }
 
     /// <summary>An escape: "FriendSeen" counted, then its four trophies in order.</summary>
-    public void RecordEscape(bool connected)
+    public void RecordEscape()
     {
         var store = loop.Store;
         store.Increment(StoreKeys.FriendSeen);
         foreach (var (trophy, atLeast) in EscapeTrophies)
         {
-            if (store.GetInt(StoreKeys.FriendSeen) >= atLeast && !store.GetFlag(trophy.Flag)) AwardInLevel(trophy, connected);
+            if (store.GetInt(StoreKeys.FriendSeen) >= atLeast && !store.GetFlag(trophy.Flag)) AwardInLevel(trophy);
         }
     }
 
@@ -92,12 +101,14 @@ public sealed class LevelReporter
         });
     }
 
-    /// <summary>The level's own session check; <paramref name="setConnected"/> gets whether the answer has a value.</summary>
-    public void CheckSession(Action<bool> setConnected)
+    /// <summary>The level's own session check, a while after the level starts: the level counts as connected
+    /// when the answer has a value.</summary>
+    public IEnumerator CheckSession()
     {
+        yield return Wait.Seconds(SessionCheckDelay);
         services.CheckSession(session =>
         {
-            setConnected(session.HasValue);
+            connected = session.HasValue;
             loop.Log.Info(session.HasValue ? "Connected" : "Not Connected");
         });
     }

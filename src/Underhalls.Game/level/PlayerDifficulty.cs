@@ -3,6 +3,9 @@ namespace Underhalls.Game.Level;
 /// <summary>Every constant of the standard level that depends on the difficulty, one row per timed difficulty.</summary>
 public readonly record struct PlayerDifficulty(float SightSeconds, float BackstabSeconds, float ExitSoundPause, int ScoreFactor)
 {
+    /// <summary>What a bad stored difficulty is played as.</summary>
+    public const int Medium = 2;
+
     /// <summary>The standard level's table; null for free exploration and anything outside 1..4.</summary>
     public static PlayerDifficulty? For(int difficulty) => difficulty switch
     {

@@ -5,6 +5,7 @@ using Underhalls.Engine.Mathx;
 using Underhalls.Engine.Physics;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
+using Underhalls.Game.Level;
 using Underhalls.Game.Movement;
 
 namespace Underhalls.Tests.Level;
@@ -91,7 +92,7 @@ public sealed class LevelParts
         p.Exit = new Template("Exit", s =>
         {
             var x = s.CreateObject("Exit");
-            x.Layer = 9;
+            x.Layer = ExitWatcher.ExitLayer;
             var r = x.AddComponent(new Renderer { BoundsCenter = Vector3.Zero, BoundsSize = new Vector3(2, 3, 0.5f) });
             r.Parts.Add(new ModelPart(PartShape.Box, Vector3.Zero, new Vector3(2, 3, 0.5f), Color.White));
             x.AddComponent(new BoxCollider { Size = new Vector3(2, 3, 0.5f) });

@@ -61,7 +61,7 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
         Assert.Equal("4:59", scene.Find("Canvas/Timer")!.GetComponent<Text>()!.Value);
         driver.RunSeconds(6.7f);
         var exit = player.Exit!;
-        Assert.Equal(ExitTemplates.Layer, exit.Layer);
+        Assert.Equal(ExitWatcher.ExitLayer, exit.Layer);
         Assert.True(exit.GetComponent<AudioSource>()!.IsPlaying);
         Assert.False(player.Ended);
     }

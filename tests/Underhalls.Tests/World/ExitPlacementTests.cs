@@ -2,6 +2,7 @@ using System.Numerics;
 using Underhalls.Engine;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
+using Underhalls.Game.Level;
 using Underhalls.Game.World.Maze;
 using Underhalls.Game.World.Templates;
 
@@ -91,18 +92,18 @@ public class ExitPlacementTests
         // Before any exit is placed, rays on layer 9 find nothing, whatever walls they cross.
         var from = level.Maze.CellCenter(level.Maze.StartCell) + new Vector3(0, 1.6f, 0);
         foreach (var p in level.Points)
-            Assert.False(physics.Raycast(from, p.Position + new Vector3(0, 1f, 0) - from, out _, 500f, ExitTemplates.LayerMask));
+            Assert.False(physics.Raycast(from, p.Position + new Vector3(0, 1f, 0) - from, out _, 500f, ExitWatcher.ExitLayerMask));
 
         var exit = ExitTemplates.Create()[0].Instantiate(level.Scene, exitPoint.Position, exitPoint.Rotation);
         level.Scene.Loop.Frame(1f / 60f);
         var target = exitPoint.Position + new Vector3(0, 1.2f, 0) - exitPoint.Forward * ExitTemplates.WallSetback;
-        Assert.True(physics.Raycast(from, target - from, out var hit, 500f, ExitTemplates.LayerMask));
+        Assert.True(physics.Raycast(from, target - from, out var hit, 500f, ExitWatcher.ExitLayerMask));
         Assert.Same(exit.GetComponent<BoxCollider>(), hit.Collider);
-        Assert.Equal(ExitTemplates.Layer, hit.Layer);
+        Assert.Equal(ExitWatcher.ExitLayer, hit.Layer);
         // With the default mask the walls come first.
         Assert.True(physics.Raycast(from, target - from, out var wallHit, 500f));
         Assert.Null(wallHit.Collider);
-        Assert.DoesNotContain(level.Scene.Objects, o => o.Layer == ExitTemplates.Layer && o != exit);
+        Assert.DoesNotContain(level.Scene.Objects, o => o.Layer == ExitWatcher.ExitLayer && o != exit);
     }
 
     [Fact]

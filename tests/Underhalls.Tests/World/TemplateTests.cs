@@ -3,6 +3,7 @@ using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
 using Underhalls.Engine.Rendering;
+using Underhalls.Game.Level;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Maze;
 using Underhalls.Game.World.Templates;
@@ -67,14 +68,14 @@ public class TemplateTests
             var door = exit.GetComponent<BoxCollider>();
             Assert.NotNull(door);
             Assert.False(door.IsTrigger);
-            Assert.Equal(ExitTemplates.Layer, exit.Layer);
-            Assert.Equal(512, ExitTemplates.LayerMask);
+            Assert.Equal(ExitWatcher.ExitLayer, exit.Layer);
+            Assert.Equal(512, ExitWatcher.ExitLayerMask);
             var (min, _) = door.WorldBounds();
             Assert.Equal(0f, min.Y, 1);
         }
         // Nothing else made by the world's templates shares the exit layer.
         foreach (var t in EnemyTemplates.Create().Append(GuideTemplate.Create()))
-            Assert.All(t.Instantiate(scene).GetComponentsInChildren<Component>(true), c => Assert.NotEqual(ExitTemplates.Layer, c.GameObject.Layer));
+            Assert.All(t.Instantiate(scene).GetComponentsInChildren<Component>(true), c => Assert.NotEqual(ExitWatcher.ExitLayer, c.GameObject.Layer));
     }
 
     [Fact]

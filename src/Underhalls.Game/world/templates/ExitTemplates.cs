@@ -3,6 +3,7 @@ using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
 using Underhalls.Engine.Rendering;
+using Underhalls.Game.Level;
 using Underhalls.Game.World.Art;
 using static Underhalls.Game.World.Templates.FigureParts;
 
@@ -11,14 +12,9 @@ namespace Underhalls.Game.World.Templates;
 /// <summary>The exits: a door in its frame under a lit green EXIT sign. The object's origin is on the floor,
 /// <see cref="WallSetback"/> in front of the wall the door is set into; +z points away from the wall.
 /// The root carries the body's renderer, a looping 3D sound source and the door's box collider, and is the
-/// only thing in any scene on <see cref="Layer"/>.</summary>
+/// only thing in any scene on <see cref="ExitWatcher.ExitLayer"/>.</summary>
 public static class ExitTemplates
 {
-    /// <summary>The physics layer that only exits use; the view checks cast against it alone.</summary>
-    public const int Layer = 9;
-
-    public const int LayerMask = 1 << Layer;
-
     /// <summary>Distance from the wall's face to the exit's origin.</summary>
     public const float WallSetback = 0.2f;
 
@@ -36,7 +32,7 @@ public static class ExitTemplates
     private static GameObject Build(Scene scene, string name, Color leaf, bool pushBar)
     {
         var root = scene.CreateObject(name);
-        root.Layer = Layer;
+        root.Layer = ExitWatcher.ExitLayer;
         var body = root.AddComponent<Renderer>();
         float wall = -WallSetback;
         var parts = body.Parts;
