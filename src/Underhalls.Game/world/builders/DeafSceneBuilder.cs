@@ -33,25 +33,12 @@ public static class DeafSceneBuilder
         {
             thisController = level.Rig.Controller,
             thisAudioSource = level.Rig.Audio,
-            timerText = hud.Timer,
             enemyMovement = MainSceneBuilder.EnemySway(),
             enemies = EnemyTemplates.Create(),
             exits = ExitTemplates.Create(),
             scarySounds = assets.SoundList(AssetNames.Scary, AssetNames.ScaryCount),
             deathSounds = assets.SoundList(AssetNames.Death, AssetNames.DeathCount),
             scaredSounds = assets.SoundList(AssetNames.Scared, AssetNames.ScaredCount),
-            failPanel = hud.FailPanel,
-            PausePanel = hud.PausePanel,
-            endEye = hud.EndEye,
-            endAnimation = hud.EndAnimation,
-            detectionEyeBar = hud.DetectionBar,
-            detectionEye = hud.DetectionEye,
-            deathNote = hud.DeathNote,
-            scoreText = hud.ScoreText,
-            seen = assets.Texture(AssetNames.EyeSeen),
-            unseenLol = assets.Texture(AssetNames.EyeUnseen),
-            warning = assets.Texture(AssetNames.Warning),
-            pauseButton = hud.PauseButton,
             cameraPos = level.Rig.cameraPos,
         });
         deaf.enemySpawnPoints.AddRange(level.EnemySpawns);
@@ -63,7 +50,7 @@ public static class DeafSceneBuilder
         };
         var guides = PlaceGuides(scene, level.Layout, exitSpawns.Select(t => level.Layout.CellAt(t.Position)).ToList(), level.Rig.Player.Transform);
         for (int i = 0; i < guides.Count && i < lists.Length; i++) lists[i].AddRange(guides[i]);
-        MainSceneBuilder.Wire(hud, scene.Name, () => deaf.Paused, () => deaf.Ended, deaf.ResumeOrPause, deaf.LoadScene);
+        LevelHudWiring.Connect(deaf, hud, assets, scene.Name);
         if (headset) HeadsetControls.ForLevelHud(scene, hud, level.Rig.Player.Transform);
         if (!headset) IntroBuilder.Build(scene, level.Rig.Player, level.Effects, MainSceneBuilder.IntroPath(level));
     }

@@ -28,7 +28,6 @@ public static class MainSceneBuilder
         {
             thisController = level.Rig.Controller,
             thisAudioSource = level.Rig.Audio,
-            timerText = hud.Timer,
             enemyMovement = EnemySway(),
             enemies = EnemyTemplates.Create(),
             exits = ExitTemplates.Create(),
@@ -36,23 +35,10 @@ public static class MainSceneBuilder
             deathSounds = assets.SoundList(AssetNames.Death, AssetNames.DeathCount),
             scaredSounds = assets.SoundList(AssetNames.Scared, AssetNames.ScaredCount),
             exitSounds = assets.SoundList(AssetNames.ExitSound, AssetNames.ExitSoundCount),
-            failPanel = hud.FailPanel,
-            PausePanel = hud.PausePanel,
-            endEye = hud.EndEye,
-            endAnimation = hud.EndAnimation,
-            detectionEyeBar = hud.DetectionBar,
-            detectionEye = hud.DetectionEye,
-            deathNote = hud.DeathNote,
-            scoreText = hud.ScoreText,
-            seen = assets.Texture(AssetNames.EyeSeen),
-            unseenLol = assets.Texture(AssetNames.EyeUnseen),
-            warning = assets.Texture(AssetNames.Warning),
-            hearWarning = hud.HearWarning,
-            runButton = hud.RunButton,
         });
         player.enemySpawnPoints.AddRange(level.EnemySpawns);
         player.exitSpawnPoints.AddRange(SpawnPointPlacer.PlaceExitPoints(scene, level.Layout, ExitPoints, setup.Seed));
-        Wire(hud, scene.Name, () => player.Paused, () => player.Ended, player.ResumeOrPause, player.LoadScene);
+        LevelHudWiring.Connect(player, hud, assets, scene.Name);
         IntroBuilder.Build(scene, level.Rig.Player, level.Effects, IntroPath(level));
     }
 
@@ -130,30 +116,6 @@ public static class MainSceneBuilder
             hud.RunButton.SetActive(false);
         }
         return stick;
-    }
-
-    /// <summary>Connects the HUD's controls to the level controller: the pause control, resume, restart the
-    /// level, retry, play again and back to the menu.</summary>
-    public static void Wire(HudParts hud, string replayScene, Func<bool> paused, Func<bool> ended, Action resumeOrPause, Action<string> loadScene)
-    {
-        var pausePanel = hud.PausePanel;
-        hud.PauseButton.GetComponent<Button>()?.OnClick.AddListener(() =>
-        {
-            if (paused() || ended()) return;
-            resumeOrPause();
-            pausePanel.SetActive(true);
-        });
-        hud.ResumeButton.OnClick.AddListener(() =>
-        {
-            if (paused()) resumeOrPause();
-            pausePanel.SetActive(false);
-        });
-        hud.RestartButton.OnClick.AddListener(() => loadScene(replayScene));
-        hud.PauseMenuButton.OnClick.AddListener(() => loadScene(SceneNames.Menu));
-        hud.RetryButton.OnClick.AddListener(() => loadScene(replayScene));
-        hud.FailMenuButton.OnClick.AddListener(() => loadScene(SceneNames.Menu));
-        hud.PlayAgainButton.OnClick.AddListener(() => loadScene(replayScene));
-        hud.EndMenuButton.OnClick.AddListener(() => loadScene(SceneNames.Menu));
     }
 
     /// <summary>The sideways sway of an approaching figure: a slow, uneven drift, looping.</summary>

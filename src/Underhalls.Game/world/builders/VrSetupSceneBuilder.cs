@@ -46,22 +46,9 @@ public static class VrSetupSceneBuilder
         {
             thisController = rig.Controller,
             thisAudioSource = rig.Audio,
-            timerText = hud.Timer,
-            failPanel = hud.FailPanel,
-            PausePanel = hud.PausePanel,
-            endEye = hud.EndEye,
-            endAnimation = hud.EndAnimation,
-            detectionEyeBar = hud.DetectionBar,
-            detectionEye = hud.DetectionEye,
-            deathNote = hud.DeathNote,
-            scoreText = hud.ScoreText,
-            seen = assets.Texture(AssetNames.EyeSeen),
-            unseenLol = assets.Texture(AssetNames.EyeUnseen),
-            warning = assets.Texture(AssetNames.Warning),
-            pauseButton = hud.PauseButton,
             cameraPos = rig.cameraPos,
         });
-        MainSceneBuilder.Wire(hud, SceneNames.VRSetup, () => deaf.Paused, () => deaf.Ended, deaf.ResumeOrPause, deaf.LoadScene);
+        LevelHudWiring.Connect(deaf, hud, assets, SceneNames.VRSetup);
 
         var canvas = Canvas(scene, "VRSetup", 3);
         var root = canvas.GameObject;

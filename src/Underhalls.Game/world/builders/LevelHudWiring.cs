@@ -1,0 +1,73 @@
+using Underhalls.Engine.UI;
+using Underhalls.Game.Level;
+using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Ui;
+
+namespace Underhalls.Game.World.Builders;
+
+/// <summary>Connects the level HUD to the level controller, the same in every level scene: the controller's
+/// labels, screens and eye sprites, and the screens' buttons (the pause control, resume, restart the level,
+/// retry, play again and back to the menu).</summary>
+public static class LevelHudWiring
+{
+    /// <summary>The standard level's HUD; its run control and hear warning are the standard mode's own.</summary>
+    public static void Connect(Player player, HudParts hud, Assets assets, string replayScene)
+    {
+        player.timerText = hud.Timer;
+        player.failPanel = hud.FailPanel;
+        player.PausePanel = hud.PausePanel;
+        player.endEye = hud.EndEye;
+        player.endAnimation = hud.EndAnimation;
+        player.detectionEyeBar = hud.DetectionBar;
+        player.detectionEye = hud.DetectionEye;
+        player.deathNote = hud.DeathNote;
+        player.scoreText = hud.ScoreText;
+        player.seen = assets.Texture(AssetNames.EyeSeen);
+        player.unseenLol = assets.Texture(AssetNames.EyeUnseen);
+        player.warning = assets.Texture(AssetNames.Warning);
+        player.hearWarning = hud.HearWarning;
+        player.runButton = hud.RunButton;
+        Buttons(hud, replayScene, () => player.Paused, () => player.Ended, player.ResumeOrPause, player.LoadScene);
+    }
+
+    /// <summary>The Deaf and headset levels' HUD, and the set-up room's; the pause control hides when the level ends.</summary>
+    public static void Connect(Deaf deaf, HudParts hud, Assets assets, string replayScene)
+    {
+        deaf.timerText = hud.Timer;
+        deaf.failPanel = hud.FailPanel;
+        deaf.PausePanel = hud.PausePanel;
+        deaf.endEye = hud.EndEye;
+        deaf.endAnimation = hud.EndAnimation;
+        deaf.detectionEyeBar = hud.DetectionBar;
+        deaf.detectionEye = hud.DetectionEye;
+        deaf.deathNote = hud.DeathNote;
+        deaf.scoreText = hud.ScoreText;
+        deaf.seen = assets.Texture(AssetNames.EyeSeen);
+        deaf.unseenLol = assets.Texture(AssetNames.EyeUnseen);
+        deaf.warning = assets.Texture(AssetNames.Warning);
+        deaf.pauseButton = hud.PauseButton;
+        Buttons(hud, replayScene, () => deaf.Paused, () => deaf.Ended, deaf.ResumeOrPause, deaf.LoadScene);
+    }
+
+    private static void Buttons(HudParts hud, string replayScene, Func<bool> paused, Func<bool> ended, Action resumeOrPause, Action<string> loadScene)
+    {
+        var pausePanel = hud.PausePanel;
+        hud.PauseButton.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            if (paused() || ended()) return;
+            resumeOrPause();
+            pausePanel.SetActive(true);
+        });
+        hud.ResumeButton.OnClick.AddListener(() =>
+        {
+            if (paused()) resumeOrPause();
+            pausePanel.SetActive(false);
+        });
+        hud.RestartButton.OnClick.AddListener(() => loadScene(replayScene));
+        hud.PauseMenuButton.OnClick.AddListener(() => loadScene(SceneNames.Menu));
+        hud.RetryButton.OnClick.AddListener(() => loadScene(replayScene));
+        hud.FailMenuButton.OnClick.AddListener(() => loadScene(SceneNames.Menu));
+        hud.PlayAgainButton.OnClick.AddListener(() => loadScene(replayScene));
+        hud.EndMenuButton.OnClick.AddListener(() => loadScene(SceneNames.Menu));
+    }
+}
