@@ -16,8 +16,12 @@ public sealed class GameJoltClient : IGameServices, IDisposable
     public const double PingSeconds = 30;
     public const string AlreadyHasTrophy = "The user already has this trophy.";
 
-    /// <summary>The score tables the leaderboards window shows: the primary table and the Deaf / VR table.</summary>
-    public static readonly IReadOnlyList<(int TableId, string Name)> ScoreTables = new[] { (0, "Standard"), (583379, "Deaf / VR") };
+    /// <summary>The game's two score tables: the standard mode's (the primary table) and the Deaf and VR modes'.</summary>
+    public const int StandardScoreTable = 0;
+    public const int DeafScoreTable = 583379;
+
+    /// <summary>The score tables the leaderboards window shows.</summary>
+    public static readonly IReadOnlyList<(int TableId, string Name)> ScoreTables = new[] { (StandardScoreTable, "Standard"), (DeafScoreTable, "Deaf / VR") };
 
     private readonly GameLoop loop;
     private GameJoltUser? sessionUser;

@@ -18,9 +18,6 @@ public sealed class Deaf : Behaviour
     /// <summary>The exit comes this long after level start.</summary>
     private const float ExitDelay = 2f;
 
-    /// <summary>The Deaf and headset modes' best scores go to their own score table.</summary>
-    private const int ScoreTable = 583379;
-
     // Set by the scene.
     public List<GameObject> exit1Guides = new();
     public List<GameObject> exit2Guides = new();
@@ -218,5 +215,5 @@ public sealed class Deaf : Behaviour
         _ => null,
     };
 
-    private void SaveAndSendScore() => core.Outcome.Win(TimerTime, DeafDifficulty.For(difficulty)?.ScoreFactor, StoreKeys.HSDeafmode, ScoreTable);
+    private void SaveAndSendScore() => core.Outcome.Win(TimerTime, DeafDifficulty.For(difficulty)?.ScoreFactor, StoreKeys.HSDeafmode, GameJoltClient.DeafScoreTable);
 }

@@ -25,8 +25,6 @@ public sealed class Player : Behaviour
     /// <summary>The exit's sound plays this long before the difficulty's extra pause and the next change.</summary>
     private const float ExitSoundLength = 11f;
 
-    /// <summary>The standard level's best score goes to score table 0.</summary>
-    private const int ScoreTable = 0;
 
     // Set by the scene.
     public FirstPersonController thisController = null!;
@@ -227,6 +225,6 @@ public sealed class Player : Behaviour
     private void SaveAndSendScore()
     {
         exitAudioSource?.Stop();
-        core.Outcome.Win(TimerTime, PlayerDifficulty.For(difficulty)?.ScoreFactor, StoreKeys.HS, ScoreTable);
+        core.Outcome.Win(TimerTime, PlayerDifficulty.For(difficulty)?.ScoreFactor, StoreKeys.HS, GameJoltClient.StandardScoreTable);
     }
 }

@@ -6,6 +6,7 @@ using Underhalls.Engine.Core;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.Sequences;
 using Underhalls.Engine.UI;
+using Underhalls.Game.Scenes;
 using Underhalls.GameJolt;
 
 namespace Underhalls.Game.Menu;
@@ -91,45 +92,8 @@ public sealed class Menu : Behaviour
         Pan();
     }
 
-    // The background view glides along -x from pos1 to x = -72, then along +z from pos2 to z = -35, and again.
-    // Written as "keep moving while short of the limit", so a coordinate that is not a number ends the phase.
-    private void Pan()
-    {
-        if (isitFirstAnimation)
-        {
-            if (!posOK)
-            {
-                if (pos1 is not null) Transform.SetPositionAndRotation(pos1.Position, pos1.Rotation);
-                posOK = true;
-            }
-            if (Transform.Position.X > -72f)
-            {
-                Transform.TranslateWorld(new Vector3(-0.5f * Time.DeltaTime, 0f, 0f));
-            }
-            else
-            {
-                isitFirstAnimation = false;
-                posOK = false;
-            }
-        }
-        else
-        {
-            if (!posOK)
-            {
-                if (pos2 is not null) Transform.SetPositionAndRotation(pos2.Position, pos2.Rotation);
-                posOK = true;
-            }
-            if (Transform.Position.Z < -35f)
-            {
-                Transform.TranslateWorld(new Vector3(0f, 0f, 0.5f * Time.DeltaTime));
-            }
-            else
-            {
-                isitFirstAnimation = true;
-                posOK = false;
-            }
-        }
-    }
+    // The background view glides as a Wallpaper does.
+    private void Pan() => BackgroundGlide.Step(Transform, pos1, pos2, ref isitFirstAnimation, ref posOK, Time.DeltaTime);
 
     public void SetGameMode(int gamemode)
     {
