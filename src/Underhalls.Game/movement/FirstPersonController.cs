@@ -47,20 +47,15 @@ public sealed class FirstPersonController : Behaviour
     private bool isAndroid;
     private Vector3 desiredMove;
 
-    // Set by scene controls; no movement reads them.
+    // Set by scene controls; no movement reads it.
     private bool move;
-    private int VRControlMethod = 1;
 
     // Read-only views of the run-time state, for the HUD, the level code and tests.
     public bool IsWalking => m_IsWalking;
     public Vector2 MoveInput => m_Input;
     public Vector3 MoveDir => m_MoveDir;
-    public Vector3 DesiredMove => desiredMove;
-    public CollisionFlags LastCollisionFlags => m_CollisionFlags;
     public float StepCycle => m_StepCycle;
     public float NextStep => m_NextStep;
-    public bool MoveFlag => move;
-    public int ControlMethod => VRControlMethod;
 
     /// <summary>The camera the controller bobs and kicks (null in VR mode).</summary>
     public Camera? ViewCamera => m_Camera;

@@ -14,7 +14,6 @@ public sealed class HoldButton : Behaviour
 
     private bool held;
 
-    public bool Held => held;
 
     protected override void Start() => area ??= GetComponent<Widget>();
 

@@ -29,9 +29,6 @@ public sealed class MouseLook
     /// <summary>The stored look sensitivity, added to both mouse factors.</summary>
     public float Offset => offset;
 
-    /// <summary>Where the body is turning to (local rotation).</summary>
-    public Quaternion CharacterTargetRot => m_CharacterTargetRot;
-
     /// <summary>Where the camera is turning to (local rotation; kept unnormalised after the clamp).</summary>
     public Quaternion CameraTargetRot => m_CameraTargetRot;
 

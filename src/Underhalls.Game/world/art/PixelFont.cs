@@ -55,8 +55,6 @@ public static class PixelFont
         [' '] = ".....|.....|.....|.....|.....|.....|.....",
     };
 
-    public static bool Has(char c) => Glyphs.ContainsKey(char.ToUpperInvariant(c));
-
     /// <summary>Whether pixel (col, row) of the glyph is set; unknown characters are blank.</summary>
     public static bool IsSet(char c, int col, int row)
     {

@@ -18,6 +18,4 @@ public sealed class OnePoleFilter
         => a = 1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(cutoffHz, 1f, rate * 0.45f) / rate);
 
     public float LowPass(float x) => state += a * (x - state);
-
-    public float HighPass(float x) => x - LowPass(x);
 }

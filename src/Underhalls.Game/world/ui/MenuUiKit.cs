@@ -19,7 +19,6 @@ public static class MenuUiKit
     public static readonly Vector2 TopLeft = new(0f, 0f);
     public static readonly Vector2 TopRight = new(1f, 0f);
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Vector2 BottomLeft = new(0f, 1f);
     public static readonly Vector2 BottomRight = new(1f, 1f);
 
     public static Canvas Canvas(Scene scene, string name, int sortOrder = 0, GameObject? parent = null)
