@@ -15,6 +15,9 @@ namespace Underhalls.Game.Menu;
 /// and tutorials, runs the settings controls and the online account actions.</summary>
 public sealed class Menu : Behaviour
 {
+    /// <summary>Seconds of game time before the greeting's session check.</summary>
+    public const float GreetingDelay = 2f;
+
     public const string FpsPrefix = "画质 (默认:";
     public const string EnterANumber = "Enter a number here!";
     public const string MustBeHigher = "Must be higher than 10!";
@@ -237,7 +240,7 @@ public sealed class Menu : Behaviour
     public IEnumerator CheckUser()
     {
         loadingGJ?.SetActive(true);
-        yield return Wait.Seconds(2f);
+        yield return Wait.Seconds(GreetingDelay);
         var services = GameServices;
         services.CheckSession(answer =>
         {

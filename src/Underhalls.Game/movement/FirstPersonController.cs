@@ -14,6 +14,12 @@ namespace Underhalls.Game.Movement;
 /// There is no jump. Needs a <see cref="CharacterController"/> and an <see cref="AudioSource"/> on its object.</summary>
 public sealed class FirstPersonController : Behaviour
 {
+    /// <summary>The forced run: both speeds for its first and second stretch, how long each lasts, and the
+    /// speed it leaves behind.</summary>
+    public const float ForcedRunSpeed = 7f, ForcedRunSeconds = 2f;
+    public const float ForcedJogSpeed = 4f, ForcedJogSeconds = 3f;
+    public const float AfterForcedRunSpeed = 2f;
+
     private bool m_IsWalking;
     public float m_WalkSpeed = 2f;
     public float m_RunSpeed = 4f;
@@ -139,14 +145,14 @@ public sealed class FirstPersonController : Behaviour
     /// <summary>Starts the forced run: fast for a few seconds, then both speeds stay at 2.</summary>
     public IEnumerator RUN()
     {
-        m_WalkSpeed = 7f;
-        m_RunSpeed = 7f;
-        yield return Wait.Seconds(2f);
-        m_WalkSpeed = 4f;
-        m_RunSpeed = 4f;
-        yield return Wait.Seconds(3f);
-        m_WalkSpeed = 2f;
-        m_RunSpeed = 2f;
+        m_WalkSpeed = ForcedRunSpeed;
+        m_RunSpeed = ForcedRunSpeed;
+        yield return Wait.Seconds(ForcedRunSeconds);
+        m_WalkSpeed = ForcedJogSpeed;
+        m_RunSpeed = ForcedJogSpeed;
+        yield return Wait.Seconds(ForcedJogSeconds);
+        m_WalkSpeed = AfterForcedRunSpeed;
+        m_RunSpeed = AfterForcedRunSpeed;
     }
 
     /// <summary>Bound to scene controls: 1 sets the move flag, anything else clears it.</summary>

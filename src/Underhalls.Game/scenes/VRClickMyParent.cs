@@ -13,6 +13,10 @@ public sealed class VRClickMyParent : Behaviour
     /// <summary>Name of the pause button's fill object, which sits right below its button.</summary>
     public const string PauseFillName = "PauseVR";
 
+    /// <summary>Real seconds of gaze before the fill starts, and the fill's length until the click.</summary>
+    public const float GazeDelay = 0.1f;
+    public const float GazeSeconds = 2f;
+
     public Image? myFill;
     public Button? myParent;
     public bool fillIt;
@@ -42,7 +46,7 @@ public sealed class VRClickMyParent : Behaviour
 
     protected override void Update()
     {
-        if (fillIt && myFill is not null) myFill.FillAmount += Time.UnscaledDeltaTime * 0.5f;
+        if (fillIt && myFill is not null) myFill.FillAmount += Time.UnscaledDeltaTime / GazeSeconds;
     }
 
     protected override void OnDisable()
@@ -53,10 +57,10 @@ public sealed class VRClickMyParent : Behaviour
 
     private IEnumerator GazeFill()
     {
-        yield return Wait.RealSeconds(0.1f);
+        yield return Wait.RealSeconds(GazeDelay);
         if (myFill is not null) myFill.FillAmount = 0f;
         fillIt = true;
-        yield return Wait.RealSeconds(2f);
+        yield return Wait.RealSeconds(GazeSeconds);
         fillIt = false;
         // The click runs the handlers even when the button is not interactable.
         myParent?.OnClick.Invoke();
