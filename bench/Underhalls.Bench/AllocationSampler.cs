@@ -12,16 +12,16 @@ public sealed class AllocationSampler : EventListener
 
     public IReadOnlyDictionary<string, int> ByType => byType;
 
-    protected override void OnEventSourceCreated(EventSource source)
+    protected override void OnEventSourceCreated(EventSource eventSource)
     {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, GcKeyword);
+        if (eventSource.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(eventSource, EventLevel.Verbose, GcKeyword);
     }
 
-    protected override void OnEventWritten(EventWrittenEventArgs e)
+    protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
-        if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is null) return;
-        int i = e.PayloadNames.IndexOf("TypeName");
-        string type = i >= 0 && e.Payload?[i] is string s ? s : "?";
+        if (eventData.EventName is null || !eventData.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || eventData.PayloadNames is null) return;
+        int i = eventData.PayloadNames.IndexOf("TypeName");
+        string type = i >= 0 && eventData.Payload?[i] is string s ? s : "?";
         byType.AddOrUpdate(type, 1, (_, n) => n + 1);
     }
 }

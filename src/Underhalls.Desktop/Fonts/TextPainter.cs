@@ -34,7 +34,7 @@ public sealed unsafe class TextPainter
         return c;
     }
 
-    public float LineHeight(float size) => size * 1.2f;
+    public static float LineHeight(float size) => size * 1.2f;
 
     /// <summary>End (exclusive) of the line starting at <paramref name="start"/> within <paramref name="maxWidth"/>,
     /// and where the next line starts.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Underhalls.Engine.Physics;
 using Underhalls.Engine.Sequences;
 
@@ -52,11 +53,15 @@ public abstract class Behaviour : Component
     public Sequence StartSequence(IEnumerator routine) => Loop.Sequences.Start(this, routine);
 
     /// <summary>Stops one sequence; a null or finished handle is ignored.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "Part of the behaviour's own vocabulary, beside StartSequence.")]
     public void StopSequence(Sequence? handle) => handle?.Stop();
 
     /// <summary>Stops every sequence running on this behaviour.</summary>
     public void StopAllSequences() => Loop.Sequences.StopAll(this);
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Part of the behaviour's own vocabulary.")]
     public void Destroy(GameObject? obj) => obj?.Destroy();
+
+    [SuppressMessage("Performance", "CA1822", Justification = "Part of the behaviour's own vocabulary.")]
     public void Destroy(Component? component) => component?.GameObject.DestroyComponent(component);
 }

@@ -346,7 +346,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static Collider ControllerProxy(CharacterController cc)
+    private static ControllerCollider ControllerProxy(CharacterController cc)
     {
         // A controller enters as a collider; the receiver only needs to know which object it was.
         return cc.GameObject.GetComponent<ControllerCollider>() ?? cc.GameObject.AddComponent<ControllerCollider>();

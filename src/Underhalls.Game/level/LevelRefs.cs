@@ -10,32 +10,32 @@ namespace Underhalls.Game.Level;
 /// shared parts in one piece.</summary>
 public sealed record LevelRefs
 {
-    public required Behaviour thisController { get; init; }
-    public required AudioSource thisAudioSource { get; init; }
-    public required Text timerText { get; init; }
-    public required AnimationCurve enemyMovement { get; init; }
-    public required List<Template> enemies { get; init; }
-    public required List<Transform> enemySpawnPoints { get; init; }
-    public required List<AudioClip> scarySounds { get; init; }
-    public required List<AudioClip> deathSounds { get; init; }
-    public required List<AudioClip> scaredSounds { get; init; }
-    public required GameObject failPanel { get; init; }
-    public required GameObject PausePanel { get; init; }
-    public required GameObject endEye { get; init; }
-    public required Animator endAnimation { get; init; }
-    public required Slider detectionEyeBar { get; init; }
-    public required Image detectionEye { get; init; }
-    public required Text deathNote { get; init; }
-    public required Text scoreText { get; init; }
-    public required PixelImage? seen { get; init; }
-    public required PixelImage? unseenLol { get; init; }
+    public required Behaviour thisController;
+    public required AudioSource thisAudioSource;
+    public required Text timerText;
+    public required AnimationCurve enemyMovement;
+    public required List<Template> enemies;
+    public required List<Transform> enemySpawnPoints;
+    public required List<AudioClip> scarySounds;
+    public required List<AudioClip> deathSounds;
+    public required List<AudioClip> scaredSounds;
+    public required GameObject failPanel;
+    public required GameObject PausePanel;
+    public required GameObject endEye;
+    public required Animator endAnimation;
+    public required Slider detectionEyeBar;
+    public required Image detectionEye;
+    public required Text deathNote;
+    public required Text scoreText;
+    public required PixelImage? seen;
+    public required PixelImage? unseenLol;
 
     /// <summary>Start and direction of the ray that looks for the exit: the body, or the eye where it turns apart.</summary>
-    public required Transform eyeOf { get; init; }
+    public required Transform eyeOf;
 
     /// <summary>An on-screen pause control that is hidden whenever the level ends, in a mode that has one.</summary>
-    public GameObject? pauseButton { get; init; }
+    public GameObject? pauseButton;
 
     /// <summary>Shown while an enemy stands behind the player, in a mode that has such spawns.</summary>
-    public GameObject? hearWarning { get; init; }
+    public GameObject? hearWarning;
 }

@@ -37,7 +37,7 @@ public sealed record PlayerRig(
     public const float SpawnHeight = EyeHeight - HeadOffset;
 
     /// <summary>The player's eye: start and direction of the exit checks of the Deaf-mode level.</summary>
-    public Transform cameraPos => Eye.Transform;
+    public Transform CameraPos => Eye.Transform;
 
     /// <summary>True in the headset layout.</summary>
     public bool Headset => Controller.VR;

@@ -20,7 +20,7 @@ public class PlayerRigTests
         var eye = scene.Find(eyePath);
         Assert.NotNull(eye);
         Assert.Null(scene.Find(absentPath));
-        Assert.Same(eye.Transform, rig.cameraPos);
+        Assert.Same(eye.Transform, rig.CameraPos);
         Assert.NotNull(eye.GetComponent<AudioListener>());
         Assert.Equal(60f, eye.GetComponent<Camera>()!.FieldOfView);
         Assert.Equal(new Vector3(0f, 0.8f, 0f), (headset ? scene.Find("Player/CameraRig")! : eye).Transform.LocalPosition);
@@ -35,7 +35,7 @@ public class PlayerRigTests
         // Standing on the floor where it was put: the eye 1.6 above the floor, the body not sinking.
         Assert.True(rig.Body.IsGrounded);
         Assert.Equal(new Vector3(2f, PlayerRig.SpawnHeight, 3f), rig.Player.Transform.Position);
-        Assert.Equal(1.6f, rig.cameraPos.Position.Y, 0.001f);
+        Assert.Equal(1.6f, rig.CameraPos.Position.Y, 0.001f);
         Assert.Equal(0f, rig.Body.WorldBounds().Min.Y, 0.011f);
     }
 }

@@ -18,8 +18,8 @@ public static class AssetFactory
 
         var images = new List<Func<PixelImage>>
         {
-            tex.Wallpaper, tex.Carpet, tex.CeilingTile, tex.LightPanel, tex.Pillar, tex.Trim, tex.Door, tex.FigureSkin,
-            sprites.ExitSign, sprites.EyeSeen, sprites.EyeUnseen, sprites.Warning, sprites.Loading,
+            tex.Wallpaper, tex.Carpet, tex.CeilingTile, TextureFactory.LightPanel, tex.Pillar, tex.Trim, tex.Door, tex.FigureSkin,
+            sprites.ExitSign, sprites.EyeSeen, SpriteFactory.EyeUnseen, SpriteFactory.Warning, sprites.Loading,
         };
         // Longest first, so the long loops do not start last.
         var clips = new List<Func<AudioClip>> { sounds.MenuMusic, sounds.Hum, sounds.Changeling };

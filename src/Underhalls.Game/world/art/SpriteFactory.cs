@@ -96,7 +96,7 @@ public sealed class SpriteFactory
     }
 
     /// <summary>A closed eye with lashes: nothing is in view.</summary>
-    public PixelImage EyeUnseen()
+    public static PixelImage EyeUnseen()
     {
         const int s = 128;
         var p = new PixelPainter(s, s);
@@ -123,7 +123,7 @@ public sealed class SpriteFactory
     }
 
     /// <summary>A yellow warning triangle with an exclamation mark.</summary>
-    public PixelImage Warning()
+    public static PixelImage Warning()
     {
         const int s = 128;
         var p = new PixelPainter(s, s);

@@ -126,7 +126,7 @@ public sealed class TextureFactory
     }
 
     /// <summary>A fluorescent panel: bright diffuser with a prismatic grid inside a pale metal frame.</summary>
-    public PixelImage LightPanel()
+    public static PixelImage LightPanel()
     {
         const int size = 128;
         var p = new PixelPainter(size, size);

@@ -39,7 +39,7 @@ public static class DeafSceneBuilder
             scarySounds = assets.SoundList(AssetNames.Scary, AssetNames.ScaryCount),
             deathSounds = assets.SoundList(AssetNames.Death, AssetNames.DeathCount),
             scaredSounds = assets.SoundList(AssetNames.Scared, AssetNames.ScaredCount),
-            cameraPos = level.Rig.cameraPos,
+            cameraPos = level.Rig.CameraPos,
         });
         deaf.enemySpawnPoints.AddRange(level.EnemySpawns);
         deaf.exitSpawnPoints.AddRange(exitSpawns);

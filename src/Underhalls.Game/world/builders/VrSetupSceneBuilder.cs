@@ -46,7 +46,7 @@ public static class VrSetupSceneBuilder
         {
             thisController = rig.Controller,
             thisAudioSource = rig.Audio,
-            cameraPos = rig.cameraPos,
+            cameraPos = rig.CameraPos,
         });
         LevelHudWiring.Connect(deaf, hud, assets, SceneNames.VRSetup);
 
@@ -77,7 +77,7 @@ public static class VrSetupSceneBuilder
     {
         var marker = scene.CreateObject("HeadingMarker", rig.Player);
         marker.Transform.LocalPosition = new Vector3(0f, -PlayerRig.SpawnHeight + 0.02f, 0f);
-        marker.AddComponent(new RotateWithMe { withWho = rig.cameraPos });
+        marker.AddComponent(new RotateWithMe { withWho = rig.CameraPos });
         var arrow = marker.AddComponent<Renderer>();
         arrow.BoundsCenter = new Vector3(0f, 0f, 1.1f);
         arrow.BoundsSize = new Vector3(0.4f, 0.05f, 0.8f);
@@ -92,7 +92,7 @@ public static class VrSetupSceneBuilder
             Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f),
         });
 
-        var recentre = rig.Player.AddComponent(new SimpleTeleporter { teleport = rig.cameraPos });
+        var recentre = rig.Player.AddComponent(new SimpleTeleporter { teleport = rig.CameraPos });
         rig.Player.AddComponent(new KeyAction { keys = { Key.R }, action = recentre.TeleportBack });
 
         var west = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);

@@ -17,7 +17,7 @@ public sealed class MazeLayout
     public MazeLayout(int cellsX, int cellsZ, float cellSize, Vector3 origin)
     {
         if (cellsX < 2 || cellsZ < 2) throw new ArgumentOutOfRangeException(nameof(cellsX), "A maze needs at least 2 x 2 cells.");
-        if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize));
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(cellSize, 0f);
         CellsX = cellsX;
         CellsZ = cellsZ;
         CellSize = cellSize;
