@@ -26,19 +26,11 @@ public sealed class Encounter
     public static readonly Vector3 BehindPlayer = new(0f, 0.6f, -0.35f);
 
     private readonly Behaviour level;
+    private readonly LevelRefs refs;
     private readonly EncounterRules rules;
     private readonly LevelOutcome outcome;
     private readonly LevelReporter reporter;
     private readonly LevelEye eye;
-    private readonly Behaviour thisController;
-    private readonly AudioSource thisAudioSource;
-    private readonly AnimationCurve enemyMovement;
-    private readonly List<Template> enemies;
-    private readonly List<Transform> enemySpawnPoints;
-    private readonly List<AudioClip> scarySounds;
-    private readonly List<AudioClip> scaredSounds;
-    private readonly Slider detectionEyeBar;
-    private readonly GameObject? hearWarning;
 
     private GameObject? temp;
     private Renderer? tempRenderer;
@@ -50,19 +42,11 @@ public sealed class Encounter
     public Encounter(Behaviour level, LevelRefs refs, EncounterRules rules, LevelOutcome outcome, LevelReporter reporter, LevelEye eye)
     {
         this.level = level;
+        this.refs = refs;
         this.rules = rules;
         this.outcome = outcome;
         this.reporter = reporter;
         this.eye = eye;
-        thisController = refs.thisController;
-        thisAudioSource = refs.thisAudioSource;
-        enemyMovement = refs.enemyMovement;
-        enemies = refs.enemies;
-        enemySpawnPoints = refs.enemySpawnPoints;
-        scarySounds = refs.scarySounds;
-        scaredSounds = refs.scaredSounds;
-        detectionEyeBar = refs.detectionEyeBar;
-        hearWarning = refs.hearWarning;
     }
 
     /// <summary>The current enemy; none before the first.</summary>
@@ -83,7 +67,7 @@ public sealed class Encounter
         {
             enemySeenWait = level.StartSequence(EnemySeenWait());
             level.StopSequence(enemyBackstabWait);
-            if (rules.BarMax is { } max) detectionEyeBar.MaxValue = max;
+            if (rules.BarMax is { } max) refs.detectionEyeBar.MaxValue = max;
             enemySeen = true;
         }
 
@@ -91,9 +75,9 @@ public sealed class Encounter
         if (Alive(temp) && Alive(tempRenderer) && tempRenderer!.IsVisible && enemySeen && !ended)
         {
             float dt = level.Time.DeltaTime;
-            detectionEyeBar.Value += dt;
+            refs.detectionEyeBar.Value += dt;
             temp!.Transform.Rotation = level.Transform.Rotation;
-            float s = enemyMovement.Evaluate(level.Time.TimeSinceSceneStart);
+            float s = refs.enemyMovement.Evaluate(level.Time.TimeSinceSceneStart);
             temp.Transform.TranslateLocal(new Vector3(s * dt, 0f, -ApproachSpeed * dt));
         }
 
@@ -101,11 +85,11 @@ public sealed class Encounter
         if (Alive(temp) && Alive(tempRenderer) && !tempRenderer!.IsVisible && enemySeen && !ended)
         {
             level.StopSequence(enemySeenWait);
-            thisController.GameObject.SendMessage("RUN");
-            PlayEscapeSounds(thisAudioSource, scaredSounds, level.Random);
+            refs.thisController.GameObject.SendMessage("RUN");
+            PlayEscapeSounds(refs.thisAudioSource, refs.scaredSounds, level.Random);
             eye.Unseen();
             level.Destroy(tempRenderer);
-            detectionEyeBar.Value = 0f;
+            refs.detectionEyeBar.Value = 0f;
             reporter.RecordEscape();
             level.StartSequence(EnemySpawnWait());
             enemySeen = false;
@@ -128,7 +112,7 @@ public sealed class Encounter
                 level.StartSequence(EnemySpawnWait());
                 break;
             default:
-                SpawnEnemy(GetClosestEnemy(enemySpawnPoints.ToArray()));
+                SpawnEnemy(GetClosestEnemy(refs.enemySpawnPoints.ToArray()));
                 break;
         }
     }
@@ -137,14 +121,14 @@ public sealed class Encounter
     {
         // An empty template list or no spawn point brings no enemy; the spawning simply stops there.
         if (SpawnPoint is null) return;
-        var template = Pick(level.Random, enemies);
+        var template = Pick(level.Random, refs.enemies);
         if (template is null) return;
         temp = template.Instantiate(level.Scene, SpawnPoint.Position, SpawnPoint.Rotation);
         var offset = SpawnPoint == level.Transform ? BehindPlayer + new Vector3(level.Random.Range(-1, 1), 0f, 0f) : AtSpawnPoint;
         temp.Transform.TranslateLocal(offset);
         tempRenderer = temp.GetComponent<Renderer>();
         enemyAudioSource = temp.GetComponent<AudioSource>();
-        var clip = Pick(level.Random, scarySounds);
+        var clip = Pick(level.Random, refs.scarySounds);
         if (clip is not null) enemyAudioSource?.PlayOneShot(clip);
     }
 
@@ -156,7 +140,7 @@ public sealed class Encounter
         if (enemyBackstabWait is not null)
         {
             level.StopSequence(enemyBackstabWait);
-            hearWarning?.SetActive(false);
+            refs.hearWarning?.SetActive(false);
         }
         if (rules.SightSeconds is { } seconds) yield return Wait.Seconds(seconds);
         if (outcome.Ended) yield break;
@@ -165,9 +149,9 @@ public sealed class Encounter
 
     private IEnumerator EnemyBackstabWait()
     {
-        hearWarning?.SetActive(true);
+        refs.hearWarning?.SetActive(true);
         if (rules.BackstabSeconds is { } seconds) yield return Wait.Seconds(seconds);
-        hearWarning?.SetActive(false);
+        refs.hearWarning?.SetActive(false);
         if (outcome.Ended) yield break;
         outcome.Die(LevelTexts.Backstab);
     }

@@ -11,14 +11,7 @@ namespace Underhalls.Game.Level;
 public sealed class LevelOutcome
 {
     private readonly Behaviour level;
-    private readonly Behaviour thisController;
-    private readonly AudioSource thisAudioSource;
-    private readonly IReadOnlyList<AudioClip> deathSounds;
-    private readonly GameObject failPanel;
-    private readonly Text deathNote;
-    private readonly Animator endAnimation;
-    private readonly Text scoreText;
-    private readonly GameObject? pauseButton;
+    private readonly LevelRefs refs;
     private readonly LevelReporter reporter;
     private readonly Func<GameObject?> currentEnemy;
     private bool ended;
@@ -28,14 +21,7 @@ public sealed class LevelOutcome
     public LevelOutcome(Behaviour level, LevelRefs refs, LevelReporter reporter, Func<GameObject?> currentEnemy)
     {
         this.level = level;
-        thisController = refs.thisController;
-        thisAudioSource = refs.thisAudioSource;
-        deathSounds = refs.deathSounds;
-        failPanel = refs.failPanel;
-        deathNote = refs.deathNote;
-        endAnimation = refs.endAnimation;
-        scoreText = refs.scoreText;
-        pauseButton = refs.pauseButton;
+        this.refs = refs;
         this.reporter = reporter;
         this.currentEnemy = currentEnemy;
     }
@@ -49,16 +35,16 @@ public sealed class LevelOutcome
     /// loss routine. Does not look at whether the level has already ended.</summary>
     public void Die(string? deathMessage)
     {
-        thisController.Enabled = false;
-        if (deathMessage is not null) deathNote.Value = deathMessage;
+        refs.thisController.Enabled = false;
+        if (deathMessage is not null) refs.deathNote.Value = deathMessage;
         Lose();
     }
 
     /// <summary>Lost by time: as <see cref="Die"/>, and the loss is counted with its trophies.</summary>
     public void TimeOut()
     {
-        thisController.Enabled = false;
-        deathNote.Value = LevelTexts.Drowned;
+        refs.thisController.Enabled = false;
+        refs.deathNote.Value = LevelTexts.Drowned;
         reporter.RecordTimeout();
         Lose();
     }
@@ -68,25 +54,25 @@ public sealed class LevelOutcome
     /// upload to <paramref name="table"/>.</summary>
     public void Win(float timeLeft, int? scoreFactor, string bestKey, int table)
     {
-        pauseButton?.SetActive(false);
-        thisController.Enabled = false;
+        refs.pauseButton?.SetActive(false);
+        refs.thisController.Enabled = false;
         ended = true;
-        endAnimation.SetTrigger("End");
+        refs.endAnimation.SetTrigger("End");
         FreeCursor(level.App, true);
         if (scoreFactor is { } factor) scoreButPleaseDontHack = LevelReporter.Score(timeLeft, factor);
-        scoreText.Value = "Score: " + scoreButPleaseDontHack.ToString(CultureInfo.InvariantCulture);
+        refs.scoreText.Value = "Score: " + scoreButPleaseDontHack.ToString(CultureInfo.InvariantCulture);
         reporter.ReportWin(scoreButPleaseDontHack, timeLeft, bestKey, table);
     }
 
     private void Lose()
     {
-        failPanel.SetActive(true);
-        pauseButton?.SetActive(false);
+        refs.failPanel.SetActive(true);
+        refs.pauseButton?.SetActive(false);
         if (!level.App.IsAndroid) FreeCursor(level.App, true);
         var temp = currentEnemy();
         if (Alive(temp)) level.Destroy(temp);
-        var clip = Pick(level.Random, deathSounds);
-        if (clip is not null) thisAudioSource.PlayOneShot(clip);
+        var clip = Pick(level.Random, refs.deathSounds);
+        if (clip is not null) refs.thisAudioSource.PlayOneShot(clip);
         ended = true;
     }
 }
