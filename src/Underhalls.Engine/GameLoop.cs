@@ -36,6 +36,7 @@ public sealed class GameLoop
         Log = options.Log ?? new GameLog();
         Random = options.Random ?? new SeededRandom(options.Seed);
         Store = new SettingsStore(options.Settings ?? new MemoryBackend(), Log);
+        Secrets = new Secrets(Store);
         App = new AppServices(this, options.Platform, options.PlatformServices ?? new RecordingPlatformServices());
         Scenes = new SceneManager(this);
         Sequences = new SequenceRunner(this);
@@ -45,6 +46,9 @@ public sealed class GameLoop
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public SettingsStore Store { get; }
+
+    /// <summary>The stored secrets, hidden in anything written outside the game (the dump).</summary>
+    public Secrets Secrets { get; }
     public IRandomSource Random { get; }
     public GameLog Log { get; }
     public AppServices App { get; }
@@ -71,6 +75,10 @@ public sealed class GameLoop
 
     /// <summary>Called after visibility, before destroyed objects are removed (the host's hook is after the frame).</summary>
     public event Action? FrameEnded;
+
+    /// <summary>Called at the very end of every frame with its real length: clocks that follow real time
+    /// rather than the game's (how long a notification stays on screen).</summary>
+    public event Action<float>? AfterFrame;
 
     /// <summary>Runs one frame of real length <paramref name="realDeltaSeconds"/>.</summary>
     public void Frame(float realDeltaSeconds)
@@ -163,6 +171,7 @@ public sealed class GameLoop
         // 9. Answers from other threads, then the store is written if it changed.
         MainThread.Pump(Log);
         Store.SaveIfDirty();
+        AfterFrame?.Invoke(realDeltaSeconds);
     }
 
     /// <summary>Ends the run: the store is written.</summary>

@@ -2,10 +2,14 @@ using Underhalls.Engine.Input;
 
 namespace Underhalls.Engine;
 
-/// <summary>Steps a loop with a fixed frame time and optional scripted input; for tests and headless runs.</summary>
+/// <summary>Steps a loop frame by frame: input from a script or the host's devices, an optional recording of
+/// it, then the loop's frame. Tests, headless runs and windowed replays all step the game through this, with
+/// the same fixed frame time, so one script plays the same everywhere.</summary>
 public sealed class HeadlessDriver
 {
-    public HeadlessDriver(GameLoop loop, float frameSeconds = 1f / 60f)
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    public HeadlessDriver(GameLoop loop, float frameSeconds = DefaultFrameSeconds)
     {
         Loop = loop;
         FrameSeconds = frameSeconds;
@@ -14,16 +18,24 @@ public sealed class HeadlessDriver
     public GameLoop Loop { get; }
     public float FrameSeconds { get; set; }
     public ScriptedInput? Script { get; set; }
+
+    /// <summary>Where the input of each frame is written as a script, if anywhere.</summary>
+    public ScriptRecorder? Recorder { get; set; }
     public long FramesRun { get; private set; }
 
-    /// <summary>Hook run before each frame (tests set input here).</summary>
+    /// <summary>Hook run before each frame (tests set input here, a window samples its devices).</summary>
     public Action<long>? BeforeFrame { get; set; }
 
-    public void RunFrame()
+    /// <summary>Runs one frame of the fixed frame time.</summary>
+    public void RunFrame() => RunFrame(FrameSeconds);
+
+    /// <summary>Runs one frame of the given real length (a window's live play follows its clock).</summary>
+    public void RunFrame(float realSeconds)
     {
         Script?.Apply(FramesRun, Loop.Input.Raw);
         BeforeFrame?.Invoke(FramesRun);
-        Loop.Frame(FrameSeconds);
+        Recorder?.Record(FramesRun, Loop.Input.Raw);
+        Loop.Frame(realSeconds);
         FramesRun++;
     }
 

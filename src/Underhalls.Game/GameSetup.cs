@@ -14,6 +14,9 @@ public sealed class GameSetup
         Services = services;
         Seed = seed;
         loop.Services.Set(services);
+        // The remembered sign-in's token is a secret wherever the store is shown, whichever client runs.
+        loop.Secrets.MarkStoreKey(GameJoltClient.TokenKey);
+        loop.AfterFrame += services.Notifications.Tick;
         loop.Services.Set(this);
         loop.Services.Set(loop.Services.Get<Assets>() ?? AssetFactory.Create());
         var s = loop.Scenes;

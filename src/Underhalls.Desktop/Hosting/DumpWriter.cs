@@ -1,78 +1,15 @@
-using System.Text.Json;
 using Underhalls.Engine;
-using Underhalls.Engine.Storage;
-using Underhalls.Engine.UI;
-using Underhalls.GameJolt;
+using Underhalls.Game;
 
 namespace Underhalls.Desktop.Hosting;
 
-/// <summary>Writes the end-of-run snapshot: scene, frame, time, store, notifications, log and the text
-/// of every label on an active object, keyed by its path in the scene.</summary>
+/// <summary>Writes the game's end-of-run snapshot (<see cref="GameSnapshot"/>) to a file only its user can read.</summary>
 public static class DumpWriter
 {
     public static void Write(GameLoop loop, string path)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        File.WriteAllBytes(full, ToJson(loop));
-    }
-
-    public static byte[] ToJson(GameLoop loop)
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            w.WriteStartObject();
-            w.WriteString("scene", loop.Scenes.ActiveSceneName);
-            w.WriteNumber("frame", loop.Time.FrameCount);
-            w.WriteNumber("time", loop.Time.TimeSinceSceneStart);
-
-            w.WriteStartObject("store");
-            foreach (var (key, v) in loop.Store.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-            {
-                switch (v.Kind)
-                {
-                    case StoredKind.Int: w.WriteNumber(key, v.Int); break;
-                    case StoredKind.Float: w.WriteNumber(key, v.Float); break;
-                    default: w.WriteString(key, v.Text ?? ""); break;
-                }
-            }
-            w.WriteEndObject();
-
-            w.WriteStartArray("notifications");
-            var services = loop.Services.Get<IGameServices>();
-            if (services is not null)
-            {
-                foreach (var n in services.Notifications.All)
-                {
-                    w.WriteStartObject();
-                    w.WriteString("text", n.Text);
-                    w.WriteBoolean("warning", n.IsWarning);
-                    w.WriteEndObject();
-                }
-            }
-            w.WriteEndArray();
-
-            w.WriteStartArray("log");
-            foreach (var line in loop.Log.Lines) w.WriteStringValue(line);
-            w.WriteEndArray();
-
-            w.WriteStartObject("texts");
-            var scene = loop.ActiveScene;
-            if (scene is not null)
-            {
-                var seen = new HashSet<string>(StringComparer.Ordinal);
-                foreach (var widget in scene.Widgets)
-                {
-                    if (widget is not Text text || !text.Exists() || !text.GameObject.ActiveInHierarchy) continue;
-                    var key = text.Transform.Path;
-                    if (seen.Add(key)) w.WriteString(key, text.Value);
-                }
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
+        var json = GameSnapshot.ToJson(loop);
+        using var stream = PrivateFile.Create(path);
+        stream.Write(json);
     }
 }

@@ -13,22 +13,32 @@ namespace Underhalls.Desktop.Hosting;
 public sealed class GameHost : IDisposable
 {
     private readonly StreamWriter? logFile;
+    private readonly StreamWriter? recordFile;
     private readonly JsonFileBackend settingsFile;
 
-    private GameHost(HostOptions options, GameLoop loop, DesktopPlatformServices platform, StreamWriter? logFile, JsonFileBackend settingsFile, ScriptedInput? script)
+    private GameHost(HostOptions options, GameLoop loop, DesktopPlatformServices platform, StreamWriter? logFile, JsonFileBackend settingsFile,
+        ScriptedInput? script, StreamWriter? recordFile)
     {
         this.settingsFile = settingsFile;
         Options = options;
         Loop = loop;
         Platform = platform;
         this.logFile = logFile;
-        Script = script;
+        this.recordFile = recordFile;
+        Driver = new HeadlessDriver(loop)
+        {
+            Script = script,
+            Recorder = recordFile is null ? null : new ScriptRecorder(recordFile),
+        };
     }
 
     public HostOptions Options { get; }
     public GameLoop Loop { get; }
     public DesktopPlatformServices Platform { get; }
-    public ScriptedInput? Script { get; }
+
+    /// <summary>Steps the game: the same driver for headless runs and the window.</summary>
+    public HeadlessDriver Driver { get; }
+    public ScriptedInput? Script => Driver.Script;
 
     /// <summary>The on-screen notification queue of the game-services client.</summary>
     public NotificationQueue? Notifications => Loop.Services.Get<IGameServices>()?.Notifications;
@@ -45,11 +55,26 @@ public sealed class GameHost : IDisposable
         {
             try
             {
-                script = ScriptedInput.Parse(File.ReadAllText(options.InputFile));
+                script = ScriptedInput.Parse(InputFile.ReadText(options.InputFile));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
                 error = $"cannot use --input {options.InputFile}: {e.Message}";
+                return null;
+            }
+        }
+
+        StreamWriter? recordFile = null;
+        if (options.RecordFile is not null)
+        {
+            try
+            {
+                // What the player typed goes in too, so the file is theirs alone.
+                recordFile = new StreamWriter(PrivateFile.Create(options.RecordFile));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = $"cannot write --record {options.RecordFile}: {e.Message}";
                 return null;
             }
         }
@@ -82,6 +107,7 @@ public sealed class GameHost : IDisposable
             error = $"there is no scene named \"{options.Scene}\"; scenes: {string.Join(", ", loop.Scenes.SceneNames.Select(n => "\"" + n + "\""))}";
             backend.Dispose();
             logFile?.Dispose();
+            recordFile?.Dispose();
             return null;
         }
 
@@ -95,7 +121,7 @@ public sealed class GameHost : IDisposable
             }
         }
         loop.Scenes.LoadScene(options.Scene);
-        return new GameHost(options, loop, platform, logFile, backend, script);
+        return new GameHost(options, loop, platform, logFile, backend, script, recordFile);
     }
 
     /// <summary>Ends the run: the store is saved and the dump written when asked for.</summary>
@@ -104,6 +130,7 @@ public sealed class GameHost : IDisposable
         // A signed-in player's session is closed on quit rather than left to time out.
         Loop.Services.Get<IGameServices>()?.Shutdown();
         Loop.Shutdown();
+        Driver.Recorder?.Flush();
         if (Options.DumpFile is not null)
         {
             try
@@ -117,10 +144,11 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>Releases the save's lock and closes the log.</summary>
+    /// <summary>Releases the save's lock and closes the recording and the log.</summary>
     public void Dispose()
     {
         settingsFile.Dispose();
+        recordFile?.Dispose();
         logFile?.Dispose();
     }
 }

@@ -20,6 +20,9 @@ public sealed class HostOptions
     /// <summary>Frames to run; null runs until the game quits (or, headless, until the replay ends).</summary>
     public int? Frames { get; set; }
     public string? InputFile { get; set; }
+
+    /// <summary>Where the run's input is written as a script (see --record).</summary>
+    public string? RecordFile { get; set; }
     public string? Screenshot { get; set; }
 
     /// <summary>The screenshot is taken after this many frames (counting from 1).</summary>

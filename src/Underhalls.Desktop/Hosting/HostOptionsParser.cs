@@ -17,7 +17,9 @@ public static class HostOptionsParser
                               "0.5" a float, anything else text
           --headless          no window and no audio; fixed 1/60 s steps as fast as possible
           --frames N          stop after N frames (headless default: the replay's length, else 600)
-          --input FILE        replay scripted input (one "FRAME COMMAND ARGS" a line) instead of the devices
+          --input FILE        replay scripted input (one "FRAME COMMAND ARGS" a line) instead of the devices;
+                              in a window too the game then steps by fixed 1/60 s
+          --record FILE       write what the player did, frame by frame, as a script for --input
           --screenshot FILE   save a PNG of the window after frame N (see --at-frame); without --frames
                               the run ends after it
           --at-frame N        frame of the screenshot, counting from 1 (default: the last frame, or 60)
@@ -97,15 +99,19 @@ public static class HostOptionsParser
                     o.AtFrame = at;
                     break;
                 case "--input":
-                    if (!Value(args, ref i, a, out var input, out error)) return null;
+                    if (!FileValue(args, ref i, a, out var input, out error)) return null;
                     o.InputFile = input;
                     break;
+                case "--record":
+                    if (!FileValue(args, ref i, a, out var record, out error)) return null;
+                    o.RecordFile = record;
+                    break;
                 case "--screenshot":
-                    if (!Value(args, ref i, a, out var shot, out error)) return null;
+                    if (!FileValue(args, ref i, a, out var shot, out error)) return null;
                     o.Screenshot = shot;
                     break;
                 case "--dump":
-                    if (!Value(args, ref i, a, out var dump, out error)) return null;
+                    if (!FileValue(args, ref i, a, out var dump, out error)) return null;
                     o.DumpFile = dump;
                     break;
                 default:
@@ -153,6 +159,14 @@ public static class HostOptionsParser
         value = args[++i];
         error = null;
         return true;
+    }
+
+    private static bool FileValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        if (!Value(args, ref i, name, out value, out error)) return false;
+        if (value.Trim().Length > 0 && value.IndexOf('\0') < 0) return true;
+        error = $"{name} needs a file name";
+        return false;
     }
 
     private static bool PositiveInt(IReadOnlyList<string> args, ref int i, string name, out int value, out string? error)

@@ -10,6 +10,8 @@ namespace Underhalls.Desktop.Window;
 public sealed class InputMapper
 {
     private readonly KeyboardKey[] keys = new KeyboardKey[(int)Key.Count];
+    private readonly bool[] pressedInFrame = new bool[(int)Key.Count];
+    private readonly Dictionary<KeyboardKey, Key> byRaylibKey = new();
 
     // The first frames of a window, and those right after the cursor is locked or freed, report the jump of
     // the pointer to its new place as movement; they are not the player's and must not turn the view.
@@ -38,24 +40,32 @@ public sealed class InputMapper
         keys[(int)Key.RightShift] = KeyboardKey.RightShift;
         keys[(int)Key.LeftControl] = KeyboardKey.LeftControl;
         keys[(int)Key.RightControl] = KeyboardKey.RightControl;
+        for (int i = 1; i < keys.Length; i++)
+            if (keys[i] != KeyboardKey.Null) byRaylibKey[keys[i]] = (Key)i;
+        byRaylibKey[KeyboardKey.KpEnter] = Key.Enter;
     }
 
     public void Sample(RawInput raw)
     {
+        // raylib queues every key press of the frame, also one already let go again: that press counts too.
+        Array.Clear(pressedInFrame);
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (byRaylibKey.TryGetValue(k, out var key)) pressedInFrame[(int)key] = true;
         for (int i = 1; i < keys.Length; i++)
         {
             if (keys[i] == KeyboardKey.Null) continue;
-            raw.KeysHeld[i] = Raylib.IsKeyDown(keys[i]);
+            bool down = Raylib.IsKeyDown(keys[i]) || (i == (int)Key.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            if (pressedInFrame[i] && !down) raw.TapKey((Key)i);
+            else raw.SetKey((Key)i, down);
         }
-        raw.KeysHeld[(int)Key.Enter] |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
 
         var delta = Raylib.GetMouseDelta();
         if (ignoreMouseFrames > 0) ignoreMouseFrames--;
         else raw.MouseDelta += delta;
         raw.MousePosition = Raylib.GetMousePosition();
-        raw.MouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        raw.MouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        raw.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        Button(raw, 0, MouseButton.Left);
+        Button(raw, 1, MouseButton.Right);
+        Button(raw, 2, MouseButton.Middle);
         raw.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         Span<char> utf16 = stackalloc char[2];
@@ -80,6 +90,20 @@ public sealed class InputMapper
             raw.GamepadRun = false;
             raw.GamepadPause = false;
         }
+    }
+
+    // Each edge raylib reports counts, a press and a release in one frame too.
+    private static void Button(RawInput raw, int index, MouseButton button)
+    {
+        bool down = Raylib.IsMouseButtonDown(button);
+        if (Raylib.IsMouseButtonPressed(button) && !down)
+        {
+            raw.SetMouseButton(index, true);
+            raw.SetMouseButton(index, false);
+            return;
+        }
+        if (Raylib.IsMouseButtonReleased(button) && down) raw.SetMouseButton(index, false);
+        raw.SetMouseButton(index, down);
     }
 
     private static Vector2 Stick(GamepadAxis x, GamepadAxis y)

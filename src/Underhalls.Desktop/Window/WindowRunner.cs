@@ -4,6 +4,7 @@ using Raylib_cs;
 using Underhalls.Desktop.Audio;
 using Underhalls.Desktop.Fonts;
 using Underhalls.Desktop.Hosting;
+using Underhalls.Engine;
 using Underhalls.Desktop.Rendering;
 using Underhalls.Engine.Rendering;
 using Underhalls.Game.World.Art;
@@ -64,7 +65,13 @@ public sealed class WindowRunner
         var ui = new UiRenderer(textures, fonts);
         var audio = AudioOutput.Open(loop);
         input = new InputMapper();
-        var script = host.Script;
+        var driver = host.Driver;
+        var script = driver.Script;
+        var raw = loop.Input.Raw;
+        // Input for each frame: the replay when there is one (its commands are applied by the driver), else the devices.
+        driver.BeforeFrame = script is not null
+            ? _ => raw.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+            : _ => input.Sample(raw);
         long shotFrame = options.Screenshot is null ? -1 : options.AtFrame ?? (options.Frames ?? 60);
         // A screenshot run without --frames ends once the picture (and the replay) is done.
         long maxFrames = options.Frames ?? (shotFrame > 0 ? Math.Max(shotFrame, script is null ? 0 : script.LastFrame + 1) : long.MaxValue);
@@ -79,25 +86,14 @@ public sealed class WindowRunner
                 if (Raylib.WindowShouldClose() || host.QuitRequested) break;
                 long t0 = Stopwatch.GetTimestamp();
                 double now = clock.Elapsed.TotalSeconds;
-                float dt = frame == 0 ? 1f / 60f : (float)(now - last);
+                float dt = frame == 0 ? HeadlessDriver.DefaultFrameSeconds : (float)(now - last);
                 last = now;
-
-                // Input for this frame: the replay when there is one, else the devices.
-                var raw = loop.Input.Raw;
-                if (script is not null)
-                {
-                    raw.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    script.Apply(frame, raw);
-                }
-                else
-                {
-                    input.Sample(raw);
-                }
                 SetAspect(loop.ActiveScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), loop.App.HeadsetOutput);
 
-                loop.Frame(dt);
+                // A replay steps by the driver's fixed frame time, as headless, so it plays the same in both.
+                if (script is not null) driver.RunFrame();
+                else driver.RunFrame(dt);
                 var notes = host.Notifications;
-                notes?.Tick(dt);
                 audio?.Update();
                 ApplyApp(loop.App, bench is not null);
 

@@ -11,10 +11,12 @@ public sealed class InputState
     public const float MouseAxisScale = 0.1f;
 
     private readonly bool[] held = new bool[(int)Key.Count];
-    private readonly bool[] previous = new bool[(int)Key.Count];
-    private readonly bool[] mouseHeld = new bool[3];
-    private readonly bool[] mousePrevious = new bool[3];
-    private bool pauseHeld, pausePrevious, runHeld, runPrevious, submitHeld, submitPrevious;
+    private readonly bool[] keyDown = new bool[(int)Key.Count];
+    private readonly bool[] keyUp = new bool[(int)Key.Count];
+    private readonly bool[] mouseHeld = new bool[RawInput.MouseButtons];
+    private readonly bool[] mouseDown = new bool[RawInput.MouseButtons];
+    private readonly bool[] mouseUp = new bool[RawInput.MouseButtons];
+    private bool pauseHeld, pauseDown, pauseUp, runHeld, runDown, runUp, submitHeld, submitDown, submitUp;
     private Vector2 mouseDelta;
 
     public RawInput Raw { get; } = new();
@@ -27,30 +29,59 @@ public sealed class InputState
     /// <summary>Takes this frame's device state from <see cref="Raw"/>.</summary>
     internal void Sample()
     {
-        Array.Copy(held, previous, held.Length);
-        Array.Copy(Raw.KeysHeld, held, held.Length);
-        Array.Copy(mouseHeld, mousePrevious, mouseHeld.Length);
-        Array.Copy(Raw.MouseHeld, mouseHeld, mouseHeld.Length);
+        for (int k = 0; k < held.Length; k++)
+        {
+            bool before = held[k], now = Raw.KeysHeld[k];
+            int presses = Raw.KeyPresses(k, before), releases = Raw.KeyReleases(k, before);
+            held[k] = now;
+            keyDown[k] = WentDown(now, before, presses > 0, releases > 0);
+            keyUp[k] = WentUp(now, before, presses > 0, releases > 0);
+        }
+        for (int b = 0; b < mouseHeld.Length; b++)
+        {
+            bool before = mouseHeld[b], now = Raw.MouseHeld[b];
+            int presses = Raw.MousePresses(b, before), releases = Raw.MouseReleases(b, before);
+            mouseHeld[b] = now;
+            mouseDown[b] = WentDown(now, before, presses > 0, releases > 0);
+            mouseUp[b] = WentUp(now, before, presses > 0, releases > 0);
+        }
         mouseDelta = Raw.MouseDelta;
         MousePosition = Raw.MousePosition;
         ScreenSize = Raw.ScreenSize;
         TypedText = Raw.Typed.Length == 0 ? "" : Raw.Typed.ToString();
-        pausePrevious = pauseHeld;
-        pauseHeld = held[(int)Key.Escape] || held[(int)Key.P] || Raw.GamepadPause || Virtual.GetButton("Pause");
-        runPrevious = runHeld;
-        runHeld = held[(int)Key.LeftShift] || held[(int)Key.RightShift] || Raw.GamepadRun || Virtual.GetButton("Run");
-        submitPrevious = submitHeld;
-        submitHeld = held[(int)Key.Enter] || held[(int)Key.Space];
+        SampleButton(ref pauseHeld, out pauseDown, out pauseUp, Key.Escape, Key.P, Raw.GamepadPause || Virtual.GetButton("Pause"));
+        SampleButton(ref runHeld, out runDown, out runUp, Key.LeftShift, Key.RightShift, Raw.GamepadRun || Virtual.GetButton("Run"));
+        SampleButton(ref submitHeld, out submitDown, out submitUp, Key.Enter, Key.Space, false);
         Raw.EndFrame();
     }
 
+    /// <summary>A button made of two keys and other sources: held when any of them is, and pressed or let go
+    /// when one of its keys was, also inside the frame.</summary>
+    private void SampleButton(ref bool isHeld, out bool down, out bool up, Key a, Key b, bool others)
+    {
+        bool before = isHeld;
+        isHeld = held[(int)a] || held[(int)b] || others;
+        bool pressed = keyDown[(int)a] || keyDown[(int)b], released = keyUp[(int)a] || keyUp[(int)b];
+        down = WentDown(isHeld, before, pressed, released);
+        up = WentUp(isHeld, before, pressed, released);
+    }
+
+    // A press counts when the state went from up to down, or when a press came with a release in the same
+    // frame (a tap inside the frame, or a release and a new press on consecutive clicks).
+    private static bool WentDown(bool now, bool before, bool pressed, bool released)
+        => (now && !before) || (pressed && (!now || released));
+
+    private static bool WentUp(bool now, bool before, bool pressed, bool released)
+        => (!now && before) || (released && (now || pressed));
+
     public bool GetKey(Key k) => held[(int)k];
-    public bool GetKeyDown(Key k) => held[(int)k] && !previous[(int)k];
-    public bool GetKeyUp(Key k) => !held[(int)k] && previous[(int)k];
+    /// <summary>The key was pressed this frame (also when it was let go again within the frame).</summary>
+    public bool GetKeyDown(Key k) => keyDown[(int)k];
+    public bool GetKeyUp(Key k) => keyUp[(int)k];
 
     public bool GetMouseButton(int b) => mouseHeld[b];
-    public bool GetMouseButtonDown(int b) => mouseHeld[b] && !mousePrevious[b];
-    public bool GetMouseButtonUp(int b) => !mouseHeld[b] && mousePrevious[b];
+    public bool GetMouseButtonDown(int b) => mouseDown[b];
+    public bool GetMouseButtonUp(int b) => mouseUp[b];
 
     public Vector2 MouseDelta => mouseDelta;
 
@@ -94,18 +125,18 @@ public sealed class InputState
     /// <summary>The button went down this frame.</summary>
     public bool GetButtonDown(string name) => name switch
     {
-        "Run" => runHeld && !runPrevious,
-        "Pause" => pauseHeld && !pausePrevious,
-        "Submit" => submitHeld && !submitPrevious,
+        "Run" => runDown,
+        "Pause" => pauseDown,
+        "Submit" => submitDown,
         _ => false,
     };
 
     /// <summary>The button was let go this frame.</summary>
     public bool GetButtonUp(string name) => name switch
     {
-        "Run" => !runHeld && runPrevious,
-        "Pause" => !pauseHeld && pausePrevious,
-        "Submit" => !submitHeld && submitPrevious,
+        "Run" => runUp,
+        "Pause" => pauseUp,
+        "Submit" => submitUp,
         _ => false,
     };
 }

@@ -1,28 +1,42 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Underhalls.Engine.Input;
 
-/// <summary>A replay of input by frame number. One command a line, "FRAME COMMAND ARGS":
+/// <summary>A replay of input by frame number. One command a line, "FRAME COMMAND ARGS"; a "#" at the start of
+/// a line or after a space starts a comment:
 /// <code>
-/// # comment
-/// 0 hold W            key held from this frame on (names of <see cref="Key"/>: W, A, Left, LeftShift, Escape…)
-/// 90 release W        key let go
-/// 10 tap Escape       held for this frame only
-/// 30 mouse 25 -4      mouse moved by (25, -4) pixels during this frame
-/// 40 pointer 640 360  mouse position in window pixels
-/// 41 click 640 360    left button pressed at that point in this frame, released in the next
-/// 50 type 120         characters typed this frame (the rest of the line)
-/// 60 stick 0 1        left gamepad stick (x, y), held until changed
-/// 70 look 0.5 0       right gamepad stick
+/// 0 hold W            # key held from this frame on (names of <see cref="Key"/>: W, A, Left, LeftShift, Escape…)
+/// 90 release W        # key let go
+/// 10 tap Escape       # held for this frame only
+/// 30 mouse 25 -4      # mouse moved by (25, -4) pixels during this frame
+/// 40 pointer 640 360  # mouse position in window pixels
+/// 41 click 640 360    # left button pressed at that point in this frame, released in the next
+/// 42 mousedown 640 360  # left button pressed there and held; "mouseup X Y" lets it go
+/// 50 type 120         # characters typed this frame (the rest of the line; \# a hash, \s a space, \\ a backslash)
+/// 60 stick 0 1        # left gamepad stick (x, y), each -1..1, held until changed
+/// 70 look 0.5 0       # right gamepad stick
 /// </code>
+/// Commands of one frame apply in their order ("hold W" then "release W" is a press inside the frame).
 /// Frames count from 0, the first frame of the run.</summary>
 public sealed class ScriptedInput
 {
-    private readonly SortedDictionary<long, List<string[]>> byFrame = new();
+    /// <summary>The largest frame number a script may name.</summary>
+    public const long MaxFrame = int.MaxValue - 1;
+
+    /// <summary>Mouse moves and positions stay within this many pixels.</summary>
+    public const float MaxPixels = 100_000f;
+
+    private readonly SortedDictionary<long, List<Command>> byFrame = new();
     private readonly List<Key> tapped = new();
     private bool releaseClick;
 
+    private enum Op { Hold, Release, Tap, Mouse, Pointer, Click, MouseDown, MouseUp, Type, Stick, Look }
+
+    private readonly record struct Command(Op Op, Key Key, Vector2 Value, string Text);
+
+    /// <summary>Reads a script; a bad line throws a <see cref="FormatException"/> that names its line number.</summary>
     public static ScriptedInput Parse(string text)
     {
         var s = new ScriptedInput();
@@ -30,34 +44,122 @@ public sealed class ScriptedInput
         foreach (var raw in text.Split('\n'))
         {
             lineNo++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out long frame) || frame < 0)
-                throw new FormatException($"input line {lineNo}: expected \"FRAME COMMAND ...\", got \"{line}\"");
-            var cmd = parts[1].ToLowerInvariant();
-            string[] args = cmd == "type"
-                ? new[] { cmd, line.Length > line.IndexOf(parts[1], StringComparison.Ordinal) + parts[1].Length + 1 ? line[(line.IndexOf(parts[1], StringComparison.Ordinal) + parts[1].Length + 1)..] : "" }
-                : parts[1..].Select((p, i) => i == 0 ? cmd : p).ToArray();
-            Validate(args, lineNo);
-            if (!s.byFrame.TryGetValue(frame, out var list)) s.byFrame[frame] = list = new List<string[]>();
-            list.Add(args);
+            var line = StripComment(raw).Trim();
+            if (line.Length == 0) continue;
+            var command = ParseLine(line, out long frame, lineNo);
+            if (!s.byFrame.TryGetValue(frame, out var list)) s.byFrame[frame] = list = new List<Command>();
+            list.Add(command);
         }
         return s;
     }
 
-    private static void Validate(string[] a, int lineNo)
+    private static string StripComment(string line)
     {
-        bool ok = a[0] switch
+        for (int i = 0; i < line.Length; i++)
         {
-            "hold" or "release" or "tap" => a.Length == 2 && Enum.TryParse<Key>(a[1], true, out _),
-            "mouse" or "pointer" or "click" or "stick" or "look" => a.Length == 3 && float.TryParse(a[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _)
-                && float.TryParse(a[2], NumberStyles.Float, CultureInfo.InvariantCulture, out _),
-            "type" => true,
-            _ => false,
-        };
-        if (!ok) throw new FormatException($"input line {lineNo}: bad command \"{string.Join(' ', a)}\"");
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
+        }
+        return line;
     }
+
+    private static Command ParseLine(string line, out long frame, int lineNo)
+    {
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2)
+            throw Bad(lineNo, $"expected \"FRAME COMMAND ...\", got \"{Shown(line)}\"");
+        if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out frame) || frame > MaxFrame)
+            throw Bad(lineNo, $"the frame must be a whole number from 0 to {MaxFrame}, got \"{Shown(parts[0])}\"");
+        var name = parts[1].ToLowerInvariant();
+        switch (name)
+        {
+            case "hold": return new Command(Op.Hold, KeyArg(parts, lineNo), default, "");
+            case "release": return new Command(Op.Release, KeyArg(parts, lineNo), default, "");
+            case "tap": return new Command(Op.Tap, KeyArg(parts, lineNo), default, "");
+            case "mouse": return new Command(Op.Mouse, Key.None, Pair(parts, lineNo, MaxPixels), "");
+            case "pointer": return new Command(Op.Pointer, Key.None, Pair(parts, lineNo, MaxPixels), "");
+            case "click": return new Command(Op.Click, Key.None, Pair(parts, lineNo, MaxPixels), "");
+            case "mousedown": return new Command(Op.MouseDown, Key.None, Pair(parts, lineNo, MaxPixels), "");
+            case "mouseup": return new Command(Op.MouseUp, Key.None, Pair(parts, lineNo, MaxPixels), "");
+            case "stick": return new Command(Op.Stick, Key.None, Pair(parts, lineNo, 1f), "");
+            case "look": return new Command(Op.Look, Key.None, Pair(parts, lineNo, 1f), "");
+            case "type":
+                // The text is the rest of the line after one separator, spaces inside it included.
+                int start = line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length + 1;
+                return new Command(Op.Type, Key.None, default, start < line.Length ? Unescape(line[start..]) : "");
+            default:
+                throw Bad(lineNo, $"unknown command \"{Shown(parts[1])}\" (hold, release, tap, mouse, pointer, click, mousedown, mouseup, type, stick, look)");
+        }
+    }
+
+    private static Key KeyArg(string[] parts, int lineNo)
+    {
+        if (parts.Length != 3) throw Bad(lineNo, $"{parts[1]} expects one key name, as in \"{parts[0]} {parts[1]} W\"");
+        // Only names: Enum.TryParse would also take numbers ("99", "-1") that are no key at all.
+        var name = parts[2];
+        if (name.All(char.IsAsciiLetterOrDigit) && char.IsAsciiLetter(name[0])
+            && Enum.TryParse(name, ignoreCase: true, out Key key) && key is not Key.None and not Key.Count)
+            return key;
+        throw Bad(lineNo, $"\"{Shown(name)}\" is not a key name (W, A, Left, LeftShift, Escape, Space, Enter, D1, F1...)");
+    }
+
+    private static Vector2 Pair(string[] parts, int lineNo, float limit)
+    {
+        string what = limit == 1f ? "two numbers from -1 to 1" : $"two numbers from -{limit:0} to {limit:0}";
+        if (parts.Length != 4) throw Bad(lineNo, $"{parts[1]} expects {what}");
+        if (Number(parts[2], limit) is float x && Number(parts[3], limit) is float y) return new Vector2(x, y);
+        throw Bad(lineNo, $"{parts[1]} expects {what}, got \"{Shown(parts[2])} {Shown(parts[3])}\"");
+    }
+
+    private static float? Number(string s, float limit)
+        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && MathF.Abs(v) <= limit
+            ? v
+            : null;
+
+    private static string Unescape(string s)
+    {
+        if (!s.Contains('\\')) return s;
+        var b = new StringBuilder(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c == '\\' && i + 1 < s.Length && s[i + 1] is '\\' or '#' or 's')
+            {
+                i++;
+                b.Append(s[i] == 's' ? ' ' : s[i]);
+            }
+            else
+            {
+                b.Append(c);
+            }
+        }
+        return b.ToString();
+    }
+
+    /// <summary>Typed text as a "type" command writes it, with the escapes <see cref="Parse"/> reads back.
+    /// Control characters are left out: a keyboard's text input gives none, and a line cannot hold them.</summary>
+    public static string Escape(string typed)
+    {
+        var b = new StringBuilder(typed.Length);
+        for (int i = 0; i < typed.Length; i++)
+        {
+            char c = typed[i];
+            if (c is '\\' or '#') b.Append('\\').Append(c);
+            else if (c == ' ' && (i == 0 || i == typed.Length - 1)) b.Append("\\s");
+            else if (!char.IsControl(c)) b.Append(c);
+        }
+        return b.ToString();
+    }
+
+    // A line from a broken file can hold anything; the message shows a short, printable part of it.
+    private static string Shown(string s)
+    {
+        var b = new StringBuilder();
+        foreach (char c in s.Length > 40 ? s[..40] : s) b.Append(char.IsControl(c) ? '?' : c);
+        if (s.Length > 40) b.Append('…');
+        return b.ToString();
+    }
+
+    private static FormatException Bad(int lineNo, string message) => new($"input line {lineNo}: {message}");
 
     public long LastFrame => byFrame.Count == 0 ? 0 : byFrame.Keys.Max();
 
@@ -68,34 +170,39 @@ public sealed class ScriptedInput
         tapped.Clear();
         if (releaseClick)
         {
-            raw.MouseHeld[0] = false;
+            raw.SetMouseButton(0, false);
             releaseClick = false;
         }
         if (!byFrame.TryGetValue(frame, out var list)) return;
-        foreach (var a in list)
+        foreach (var c in list)
         {
-            switch (a[0])
+            switch (c.Op)
             {
-                case "hold": raw.SetKey(Enum.Parse<Key>(a[1], true), true); break;
-                case "release": raw.SetKey(Enum.Parse<Key>(a[1], true), false); break;
-                case "tap":
-                    var key = Enum.Parse<Key>(a[1], true);
-                    raw.SetKey(key, true);
-                    tapped.Add(key);
+                case Op.Hold: raw.SetKey(c.Key, true); break;
+                case Op.Release: raw.SetKey(c.Key, false); break;
+                case Op.Tap:
+                    raw.SetKey(c.Key, true);
+                    tapped.Add(c.Key);
                     break;
-                case "mouse": raw.MouseDelta += new Vector2(F(a[1]), F(a[2])); break;
-                case "pointer": raw.MousePosition = new Vector2(F(a[1]), F(a[2])); break;
-                case "click":
-                    raw.MousePosition = new Vector2(F(a[1]), F(a[2]));
-                    raw.MouseHeld[0] = true;
+                case Op.Mouse: raw.MouseDelta += c.Value; break;
+                case Op.Pointer: raw.MousePosition = c.Value; break;
+                case Op.Click:
+                    raw.MousePosition = c.Value;
+                    raw.SetMouseButton(0, true);
                     releaseClick = true;
                     break;
-                case "type": raw.Typed.Append(a[1]); break;
-                case "stick": raw.LeftStick = new Vector2(F(a[1]), F(a[2])); break;
-                case "look": raw.RightStick = new Vector2(F(a[1]), F(a[2])); break;
+                case Op.MouseDown:
+                    raw.MousePosition = c.Value;
+                    raw.SetMouseButton(0, true);
+                    break;
+                case Op.MouseUp:
+                    raw.MousePosition = c.Value;
+                    raw.SetMouseButton(0, false);
+                    break;
+                case Op.Type: raw.Typed.Append(c.Text); break;
+                case Op.Stick: raw.LeftStick = c.Value; break;
+                case Op.Look: raw.RightStick = c.Value; break;
             }
         }
     }
-
-    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 }

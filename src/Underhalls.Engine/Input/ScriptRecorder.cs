@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Underhalls.Engine.Input;
+
+/// <summary>Writes what the player did, frame by frame, as a script that <see cref="ScriptedInput"/> replays:
+/// key presses and releases (also inside one frame), mouse moves, the pointer, left-button presses, typed
+/// text and the gamepad sticks. Call <see cref="Record"/> with each frame's device state before the loop
+/// samples it.</summary>
+public sealed class ScriptRecorder
+{
+    private readonly TextWriter writer;
+    private readonly bool[] keysHeld = new bool[(int)Key.Count];
+    private readonly string[] keyNames = new string[(int)Key.Count];
+    private readonly char[] buffer = new char[64];
+    private bool mouseHeld;
+    private Vector2 pointer, leftStick, rightStick;
+
+    public ScriptRecorder(TextWriter writer)
+    {
+        this.writer = writer;
+        for (int k = 1; k < (int)Key.Count; k++) keyNames[k] = ((Key)k).ToString();
+        writer.WriteLine("# recorded input: FRAME COMMAND ARGS, replayed with --input");
+    }
+
+    public void Record(long frame, RawInput raw)
+    {
+        if (raw.MousePosition != pointer)
+        {
+            pointer = raw.MousePosition;
+            Line(frame, "pointer", pointer);
+        }
+        if (raw.MouseDelta != Vector2.Zero) Line(frame, "mouse", raw.MouseDelta);
+        for (int k = 1; k < keysHeld.Length; k++)
+        {
+            bool before = keysHeld[k];
+            int edges = raw.KeyPresses(k, before) + raw.KeyReleases(k, before);
+            for (int e = 0; e < edges; e++)
+            {
+                bool press = (e % 2 == 0) != before;
+                Start(frame, press ? "hold" : "release");
+                writer.Write(' ');
+                writer.WriteLine(keyNames[k]);
+            }
+            keysHeld[k] = raw.KeysHeld[k];
+        }
+        {
+            bool before = mouseHeld;
+            int edges = raw.MousePresses(0, before) + raw.MouseReleases(0, before);
+            for (int e = 0; e < edges; e++) Line(frame, (e % 2 == 0) != before ? "mousedown" : "mouseup", pointer);
+            mouseHeld = raw.MouseHeld[0];
+        }
+        if (raw.Typed.Length > 0)
+        {
+            Start(frame, "type");
+            writer.Write(' ');
+            writer.WriteLine(ScriptedInput.Escape(raw.Typed.ToString()));
+        }
+        if (raw.LeftStick != leftStick)
+        {
+            leftStick = raw.LeftStick;
+            Line(frame, "stick", leftStick);
+        }
+        if (raw.RightStick != rightStick)
+        {
+            rightStick = raw.RightStick;
+            Line(frame, "look", rightStick);
+        }
+    }
+
+    public void Flush() => writer.Flush();
+
+    private void Start(long frame, string command)
+    {
+        frame.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
+        writer.Write(buffer, 0, n);
+        writer.Write(' ');
+        writer.Write(command);
+    }
+
+    private void Line(long frame, string command, Vector2 v)
+    {
+        Start(frame, command);
+        Number(v.X);
+        Number(v.Y);
+        writer.WriteLine();
+    }
+
+    // "R" keeps every bit of the float, so the replay moves the mouse exactly as far.
+    private void Number(float f)
+    {
+        writer.Write(' ');
+        f.TryFormat(buffer, out int n, "R", CultureInfo.InvariantCulture);
+        writer.Write(buffer, 0, n);
+    }
+}
