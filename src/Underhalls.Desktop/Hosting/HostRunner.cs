@@ -3,6 +3,29 @@ namespace Underhalls.Desktop.Hosting;
 /// <summary>Runs one game from parsed options: builds the host, steps it headless or in a window, finishes it.</summary>
 public static class HostRunner
 {
+    /// <summary>The whole command: parses <paramref name="args"/>, then runs; a bad command line is one message and code 2.</summary>
+    public static int RunCommandLine(IReadOnlyList<string> args, HostEnvironment env)
+    {
+        var options = HostOptionsParser.Parse(args, out var error);
+        if (options is null)
+        {
+            env.ErrorWriter?.WriteLine($"underhalls: {error} (see --help)");
+            return 2;
+        }
+        if (options.Help)
+        {
+            env.Output.WriteLine(HostOptionsParser.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            env.Output.WriteLine($"underhalls {AppVersion.Text}");
+            return 0;
+        }
+        if (options.WriteIconDir is not null) return IconFiles.Write(options.WriteIconDir, env.Output, env.ErrorWriter ?? TextWriter.Null);
+        return Run(options, env);
+    }
+
     /// <summary>Returns the process exit code: 0 done, 1 no window could be opened, 2 a run that could not start.</summary>
     public static int Run(HostOptions options, HostEnvironment env)
     {

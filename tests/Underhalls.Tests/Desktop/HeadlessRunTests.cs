@@ -32,6 +32,99 @@ public sealed class HeadlessRunTests : IDisposable
         return (code, errors.ToString(), output.ToString());
     }
 
+    /// <summary>The whole command as the program runs it, a bad command line included.</summary>
+    private (int Code, string Errors) RunLine(params string[] args)
+    {
+        var errors = new StringWriter();
+        int code = HostRunner.RunCommandLine(args.Select(a => a.Replace("{dir}", dir, StringComparison.Ordinal)).ToList(), new HostEnvironment
+        {
+            ErrorWriter = errors,
+            LogFile = Path.Combine(dir, "state", "underhalls.log"),
+            OfflineServices = true,
+        });
+        return (code, errors.ToString());
+    }
+
+    [Theory]
+    [InlineData(null, "--input|", "--input needs a file name")]
+    [InlineData(null, "--dump|", "--dump needs a file name")]
+    [InlineData(null, "--record| ", "--record needs a file name")]
+    [InlineData(null, "--input|/dev/zero", "it is not a regular file")]
+    [InlineData(null, "--input|{dir}/zero-link", "it is not a regular file")]
+    [InlineData(null, "--input|{dir}", "it is a folder")]
+    [InlineData(null, "--input|{dir}/missing.txt", "there is no such file")]
+    [InlineData(null, "--input|{dir}/huge.txt", "it is larger than 16 MB")]
+    [InlineData("0 hold 99\n", "--input|{dir}/in.txt", "input line 1: \"99\" is not a key name")]
+    [InlineData("0 hold W\n5 hold -1\n", "--input|{dir}/in.txt", "input line 2: \"-1\" is not a key name")]
+    [InlineData("# x\n\n0 mouse NaN NaN\n", "--input|{dir}/in.txt", "input line 3: mouse expects two numbers")]
+    [InlineData("0 look Infinity 0\n", "--input|{dir}/in.txt", "input line 1: look expects two numbers from -1 to 1")]
+    public void Bad_input_files_and_names_stop_with_one_clear_message_and_code_2(string? script, string line, string expected)
+    {
+        if (script is not null) File.WriteAllText(Path.Combine(dir, "in.txt"), script);
+        File.CreateSymbolicLink(Path.Combine(dir, "zero-link"), "/dev/zero");
+        using (var huge = File.Create(Path.Combine(dir, "huge.txt"))) huge.SetLength(InputFile.MaxBytes + 1);
+
+        var (code, errors) = RunLine(["--headless", "--data-dir", "{dir}/data", .. line.Split('|')]);
+
+        Assert.Equal(2, code);
+        var message = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("underhalls: ", message);
+        Assert.Contains(expected, message);
+        Assert.DoesNotContain("unexpected", message);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_dump_masks_the_stored_token_and_the_dump_and_log_are_for_the_user_alone()
+    {
+        var dump = Path.Combine(dir, "dump.json");
+        File.WriteAllText(dump, "old");
+        File.SetUnixFileMode(dump, (UnixFileMode)0b110_100_100);
+        var (code, _, _) = Run("--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data"), "--dump", dump,
+            "--set", "GameJolt.User=ann", "--set", "GameJolt.Token=tok-4f9a1c");
+        Assert.Equal(0, code);
+
+        var text = File.ReadAllText(dump);
+        Assert.DoesNotContain("tok-4f9a1c", text);
+        using var doc = JsonDocument.Parse(text);
+        var store = doc.RootElement.GetProperty("store");
+        Assert.Equal("***", store.GetProperty("GameJolt.Token").GetString());
+        Assert.Equal("ann", store.GetProperty("GameJolt.User").GetString());
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(dump));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(dir, "state", "underhalls.log")));
+    }
+
+    [Fact]
+    public void A_recorded_play_replays_to_the_same_dump()
+    {
+        // A walk through the first level with turns, a run, a pause and a resume by a click on its button.
+        var walk = Path.Combine(dir, "walk.txt");
+        File.WriteAllText(walk, string.Join('\n',
+            "0 hold W", "0 hold LeftShift", "20 mouse 33.5 1.25", "60 mouse -71 -2.5", "90 release LeftShift",
+            "120 tap Escape", "121 tap Escape", "200 click 640 360", "201 click 640 360", "240 hold D", "260 mouse 0.125 0",
+            "300 release D", "301 type ok # now", "302 stick 0.5 -1", "400 look 0.25 0", "500 stick 0 0", ""));
+        string[] level = ["--headless", "--scene", "Main", "--set", "Intro=1", "--set", "Difficulty=4", "--frames", "700"];
+        var first = Path.Combine(dir, "first.json");
+        var again = Path.Combine(dir, "again.json");
+        var recording = Path.Combine(dir, "recorded.txt");
+
+        Assert.Equal(0, Run([.. level, "--input", walk, "--record", recording, "--data-dir", Path.Combine(dir, "one"), "--dump", first]).Code);
+        Assert.Equal(0, Run([.. level, "--input", recording, "--data-dir", Path.Combine(dir, "two"), "--dump", again]).Code);
+
+        var recorded = File.ReadAllText(recording);
+        Assert.Contains("121 release Escape\n121 hold Escape\n122 release Escape", recorded);
+        Assert.Contains("20 mouse 33.5 1.25", recorded);
+        Assert.Equal(Played(first), Played(again));
+    }
+
+    /// <summary>The dump without its log, which names the run's own folders.</summary>
+    private static string Played(string dump)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        return string.Join('\n', doc.RootElement.EnumerateObject().Where(p => p.Name != "log").Select(p => $"{p.Name}={p.Value.GetRawText()}"));
+    }
+
     [Fact]
     public void The_previous_runs_log_is_kept_beside_the_new_one()
     {

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Underhalls.Engine;
+using Underhalls.Engine.Input;
+
+namespace Underhalls.Tests.Input;
+
+public class ScriptedInputTests
+{
+    [Theory]
+    [InlineData("0 hold 99", 1, "\"99\" is not a key name")]
+    [InlineData("# fine\n0 hold -1", 2, "\"-1\" is not a key name")]
+    [InlineData("0 tap None", 1, "\"None\" is not a key name")]
+    [InlineData("0 hold W X", 1, "hold expects one key name")]
+    [InlineData("0 mouse NaN NaN", 1, "mouse expects two numbers")]
+    [InlineData("0 look Infinity 0", 1, "look expects two numbers from -1 to 1")]
+    [InlineData("0 stick 2 0", 1, "stick expects two numbers from -1 to 1")]
+    [InlineData("0 pointer 1e30 0", 1, "pointer expects two numbers")]
+    [InlineData("0 click 5", 1, "click expects two numbers")]
+    [InlineData("\n\n-1 hold W", 3, "the frame must be a whole number")]
+    [InlineData("99999999999 hold W", 1, "the frame must be a whole number")]
+    [InlineData("W hold", 1, "the frame must be a whole number")]
+    [InlineData("7", 1, "expected \"FRAME COMMAND ...\"")]
+    [InlineData("0 jump", 1, "unknown command \"jump\"")]
+    [InlineData("\0\0\0\0 x", 1, "the frame must be a whole number")]
+    public void A_bad_line_is_refused_with_its_number(string text, int line, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(text));
+        Assert.StartsWith($"input line {line}: ", e.Message);
+        Assert.Contains(message, e.Message);
+        Assert.DoesNotContain('\0', e.Message);
+    }
+
+    [Fact]
+    public void Comments_may_follow_a_command_and_escapes_keep_what_is_typed()
+    {
+        var script = ScriptedInput.Parse("""
+            # the README's own lines
+            0 hold W            # a key held from this frame on
+            0 mouse 25 -4       # the mouse moved
+            0 type 120          # characters typed this frame
+            1 type a#b \# \\s\s  # escapes
+            1 stick 0 1# not a comment: no space before the hash
+            """.Replace("1# not", "1 # not"));
+        var raw = new RawInput();
+        script.Apply(0, raw);
+        Assert.True(raw.KeysHeld[(int)Key.W]);
+        Assert.Equal(new Vector2(25, -4), raw.MouseDelta);
+        Assert.Equal("120", raw.Typed.ToString());
+        raw.EndFrame();
+        script.Apply(1, raw);
+        Assert.Equal(@"a#b # \s ", raw.Typed.ToString());
+        Assert.Equal(new Vector2(0, 1), raw.LeftStick);
+    }
+
+    [Fact]
+    public void A_recording_replays_to_the_same_input_frame_by_frame()
+    {
+        // Frame by frame what a player might do, written straight into the device state.
+        var plays = new Action<RawInput>[]
+        {
+            r => { r.SetKey(Key.W, true); r.MousePosition = new Vector2(100.25f, 7); },
+            r => { r.MouseDelta = new Vector2(0.1f, -3.3333333f); r.TapKey(Key.Space); },
+            r => { r.TapKey(Key.Space); r.SetMouseButton(0, true); r.Typed.Append(" héllo # \\s "); },
+            r => { r.SetMouseButton(0, false); r.SetMouseButton(0, true); r.LeftStick = new Vector2(0.5f, -1f); },
+            r => { r.SetKey(Key.W, false); r.SetKey(Key.W, true); r.SetMouseButton(0, false); r.RightStick = new Vector2(0.25f, 0); },
+            r => { r.SetKey(Key.W, false); r.MousePosition = new Vector2(1, 2); r.SetMouseButton(0, true); r.SetMouseButton(0, false); },
+            _ => { },
+        };
+
+        var text = new StringWriter();
+        var live = Frames(plays.Length, (f, raw) => plays[f](raw), new ScriptRecorder(text));
+        var script = ScriptedInput.Parse(text.ToString());
+        var replayed = Frames(plays.Length, (f, raw) => script.Apply(f, raw), null);
+
+        Assert.Equal(live, replayed);
+        Assert.Contains(live, s => s.Contains("Space:down,up"));
+    }
+
+    /// <summary>What the game saw each frame, as one line.</summary>
+    private static List<string> Frames(int count, Action<int, RawInput> input, ScriptRecorder? recorder)
+    {
+        var loop = new GameLoop();
+        var driver = new HeadlessDriver(loop)
+        {
+            BeforeFrame = f => input((int)f, loop.Input.Raw),
+            Recorder = recorder,
+        };
+        var seen = new List<string>();
+        for (int f = 0; f < count; f++)
+        {
+            driver.RunFrame();
+            var i = loop.Input;
+            var keys = string.Join(' ', new[] { Key.W, Key.Space }.Select(k =>
+                $"{k}:{(i.GetKeyDown(k) ? "down," : "")}{(i.GetKeyUp(k) ? "up," : "")}{(i.GetKey(k) ? "held" : "")}"));
+            seen.Add($"{keys} mouse:{i.GetMouseButtonDown(0)},{i.GetMouseButtonUp(0)},{i.GetMouseButton(0)} "
+                + $"delta:{i.MouseDelta} at:{i.MousePosition} typed:[{i.TypedText}] "
+                + $"axes:{i.GetAxis("Horizontal")},{i.GetAxis("Vertical")},{i.GetAxis("Mouse X")},{i.GetAxis("Mouse Y")}");
+        }
+        return seen;
+    }
+}
