@@ -1,13 +1,26 @@
 using System.Globalization;
+using Underhalls.Bench.HostTest;
+using Underhalls.Desktop.Hosting;
 
 namespace Underhalls.Bench;
 
 /// <summary>Headless benchmarks of the game: prints one line of figures per benchmark.
-/// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--frame-log]</summary>
+/// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--frame-log],
+/// or Underhalls.Bench window [game options]: the game's own host with the renderer's test scene "HostTest" added.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "window")
+        {
+            return HostRunner.RunCommandLine(args[1..], new HostEnvironment
+            {
+                ErrorWriter = Console.Error,
+                Output = Console.Out,
+                AddScenes = loop => loop.Scenes.Register(HostTestSceneBuilder.SceneName, HostTestSceneBuilder.Build),
+            });
+        }
+
         string which = "all";
         int seed = 7;
         double networkSeconds = 35;
@@ -30,7 +43,7 @@ public static class Program
                     break;
                 default:
                     Console.Error.WriteLine($"unknown argument \"{args[i]}\"");
-                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--frame-log]");
+                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--frame-log] | window [game options]");
                     return 2;
             }
         }

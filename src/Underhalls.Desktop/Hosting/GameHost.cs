@@ -1,4 +1,3 @@
-using Underhalls.Desktop.Testing;
 using Underhalls.Engine;
 using Underhalls.Engine.Diagnostics;
 using Underhalls.Engine.Input;
@@ -99,8 +98,7 @@ public sealed class GameHost : IDisposable
         loop.App.QualityLevel = loop.App.DefaultQualityLevel;
         IGameServices services = env.OfflineServices ? new OfflineGameServices(loop) : GameServicesFactory.FromSettings(loop);
         _ = new GameSetup(loop, services, options.Seed);
-        if (!loop.Scenes.HasScene(HostTestSceneBuilder.SceneName))
-            loop.Scenes.Register(HostTestSceneBuilder.SceneName, HostTestSceneBuilder.Build);
+        env.AddScenes?.Invoke(loop);
 
         if (!loop.Scenes.HasScene(options.Scene))
         {

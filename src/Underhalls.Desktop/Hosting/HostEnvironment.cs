@@ -12,6 +12,9 @@ public sealed class HostEnvironment
     /// <summary>Use the offline game-services client whatever the user's Game Jolt settings say (tests).</summary>
     public bool OfflineServices { get; init; }
 
+    /// <summary>Registers scenes beyond the game's (a tool's own test ground), before the first scene is chosen.</summary>
+    public Action<Underhalls.Engine.GameLoop>? AddScenes { get; init; }
+
     /// <summary>Standard output, for the benchmark line.</summary>
     public TextWriter Output { get; init; } = TextWriter.Null;
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Mathx;
 
-namespace Underhalls.Desktop.Testing;
+namespace Underhalls.Bench.HostTest;
 
 /// <summary>Moves the test camera: with a tour it walks from point to point through the maze's openings,
 /// facing where it goes; without one the movement axes walk it and the look axes turn it (no collisions).</summary>

@@ -7,9 +7,9 @@ using Underhalls.Game.World.Maze;
 using Underhalls.Game.World.Templates;
 using Color = Underhalls.Engine.Rendering.Color;
 
-namespace Underhalls.Desktop.Testing;
+namespace Underhalls.Bench.HostTest;
 
-/// <summary>The host's own test ground ("HostTest"): the game's maze with a free-flying camera, a few figures and
+/// <summary>The renderer's test ground ("HostTest", run in a window by the bench's "window" command): the game's maze with a free-flying camera, a few figures and
 /// one of each widget, to exercise the renderer apart from the game's rules. Stored values tune it:
 /// "hosttest.cells" (maze cells a side, default 64), "hosttest.quality", "hosttest.headset", "hosttest.post",
 /// "hosttest.tour" (1: the camera walks a depth-first tour of the maze through its openings).</summary>
