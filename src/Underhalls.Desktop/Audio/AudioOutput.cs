@@ -1,16 +1,13 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Underhalls.Engine;
 using Underhalls.Engine.Audio;
-using Underhalls.Engine.Core;
 
 namespace Underhalls.Desktop.Audio;
 
 /// <summary>Plays what the game's audio sources were told to play: each clip becomes a raylib sound once
 /// (16-bit PCM), each source plays through its own alias, overlapping one-shots share a bounded pool of
-/// aliases; 3D sources fade linearly to their max distance from the listener and pan along its right axis.
-/// Without an audio device the game runs silent.</summary>
+/// aliases, at the volume and pan that <see cref="SpatialMix"/> gives. Without an audio device the game runs silent.</summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
     private const int OneShotPool = 24;
@@ -77,7 +74,7 @@ public sealed unsafe class AudioOutput : IDisposable
         for (int i = 0; i < events.Count; i++) Apply(events[i]);
 
         var scene = loop.ActiveScene;
-        var listener = FindListener(scene);
+        var listener = SpatialMix.ActiveListener(scene);
         foreach (var (source, v) in voices)
         {
             if (!source.Exists())
@@ -116,15 +113,6 @@ public sealed unsafe class AudioOutput : IDisposable
         }
     }
 
-    private static AudioListener? FindListener(Scene? scene)
-    {
-        if (scene is null) return null;
-        var list = scene.Listeners;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].IsActiveAndEnabled) return list[i];
-        return null;
-    }
-
     private void Apply(AudioEvent e)
     {
         var source = e.Source;
@@ -137,7 +125,7 @@ public sealed unsafe class AudioOutput : IDisposable
                 Raylib.PlaySound(v.Alias);
                 v.Playing = true;
                 v.Paused = false;
-                Spatialize(v.Alias, source, FindListener(loop.ActiveScene));
+                Spatialize(v.Alias, source, SpatialMix.ActiveListener(loop.ActiveScene));
                 break;
             case AudioEventKind.PlayOneShot:
                 if (e.Clip is null) return;
@@ -211,41 +199,16 @@ public sealed unsafe class AudioOutput : IDisposable
         o.Alias = Raylib.LoadSoundAlias(sound);
         o.Loaded = true;
         o.Source = source;
-        Spatialize(o.Alias, source, FindListener(loop.ActiveScene));
+        Spatialize(o.Alias, source, SpatialMix.ActiveListener(loop.ActiveScene));
         Raylib.PlaySound(o.Alias);
-    }
-
-    /// <summary>Volume and pan of a source as heard by the listener.</summary>
-    public static (float Volume, float Pan) Hear(Vector3 source, float volume, float spatialBlend, float maxDistance,
-        Vector3 listener, Vector3 listenerRight)
-    {
-        float blend = Math.Clamp(spatialBlend, 0f, 1f);
-        if (blend <= 0f) return (Math.Clamp(volume, 0f, 1f), 0.5f);
-        var d = source - listener;
-        float dist = d.Length();
-        float fall = maxDistance > 0 ? Math.Clamp(1f - dist / maxDistance, 0f, 1f) : 1f;
-        float v = volume * (1f - blend + blend * fall);
-        float side = dist > 1e-3f ? Vector3.Dot(d / dist, listenerRight) : 0f;
-        // raylib's pan: 1 is left, 0 is right.
-        float pan = 0.5f - 0.5f * side * blend * 0.8f;
-        return (Math.Clamp(v, 0f, 1f), Math.Clamp(pan, 0f, 1f));
     }
 
     private static void Spatialize(Sound alias, AudioSource source, AudioListener? listener)
     {
-        float vol, pan;
-        if (listener is null || !source.Exists())
-        {
-            vol = Math.Clamp(source.Volume, 0f, 1f);
-            pan = 0.5f;
-        }
-        else
-        {
-            (vol, pan) = Hear(source.Transform.Position, source.Volume, source.SpatialBlend, source.MaxDistance,
-                listener.Transform.Position, listener.Transform.Right);
-        }
-        Raylib.SetSoundVolume(alias, vol);
-        Raylib.SetSoundPan(alias, pan);
+        var (volume, pan) = SpatialMix.Hear(source, listener);
+        Raylib.SetSoundVolume(alias, volume);
+        // raylib's pan runs from 1 (left) to 0 (right).
+        Raylib.SetSoundPan(alias, 0.5f - 0.5f * pan);
     }
 
     public void Dispose()
