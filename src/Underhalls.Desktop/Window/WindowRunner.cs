@@ -4,8 +4,8 @@ using Raylib_cs;
 using Underhalls.Desktop.Audio;
 using Underhalls.Desktop.Fonts;
 using Underhalls.Desktop.Hosting;
-using Underhalls.Engine;
 using Underhalls.Desktop.Rendering;
+using Underhalls.Engine;
 using Underhalls.Engine.Rendering;
 using Underhalls.Game.World.Art;
 
