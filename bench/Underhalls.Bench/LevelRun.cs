@@ -31,6 +31,7 @@ public sealed class LevelRun
         Func<GameLoop, IGameServices>? services = null, Action<GameLoop>? beforeLoad = null)
     {
         Loop = new GameLoop(new LoopOptions { Seed = seed });
+        Driver = new HeadlessDriver(Loop);
         Loop.Services.Set(assets);
         var gameServices = services?.Invoke(Loop) ?? new OfflineGameServices(Loop);
         _ = new GameSetup(Loop, gameServices, seed);
@@ -63,6 +64,9 @@ public sealed class LevelRun
     }
 
     public GameLoop Loop { get; }
+
+    /// <summary>Steps the loop, as in the game's headless runs and tests.</summary>
+    public HeadlessDriver Driver { get; }
     public IGameServices Services { get; }
     public Player? Level { get; private set; }
 
@@ -123,7 +127,7 @@ public sealed class LevelRun
         int gen0 = GC.CollectionCount(0);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
-        Loop.Frame(seconds);
+        Driver.RunFrame(seconds);
         long t1 = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         frames++;
@@ -150,7 +154,7 @@ public sealed class LevelRun
         Loop.Scenes.LoadScene(SceneNames.Main);
         // Builds the scene and starts the level without moving the clock.
         long t0 = Stopwatch.GetTimestamp();
-        Loop.Frame(0f);
+        Driver.RunFrame(0f);
         LoadMilliseconds = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         FindLevel();
     }
