@@ -37,7 +37,6 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Steps the game: the same driver for headless runs and the window.</summary>
     public HeadlessDriver Driver { get; }
-    public ScriptedInput? Script => Driver.Script;
 
     /// <summary>The on-screen notification queue of the game-services client.</summary>
     public NotificationQueue? Notifications => Loop.Services.Get<IGameServices>()?.Notifications;

@@ -32,7 +32,15 @@ public static partial class InputFile
     {
         const int AtFdCwd = -100, StatxType = 1, ModeOffset = 28, TypeMask = 0xF000, Regular = 0x8000;
         var buffer = new byte[256];
-        if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return File.Exists(path);
+        try
+        {
+            if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return File.Exists(path);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // A C library older than statx: the size cap still bounds what is read.
+            return true;
+        }
         return (BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask) == Regular;
     }
 

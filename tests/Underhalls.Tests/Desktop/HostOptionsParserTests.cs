@@ -23,7 +23,7 @@ public class HostOptionsParserTests
         var o = HostOptionsParser.Parse(
         [
             "--scene", "VR Setup", "--data-dir", "/tmp/d", "--size", "800x600", "--seed", "-42", "--set", "A=1", "--set", "B=x=y",
-            "--frames", "90", "--input", "in.txt", "--screenshot", "s.png", "--at-frame", "30", "--bench", "--dump", "d.json", "--fullscreen",
+            "--frames", "90", "--input", "in.txt", "--record", "rec.txt", "--screenshot", "s.png", "--at-frame", "30", "--bench", "--dump", "d.json", "--fullscreen",
         ], out var error)!;
         Assert.Null(error);
         Assert.Equal("VR Setup", o.Scene);
@@ -33,7 +33,7 @@ public class HostOptionsParserTests
         Assert.Equal(["A", "B"], o.Sets.Select(s => s.Key));
         Assert.Equal("x=y", o.Sets[1].Value.Text);
         Assert.Equal(90, o.Frames);
-        Assert.Equal("in.txt", o.InputFile);
+        Assert.Equal(("in.txt", "rec.txt"), (o.InputFile, o.RecordFile));
         Assert.Equal(("s.png", 30), (o.Screenshot, o.AtFrame));
         Assert.True(o.Bench && o.Fullscreen);
         Assert.Equal("d.json", o.DumpFile);
