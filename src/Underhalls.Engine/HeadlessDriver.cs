@@ -26,15 +26,15 @@ public sealed class HeadlessDriver
     /// <summary>Hook run before each frame (tests set input here, a window samples its devices).</summary>
     public Action<long>? BeforeFrame { get; set; }
 
-    /// <summary>Runs one frame of the fixed frame time.</summary>
-    public void RunFrame() => RunFrame(FrameSeconds);
+    /// <summary>Runs one frame of the fixed frame time, or as long as the script says this frame lasted.</summary>
+    public void RunFrame() => RunFrame(Script?.FrameSeconds(FramesRun, FrameSeconds) ?? FrameSeconds);
 
     /// <summary>Runs one frame of the given real length (a window's live play follows its clock).</summary>
     public void RunFrame(float realSeconds)
     {
         Script?.Apply(FramesRun, Loop.Input.Raw);
         BeforeFrame?.Invoke(FramesRun);
-        Recorder?.Record(FramesRun, Loop.Input.Raw);
+        Recorder?.Record(FramesRun, Loop.Input.Raw, realSeconds);
         Loop.Frame(realSeconds);
         FramesRun++;
     }

@@ -5,8 +5,9 @@ namespace Underhalls.Engine.Input;
 
 /// <summary>Writes what the player did, frame by frame, as a script that <see cref="ScriptedInput"/> replays:
 /// key presses and releases (also inside one frame), mouse moves, the pointer, left-button presses, typed
-/// text and the gamepad sticks. Call <see cref="Record"/> with each frame's device state before the loop
-/// samples it.</summary>
+/// text, the gamepad sticks, and the frame's length where it is not the usual 1/60 s (a live play follows
+/// the window's clock), so the replay is the same play. Call <see cref="Record"/> with each frame's device
+/// state before the loop samples it.</summary>
 public sealed class ScriptRecorder
 {
     private readonly TextWriter writer;
@@ -23,8 +24,14 @@ public sealed class ScriptRecorder
         writer.WriteLine("# recorded input: FRAME COMMAND ARGS, replayed with --input");
     }
 
-    public void Record(long frame, RawInput raw)
+    public void Record(long frame, RawInput raw, float seconds = HeadlessDriver.DefaultFrameSeconds)
     {
+        if (seconds != HeadlessDriver.DefaultFrameSeconds)
+        {
+            Start(frame, "delta");
+            Number(Math.Clamp(seconds, 0f, ScriptedInput.MaxDelta));
+            writer.WriteLine();
+        }
         if (raw.MousePosition != pointer)
         {
             pointer = raw.MousePosition;

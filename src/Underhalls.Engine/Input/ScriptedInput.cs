@@ -17,6 +17,7 @@ namespace Underhalls.Engine.Input;
 /// 50 type 120         # characters typed this frame (the rest of the line; \# a hash, \s a space, \\ a backslash)
 /// 60 stick 0 1        # left gamepad stick (x, y), each -1..1, held until changed
 /// 70 look 0.5 0       # right gamepad stick
+/// 80 delta 0.02       # this frame lasted 0.02 s (a recorded live play); other frames last 1/60 s
 /// </code>
 /// Commands of one frame apply in their order ("hold W" then "release W" is a press inside the frame).
 /// Frames count from 0, the first frame of the run.</summary>
@@ -28,11 +29,15 @@ public sealed class ScriptedInput
     /// <summary>Mouse moves and positions stay within this many pixels.</summary>
     public const float MaxPixels = 100_000f;
 
+    /// <summary>The longest frame a "delta" line may give, in seconds.</summary>
+    public const float MaxDelta = 3600f;
+
     private readonly SortedDictionary<long, List<Command>> byFrame = new();
+    private readonly Dictionary<long, float> frameSeconds = new();
     private readonly List<Key> tapped = new();
     private bool releaseClick;
 
-    private enum Op { Hold, Release, Tap, Mouse, Pointer, Click, MouseDown, MouseUp, Type, Stick, Look }
+    private enum Op { Hold, Release, Tap, Mouse, Pointer, Click, MouseDown, MouseUp, Type, Stick, Look, Delta }
 
     private readonly record struct Command(Op Op, Key Key, Vector2 Value, string Text);
 
@@ -47,6 +52,12 @@ public sealed class ScriptedInput
             var line = StripComment(raw).Trim();
             if (line.Length == 0) continue;
             var command = ParseLine(line, out long frame, lineNo);
+            if (command.Op == Op.Delta)
+            {
+                s.frameSeconds[frame] = command.Value.X;
+                s.byFrame.TryAdd(frame, new List<Command>());
+                continue;
+            }
             if (!s.byFrame.TryGetValue(frame, out var list)) s.byFrame[frame] = list = new List<Command>();
             list.Add(command);
         }
@@ -82,12 +93,16 @@ public sealed class ScriptedInput
             case "mouseup": return new Command(Op.MouseUp, Key.None, Pair(parts, lineNo, MaxPixels), "");
             case "stick": return new Command(Op.Stick, Key.None, Pair(parts, lineNo, 1f), "");
             case "look": return new Command(Op.Look, Key.None, Pair(parts, lineNo, 1f), "");
+            case "delta":
+                if (parts.Length == 3 && Number(parts[2], MaxDelta) is float seconds && seconds >= 0f)
+                    return new Command(Op.Delta, Key.None, new Vector2(seconds, 0f), "");
+                throw Bad(lineNo, $"delta expects the frame's length in seconds, from 0 to {MaxDelta:0}");
             case "type":
                 // The text is the rest of the line after one separator, spaces inside it included.
                 int start = line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length + 1;
                 return new Command(Op.Type, Key.None, default, start < line.Length ? Unescape(line[start..]) : "");
             default:
-                throw Bad(lineNo, $"unknown command \"{Shown(parts[1])}\" (hold, release, tap, mouse, pointer, click, mousedown, mouseup, type, stick, look)");
+                throw Bad(lineNo, $"unknown command \"{Shown(parts[1])}\" (hold, release, tap, mouse, pointer, click, mousedown, mouseup, type, stick, look, delta)");
         }
     }
 
@@ -162,6 +177,9 @@ public sealed class ScriptedInput
     private static FormatException Bad(int lineNo, string message) => new($"input line {lineNo}: {message}");
 
     public long LastFrame => byFrame.Count == 0 ? 0 : byFrame.Keys.Max();
+
+    /// <summary>How long the frame lasts: the script's "delta" for it, else <paramref name="otherwise"/>.</summary>
+    public float FrameSeconds(long frame, float otherwise) => frameSeconds.TryGetValue(frame, out float s) ? s : otherwise;
 
     /// <summary>Writes this frame's commands into the device state (call before the loop's frame).</summary>
     public void Apply(long frame, RawInput raw)

@@ -21,6 +21,8 @@ public class ScriptedInputTests
     [InlineData("W hold", 1, "the frame must be a whole number")]
     [InlineData("7", 1, "expected \"FRAME COMMAND ...\"")]
     [InlineData("0 jump", 1, "unknown command \"jump\"")]
+    [InlineData("0 delta -0.1", 1, "delta expects the frame's length in seconds")]
+    [InlineData("0 delta NaN", 1, "delta expects the frame's length in seconds")]
     [InlineData("\0\0\0\0 x", 1, "the frame must be a whole number")]
     public void A_bad_line_is_refused_with_its_number(string text, int line, string message)
     {
@@ -67,34 +69,34 @@ public class ScriptedInputTests
             _ => { },
         };
 
+        // A live play follows the window's clock; the replay must take the same frame lengths.
+        var frameSeconds = new[] { 1f / 60f, 0.031f, 1f / 60f, 0.0071234f, 0.5f, 1f / 60f, 0.02f };
+
         var text = new StringWriter();
-        var live = Frames(plays.Length, (f, raw) => plays[f](raw), new ScriptRecorder(text));
-        var script = ScriptedInput.Parse(text.ToString());
-        var replayed = Frames(plays.Length, (f, raw) => script.Apply(f, raw), null);
+        var live = Frames(plays.Length, new HeadlessDriver(new GameLoop()) { Recorder = new ScriptRecorder(text) }, plays, frameSeconds);
+        var replayed = Frames(plays.Length, new HeadlessDriver(new GameLoop()) { Script = ScriptedInput.Parse(text.ToString()) }, null, null);
 
         Assert.Equal(live, replayed);
         Assert.Contains(live, s => s.Contains("Space:down,up"));
     }
 
     /// <summary>What the game saw each frame, as one line.</summary>
-    private static List<string> Frames(int count, Action<int, RawInput> input, ScriptRecorder? recorder)
+    private static List<string> Frames(int count, HeadlessDriver driver, Action<RawInput>[]? plays, float[]? frameSeconds)
     {
-        var loop = new GameLoop();
-        var driver = new HeadlessDriver(loop)
-        {
-            BeforeFrame = f => input((int)f, loop.Input.Raw),
-            Recorder = recorder,
-        };
+        var loop = driver.Loop;
+        if (plays is not null) driver.BeforeFrame = f => plays[f](loop.Input.Raw);
         var seen = new List<string>();
         for (int f = 0; f < count; f++)
         {
-            driver.RunFrame();
+            if (frameSeconds is null) driver.RunFrame();
+            else driver.RunFrame(frameSeconds[f]);
             var i = loop.Input;
             var keys = string.Join(' ', new[] { Key.W, Key.Space }.Select(k =>
                 $"{k}:{(i.GetKeyDown(k) ? "down," : "")}{(i.GetKeyUp(k) ? "up," : "")}{(i.GetKey(k) ? "held" : "")}"));
             seen.Add($"{keys} mouse:{i.GetMouseButtonDown(0)},{i.GetMouseButtonUp(0)},{i.GetMouseButton(0)} "
                 + $"delta:{i.MouseDelta} at:{i.MousePosition} typed:[{i.TypedText}] "
-                + $"axes:{i.GetAxis("Horizontal")},{i.GetAxis("Vertical")},{i.GetAxis("Mouse X")},{i.GetAxis("Mouse Y")}");
+                + $"axes:{i.GetAxis("Horizontal")},{i.GetAxis("Vertical")},{i.GetAxis("Mouse X")},{i.GetAxis("Mouse Y")} "
+                + $"time:{loop.Time.RealTime:R},{loop.Time.Time:R}");
         }
         return seen;
     }
