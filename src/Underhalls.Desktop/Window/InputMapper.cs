@@ -93,6 +93,8 @@ public sealed class InputMapper
     }
 
     // Each edge raylib reports counts, a press and a release in one frame too.
+    // NOTE: raylib keeps only a mouse button's last state between frames (it has no press queue, unlike the
+    // keys), so a click whose release arrives in the same event batch as its press does not reach us.
     private static void Button(RawInput raw, int index, MouseButton button)
     {
         bool down = Raylib.IsMouseButtonDown(button);
