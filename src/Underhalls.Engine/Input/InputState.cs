@@ -55,15 +55,17 @@ public sealed class InputState
         Raw.EndFrame();
     }
 
-    /// <summary>A button made of two keys and other sources: held when any of them is, and pressed or let go
-    /// when one of its keys was, also inside the frame.</summary>
+    /// <summary>A button made of two keys and other sources: held when any of them is; pressed and let go
+    /// as a whole, and also when one of its keys was pressed and let go inside the frame.</summary>
     private void SampleButton(ref bool isHeld, out bool down, out bool up, Key a, Key b, bool others)
     {
         bool before = isHeld;
         isHeld = held[(int)a] || held[(int)b] || others;
-        bool pressed = keyDown[(int)a] || keyDown[(int)b], released = keyUp[(int)a] || keyUp[(int)b];
-        down = WentDown(isHeld, before, pressed, released);
-        up = WentUp(isHeld, before, pressed, released);
+        // Only a key's press-and-release within the frame adds to the button's own edges: letting go of one
+        // of two held keys is no release of the button.
+        bool tapped = (keyDown[(int)a] && keyUp[(int)a]) || (keyDown[(int)b] && keyUp[(int)b]);
+        down = WentDown(isHeld, before, tapped, tapped);
+        up = WentUp(isHeld, before, tapped, tapped);
     }
 
     // A press counts when the state went from up to down, or when a press came with a release in the same

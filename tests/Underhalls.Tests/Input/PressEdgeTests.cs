@@ -55,15 +55,23 @@ public class PressEdgeTests
     }
 
     [Fact]
-    public void Holding_one_key_of_a_button_and_pressing_the_other_is_no_new_press()
+    public void Pressing_or_letting_go_of_the_second_key_of_a_held_button_is_no_new_edge()
     {
         var loop = new GameLoop();
-        loop.Input.Raw.SetKey(Key.Escape, true);
+        var raw = loop.Input.Raw;
+        raw.SetKey(Key.Escape, true);
         loop.Frame(1f / 60f);
-        loop.Input.Raw.SetKey(Key.P, true);
+        raw.SetKey(Key.P, true);
         loop.Frame(1f / 60f);
-        Assert.False(loop.Input.GetButtonDown("Pause"));
         Assert.True(loop.Input.GetKeyDown(Key.P));
+        Assert.False(loop.Input.GetButtonDown("Pause"));
+        raw.SetKey(Key.P, false);
+        loop.Frame(1f / 60f);
+        Assert.True(loop.Input.GetKeyUp(Key.P));
+        Assert.False(loop.Input.GetButtonUp("Pause"));
+        raw.SetKey(Key.Escape, false);
+        loop.Frame(1f / 60f);
+        Assert.True(loop.Input.GetButtonUp("Pause"));
     }
 
     [Theory]
