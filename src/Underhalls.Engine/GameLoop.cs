@@ -19,7 +19,15 @@ public sealed class LoopOptions
     public IPlatformServices? PlatformServices { get; init; }
     public ISettingsBackend? Settings { get; init; }
     public IRandomSource? Random { get; init; }
+
+    /// <summary>The network; without one every web request fails.</summary>
     public IWebTransport? Web { get; init; }
+
+    /// <summary>The host's wall clock; without one <see cref="GameTime.WallTime"/> follows the frames' real lengths.</summary>
+    public IWallClock? WallClock { get; init; }
+
+    /// <summary>Where work off the frame runs; the thread pool unless given.</summary>
+    public IJobRunner? Jobs { get; init; }
     public GameLog? Log { get; init; }
     public int Seed { get; init; } = 1;
 }
@@ -28,6 +36,7 @@ public sealed class LoopOptions
 public sealed class GameLoop
 {
     private const int MaxPhysicsSteps = 10;
+    private readonly IWallClock? wallClock;
     private float physicsAccumulator;
 
     public GameLoop(LoopOptions? options = null)
@@ -40,7 +49,10 @@ public sealed class GameLoop
         App = new AppServices(this, options.Platform, options.PlatformServices ?? new RecordingPlatformServices());
         Scenes = new SceneManager(this);
         Sequences = new SequenceRunner(this);
-        Web = new WebClient(options.Web ?? new HttpWebTransport(), MainThread);
+        Web = new WebClient(options.Web ?? new NoNetworkTransport(), MainThread);
+        Jobs = options.Jobs ?? new ThreadPoolJobRunner();
+        wallClock = options.WallClock;
+        Time.WallTime = wallClock?.Seconds ?? 0;
     }
 
     public GameTime Time { get; } = new();
@@ -58,6 +70,7 @@ public sealed class GameLoop
     public UiSystem Ui { get; } = new();
     public MainThreadQueue MainThread { get; } = new();
     public WebClient Web { get; }
+    public IJobRunner Jobs { get; }
 
     /// <summary>Which per-frame entry points each behaviour class overrides.</summary>
     internal FrameEntries Entries { get; } = new();
@@ -100,6 +113,7 @@ public sealed class GameLoop
         float clamped = MathF.Min(realDeltaSeconds, GameTime.MaxDelta);
         Time.UnscaledDeltaTime = clamped;
         Time.RealTime += realDeltaSeconds;
+        Time.WallTime = wallClock?.Seconds ?? Time.RealTime;
         Time.FrameDeltaTime = clamped * Time.TimeScale;
         Time.Time += Time.FrameDeltaTime;
         Time.TimeSinceSceneStart += Time.FrameDeltaTime;

@@ -6,7 +6,8 @@ using Underhalls.GameJolt.Windows;
 namespace Underhalls.GameJolt;
 
 /// <summary>The online game-services client. Nobody signed in, it answers like the offline client; signed in,
-/// it keeps a Game Jolt session open (pinged every 30 s of real time) and reports scores and trophies.
+/// it keeps a Game Jolt session open and reports scores and trophies. The session is pinged every 30 s of the
+/// host's wall clock, the clock the site's session timeout runs on, whatever the game's frames or time scale.
 /// The sign-in (user name and game token) is remembered in the settings store under its own keys and read
 /// back on every call, so clearing the store signs the player out.</summary>
 public sealed class GameJoltClient : IGameServices, IDisposable
@@ -280,7 +281,7 @@ public sealed class GameJoltClient : IGameServices, IDisposable
     {
         if (opening) return;
         opening = true;
-        lastPing = loop.Time.RealTime;
+        lastPing = loop.Time.WallTime;
         Api.OpenSession(user, r =>
         {
             opening = false;
@@ -288,7 +289,7 @@ public sealed class GameJoltClient : IGameServices, IDisposable
             if (r.Succeeded)
             {
                 sessionUser = user;
-                lastPing = loop.Time.RealTime;
+                lastPing = loop.Time.WallTime;
             }
             else if (r.Outcome == GameJoltOutcome.Refused)
             {
@@ -299,10 +300,10 @@ public sealed class GameJoltClient : IGameServices, IDisposable
 
     private void OnFrameEnded()
     {
-        if (opening || loop.Time.RealTime - lastPing < PingSeconds) return;
+        if (opening || loop.Time.WallTime - lastPing < PingSeconds) return;
         var user = User;
         if (user is null) return;
-        lastPing = loop.Time.RealTime;
+        lastPing = loop.Time.WallTime;
         if (!SessionOpen)
         {
             // The last open failed (offline, service down): try again on the ping schedule.

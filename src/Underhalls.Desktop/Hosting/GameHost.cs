@@ -2,6 +2,7 @@ using Underhalls.Engine;
 using Underhalls.Engine.Diagnostics;
 using Underhalls.Engine.Input;
 using Underhalls.Engine.Storage;
+using Underhalls.Engine.Web;
 using Underhalls.Game;
 using Underhalls.GameJolt;
 
@@ -91,6 +92,9 @@ public sealed class GameHost : IDisposable
             Log = log,
             Seed = options.Seed,
             PlatformServices = platform,
+            // The engine has no network and no wall clock of its own: the host hands in both.
+            Web = new HttpWebTransport(),
+            WallClock = new StopwatchClock(),
         });
         // The host starts at its best quality; the game's settings lower it if the player chose so.
         loop.App.DefaultQualityLevel = loop.App.QualityNames.Count - 1;

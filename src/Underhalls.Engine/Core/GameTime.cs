@@ -22,8 +22,12 @@ public sealed class GameTime
     /// <summary>Game time since the loop started (scaled).</summary>
     public float Time { get; internal set; }
 
-    /// <summary>Real time since the loop started.</summary>
+    /// <summary>Real time since the loop started: the sum of the frames' real lengths.</summary>
     public double RealTime { get; internal set; }
+
+    /// <summary>The host's wall clock at the start of this frame (<see cref="RealTime"/> when the host gave
+    /// none). Headless runs step faster than real time; this does not.</summary>
+    public double WallTime { get; internal set; }
 
     public float FixedDeltaTime { get; set; } = 0.02f;
     public long FrameCount { get; internal set; }

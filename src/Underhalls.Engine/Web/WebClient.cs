@@ -16,20 +16,19 @@ public sealed class WebClient
     public WebRequest Get(string url)
     {
         var req = new WebRequest(url);
-        var transport = Transport;
-        _ = Task.Run(async () =>
+        Task<WebResponse> answer;
+        try
         {
-            WebResponse r;
-            try
-            {
-                r = await transport.GetAsync(url, CancellationToken.None).ConfigureAwait(false);
-            }
-            catch (Exception e)
-            {
-                r = new WebResponse(null, e.Message);
-            }
-            queue.Post(() => req.Complete(r));
-        });
+            // The transport does its waiting off the main thread; an in-memory one answers when a test says.
+            answer = Transport.GetAsync(url, CancellationToken.None);
+        }
+        catch (Exception e)
+        {
+            answer = Task.FromResult(new WebResponse(null, e.Message));
+        }
+        answer.ContinueWith(
+            t => queue.Post(() => req.Complete(t.IsCompletedSuccessfully ? t.Result : new WebResponse(null, t.Exception?.InnerException?.Message ?? "cancelled"))),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return req;
     }
 }

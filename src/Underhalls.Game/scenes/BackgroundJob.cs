@@ -8,7 +8,7 @@ public sealed class BackgroundJob<T> : IWaitable
 {
     private readonly Task<T> task;
 
-    public BackgroundJob(Func<T> work) => task = Task.Run(work);
+    public BackgroundJob(IJobRunner runner, Func<T> work) => task = runner.Run(work);
 
     public bool IsDone => task.IsCompleted;
 

@@ -114,7 +114,7 @@ public sealed class Halvo_News : Behaviour
         {
             // A large picture takes a while to decode: not on the frame's time.
             var bytes = picture.Bytes;
-            var decoding = new BackgroundJob<(PixelImage? Image, string? Problem)>(() => (NewsPicture.Decode(bytes, out var why), why));
+            var decoding = new BackgroundJob<(PixelImage? Image, string? Problem)>(Loop.Jobs, () => (NewsPicture.Decode(bytes, out var why), why));
             picture.Release();
             yield return decoding;
             var (image, problem) = decoding.Result;

@@ -97,38 +97,59 @@ public sealed class GameJoltApi : IDisposable
     private static List<KeyValuePair<string, string>> UserParameters(GameJoltUser user)
         => new() { new("username", user.Name), new("user_token", user.Token) };
 
+    // NOTE: continuations rather than await: an await resumes on the thread pool when the caller has a
+    // synchronization context, and an answer released by an in-memory transport must reach the main-thread
+    // queue at once, so that it is delivered on a known frame.
     private Task<GameJoltResult> Send(string endpoint, List<KeyValuePair<string, string>> parameters, Action<GameJoltResult> done, GameJoltUser? user)
     {
         var url = signer.SignedUrl(endpoint, parameters);
-        return Task.Run(async () =>
+        return Fetch(url).ContinueWith(t =>
         {
-            var result = await Fetch(url).ConfigureAwait(false);
+            var result = t.Result;
             if (result.Outcome == GameJoltOutcome.TransportError)
                 log.Warning($"Game Jolt {endpoint} failed: {Redact(result.Message ?? "no answer", user)}");
             mainThread.Post(() => done(result));
             return result;
-        });
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    private async Task<GameJoltResult> Fetch(string url)
+    private Task<GameJoltResult> Fetch(string url)
     {
-        using var cancel = new CancellationTokenSource(config.Timeout);
+        var cancel = new CancellationTokenSource(config.Timeout);
+        Task<WebResponse> request;
         try
         {
-            // A transport that ignores the token still ends here: the request then counts as timed out.
-            var response = await transport.GetAsync(url, cancel.Token).WaitAsync(config.Timeout + Grace).ConfigureAwait(false);
-            if (cancel.IsCancellationRequested) return GameJoltResult.Failed("timed out");
-            if (response.Error is not null) return GameJoltResult.Failed(response.Error);
-            if (response.Body is null || response.Body.Length == 0) return GameJoltResult.Failed("empty reply");
-            return GameJoltResult.Parse(response.Body);
-        }
-        catch (TimeoutException)
-        {
-            return GameJoltResult.Failed("timed out");
+            // A transport that ignores the token still ends: the request then counts as timed out.
+            request = transport.GetAsync(url, cancel.Token).WaitAsync(config.Timeout + Grace);
         }
         catch (Exception e)
         {
-            return GameJoltResult.Failed(e.GetType().Name);
+            cancel.Dispose();
+            return Task.FromResult(GameJoltResult.Failed(e.GetType().Name));
         }
+        return request.ContinueWith(t =>
+        {
+            bool timedOut = cancel.IsCancellationRequested;
+            cancel.Dispose();
+            try
+            {
+                return Read(t, timedOut);
+            }
+            catch (Exception e)
+            {
+                return GameJoltResult.Failed(e.GetType().Name);
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private GameJoltResult Read(Task<WebResponse> request, bool timedOut)
+    {
+        if (request.IsCanceled || timedOut || request.Exception?.InnerException is TimeoutException) return GameJoltResult.Failed("timed out");
+        if (request.Exception is not null) return GameJoltResult.Failed(request.Exception.InnerException?.GetType().Name ?? "failed");
+        var response = request.Result;
+        if (response.Error is not null) return GameJoltResult.Failed(response.Error);
+        if (response.Body is null || response.Body.Length == 0) return GameJoltResult.Failed("empty reply");
+        if (response.Body.Length > config.MaxReplyBytes) return GameJoltResult.Failed("reply too large");
+        return GameJoltResult.Parse(response.Body);
     }
 }

@@ -36,6 +36,7 @@ public sealed class GameJoltResult
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("response", out var response)
                 || response.ValueKind != JsonValueKind.Object)
                 return Failed("the reply has no response object");
+            if (!TextDecodes(response)) return Failed("the reply holds broken text");
             bool? success = GameJoltJson.Flag(response, "success");
             if (success is null) return Failed("the reply has no success field");
             var message = GameJoltJson.Text(response, "message");
@@ -45,6 +46,35 @@ public sealed class GameJoltResult
         catch (Exception e) when (e is JsonException or DecoderFallbackException or ArgumentException)
         {
             return Failed("the reply is not JSON");
+        }
+    }
+
+    // NOTE: the JSON reader accepts a lone surrogate escape (\uD800) and invalid UTF-8 inside a string, and
+    // only reading that string throws. Every text is read once here, so no handler meets it later.
+    private static bool TextDecodes(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.String:
+                    element.GetString();
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (var p in element.EnumerateObject())
+                        if (p.Name is null || !TextDecodes(p.Value)) return false;
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                        if (!TextDecodes(item)) return false;
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 

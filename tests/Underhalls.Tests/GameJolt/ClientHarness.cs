@@ -1,32 +1,45 @@
 using Underhalls.Engine;
 using Underhalls.Engine.Storage;
 using Underhalls.GameJolt;
+using Underhalls.Tests.Engine;
 
 namespace Underhalls.Tests.GameJolt;
 
-/// <summary>A loop with an empty active scene and an online client talking to a <see cref="FakeGameJoltServer"/>.
-/// Frames are stepped with a tiny pause, so answers from the network arrive within a bounded number of frames.</summary>
+/// <summary>A loop with an empty active scene and an online client talking to a <see cref="FakeGameJoltSite"/>
+/// through its in-memory network, with a wall clock the test moves. An answer arrives within a frame or two of
+/// its request, so every wait is a number of frames. Over <paramref name="loopback"/> the client uses real HTTP
+/// instead, and frames then pause a little so the network can answer.</summary>
 public sealed class ClientHarness : IDisposable
 {
-    public const int MaxFrames = 6000;
-
-    public ClientHarness(FakeGameJoltServer server, MemoryBackend? backend = null, string privateKey = FakeGameJoltServer.PrivateKey)
+    public ClientHarness(FakeGameJoltSite site, MemoryBackend? backend = null, string privateKey = FakeGameJoltSite.PrivateKey,
+        FakeGameJoltServer? loopback = null)
     {
+        Site = site;
         Backend = backend ?? new MemoryBackend();
-        Loop = new GameLoop(new LoopOptions { Settings = Backend });
+        Loop = new GameLoop(new LoopOptions { Settings = Backend, WallClock = Clock });
         Loop.Scenes.Register("Test", _ => { });
         Loop.Scenes.LoadScene("Test");
-        Driver = new HeadlessDriver(Loop) { BeforeFrame = _ => Thread.Sleep(2) };
+        Driver = new HeadlessDriver(Loop);
+        if (loopback is not null) Driver.BeforeFrame = _ => Thread.Sleep(2);
+        MaxFrames = loopback is null ? 10 : 6000;
         Driver.RunFrame();
-        Config = new GameJoltConfig(FakeGameJoltServer.GameId, privateKey, server.BaseUrl) { Timeout = TimeSpan.FromSeconds(1) };
-        Client = new GameJoltClient(Loop, Config);
+        Config = new GameJoltConfig(FakeGameJoltSite.GameId, privateKey, loopback?.BaseUrl ?? FakeGameJoltSite.BaseUrl) { Timeout = Patience };
+        Client = loopback is null ? new GameJoltClient(Loop, Config, site.Transport) : new GameJoltClient(Loop, Config);
     }
 
+    /// <summary>The client's timeout: long, so that a held request or a loaded machine never times out a test.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    public FakeGameJoltSite Site { get; }
     public MemoryBackend Backend { get; }
+    public ManualClock Clock { get; } = new();
     public GameLoop Loop { get; }
     public HeadlessDriver Driver { get; }
     public GameJoltConfig Config { get; }
     public GameJoltClient Client { get; }
+
+    /// <summary>Frames an answer may take before a wait fails.</summary>
+    public int MaxFrames { get; }
 
     public void RunUntil(Func<bool> condition, string what) => Driver.RunUntil(condition, MaxFrames, what);
 

@@ -1,225 +1,26 @@
-using System.Collections.Concurrent;
-using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
-using Underhalls.Game;
+using Underhalls.Tests.Engine;
 
 namespace Underhalls.Tests.GameJolt;
 
-/// <summary>A small stand-in for the Game Jolt Game API on 127.0.0.1: checks every signature exactly as the
-/// service does (digest of the full address it received, minus the signature, with the private key appended)
-/// and keeps users, sessions, trophies and scores in memory.</summary>
+/// <summary>A <see cref="FakeGameJoltSite"/> on 127.0.0.1 (a free port), for the few tests of what goes over
+/// the wire: the client's signing of the address HttpClient really sends, and the HTTP transport's limits.</summary>
 public sealed class FakeGameJoltServer : IDisposable
 {
-    public const string GameId = "123456";
-    public const string PrivateKey = "not-a-real-key-42";
-    public const string NoSession = "Could not find an open session. You must open a new one.";
-    public const string NoUser = "No such user with the credentials passed in could be found.";
-    public const string BadSignature = "The signature you entered for the request is invalid.";
+    private readonly LocalHttpServer http;
 
-    private readonly TcpListener listener;
-    private readonly CancellationTokenSource stop = new();
-    private readonly object gate = new();
-    private readonly List<string> requests = new();
-    private int replies;
-
-    public FakeGameJoltServer()
+    public FakeGameJoltServer(FakeGameJoltSite site)
     {
-        listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        _ = Task.Run(AcceptLoop);
-    }
-
-    public int Port { get; }
-    public string BaseUrl => $"http://127.0.0.1:{Port}/api/game/v1_2/";
-
-    public Dictionary<string, string> Users { get; } = new() { ["alice"] = "tok3n" };
-    public HashSet<string> Sessions { get; } = new();
-    public HashSet<(string User, int Trophy)> Achieved { get; } = new();
-    public List<(int Table, string User, string Score, long Sort)> Scores { get; } = new();
-
-    /// <summary>Answers an endpoint ("sessions/check/") in place of the model: status, body, delay in ms.</summary>
-    public ConcurrentDictionary<string, (int Status, string Body, int DelayMs)> Overrides { get; } = new();
-
-    /// <summary>Request targets as received ("/api/game/v1_2/…?…&amp;signature=…"), in arrival order.</summary>
-    public IReadOnlyList<string> Requests
-    {
-        get { lock (gate) return requests.ToList(); }
-    }
-
-    /// <summary>Replies written out in full.</summary>
-    public int Replies => Volatile.Read(ref replies);
-
-    public int Count(string endpoint) => Requests.Count(r => EndpointOf(r) == endpoint);
-
-    public bool HasSession(string user)
-    {
-        lock (gate) return Sessions.Contains(user);
-    }
-
-    public void Edit(Action<FakeGameJoltServer> change)
-    {
-        lock (gate) change(this);
-    }
-
-    public static string Digest(string text) => Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(text))).ToLowerInvariant();
-
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!stop.IsCancellationRequested)
+        Site = site;
+        http = new LocalHttpServer((target, _) =>
         {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(client));
-        }
+            var (status, body) = site.Respond($"http://127.0.0.1:{http!.Port}{target}");
+            return new LocalHttpServer.Response(status, Encoding.UTF8.GetBytes(body), "application/json; charset=utf-8");
+        });
     }
 
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                var head = await ReadHead(stream);
-                var target = head.Split(' ', 3) is { Length: 3 } parts ? parts[1] : "/";
-                lock (gate) requests.Add(target);
-                var (status, body, delay) = Overrides.TryGetValue(EndpointOf(target), out var o) ? o : (200, Answer(target), 0);
-                if (delay > 0) await Task.Delay(delay, stop.Token);
-                var bytes = Encoding.UTF8.GetBytes(body);
-                var header = $"HTTP/1.1 {status} X\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(header), stop.Token);
-                await stream.WriteAsync(bytes, stop.Token);
-                Interlocked.Increment(ref replies);
-            }
-            catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                // The client gave up (timeout) or the test ended.
-            }
-        }
-    }
+    public FakeGameJoltSite Site { get; }
+    public string BaseUrl => http.Url("/api/game/v1_2/");
 
-    private static async Task<string> ReadHead(NetworkStream stream)
-    {
-        var buffer = new List<byte>();
-        var one = new byte[1];
-        while (buffer.Count < 65536 && await stream.ReadAsync(one) == 1)
-        {
-            buffer.Add(one[0]);
-            int n = buffer.Count;
-            if (n >= 4 && buffer[n - 4] == '\r' && buffer[n - 3] == '\n' && buffer[n - 2] == '\r' && buffer[n - 1] == '\n') break;
-        }
-        return Encoding.ASCII.GetString(buffer.ToArray());
-    }
-
-    private static string EndpointOf(string target)
-    {
-        var path = target.Split('?', 2)[0];
-        const string prefix = "/api/game/v1_2/";
-        return path.StartsWith(prefix, StringComparison.Ordinal) ? path[prefix.Length..] : path;
-    }
-
-    private string Answer(string target)
-    {
-        // The signature must be the last parameter and sign everything before it.
-        int at = target.LastIndexOf("&signature=", StringComparison.Ordinal);
-        if (at < 0) return Fail("You must enter a signature with your request.");
-        var signed = target[..at];
-        var signature = target[(at + "&signature=".Length)..];
-        if (signature != Digest($"http://127.0.0.1:{Port}{signed}{PrivateKey}")) return Fail(BadSignature);
-        var q = ParseQuery(signed);
-        if (q.GetValueOrDefault("game_id") != GameId) return Fail("The game ID you passed in does not point to a valid game.");
-        if (q.GetValueOrDefault("format") != "json") return Fail("This fake only speaks json.");
-
-        lock (gate)
-        {
-            var endpoint = EndpointOf(target);
-            string? user = q.TryGetValue("username", out var u) && Users.TryGetValue(u, out var token) && q.GetValueOrDefault("user_token") == token ? u : null;
-            bool needsUser = endpoint is not ("scores/" or "scores/tables/");
-            if (needsUser && user is null) return Fail(NoUser);
-            switch (endpoint)
-            {
-                case "users/auth/":
-                    return Ok("");
-                case "sessions/open/":
-                    Sessions.Add(user!);
-                    return Ok("");
-                case "sessions/ping/":
-                    return Sessions.Contains(user!) ? Ok("") : Fail(NoSession);
-                case "sessions/close/":
-                    return Sessions.Remove(user!) ? Ok("") : Fail(NoSession);
-                case "sessions/check/":
-                    // "No session" is an answer, not an error: false without a message.
-                    return Sessions.Contains(user!) ? Ok("") : """{"response":{"success":"false"}}""";
-                case "scores/add/":
-                    if (!q.TryGetValue("score", out var score) || score.Length == 0) return Fail("You must enter a score.");
-                    if (!long.TryParse(q.GetValueOrDefault("sort"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var sort))
-                        return Fail("You must enter a sort value for this score, and it must be numeric.");
-                    Scores.Add((int.Parse(q.GetValueOrDefault("table_id") ?? "0", CultureInfo.InvariantCulture), user!, score, sort));
-                    return Ok("");
-                case "scores/":
-                    int table = int.Parse(q.GetValueOrDefault("table_id") ?? "0", CultureInfo.InvariantCulture);
-                    int limit = int.Parse(q.GetValueOrDefault("limit") ?? "10", CultureInfo.InvariantCulture);
-                    var rows = Scores.Where(s => s.Table == table).OrderByDescending(s => s.Sort).Take(limit)
-                        .Select(s => new Dictionary<string, object> { ["score"] = s.Score, ["sort"] = s.Sort, ["user"] = s.User, ["guest"] = "", ["stored"] = "2 days ago" });
-                    return Ok(",\"scores\":" + JsonSerializer.Serialize(rows));
-                case "trophies/":
-                    // Ids as numbers for some and strings for others, success as a real boolean: both occur.
-                    var trophies = Enumerable.Range(0, 10).Select(i =>
-                    {
-                        int id = TrophyIds[i];
-                        return new Dictionary<string, object>
-                        {
-                            ["id"] = i % 2 == 0 ? id : id.ToString(CultureInfo.InvariantCulture),
-                            ["title"] = $"Service trophy {id}",
-                            ["description"] = $"Described by the service ({id})",
-                            ["difficulty"] = "Gold",
-                            ["achieved"] = Achieved.Contains((user!, id)) ? "3 days ago" : "false",
-                        };
-                    });
-                    return """{"response":{"success":true,"trophies":""" + JsonSerializer.Serialize(trophies) + "}}";
-                case "trophies/add-achieved/":
-                    if (!int.TryParse(q.GetValueOrDefault("trophy_id"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var tid) || !TrophyIds.Contains(tid))
-                        return Fail("Incorrect trophy ID.");
-                    return Achieved.Add((user!, tid)) ? Ok("") : Fail("The user already has this trophy.");
-                default:
-                    return Fail("Unknown fatal error occurred.");
-            }
-        }
-    }
-
-    public static IReadOnlyList<int> TrophyIds { get; } = new[] { 107620, 107621, 107636, 107626, 107623, 107624, 107625, 107635, 107622, 107637 };
-
-    private static string Ok(string fields) => "{\"response\":{\"success\":\"true\"" + fields + "}}";
-
-    private static string Fail(string message) => JsonSerializer.Serialize(new { response = new { success = "false", message } });
-
-    private static Dictionary<string, string> ParseQuery(string target)
-    {
-        var result = new Dictionary<string, string>(StringComparer.Ordinal);
-        var query = target.Split('?', 2) is { Length: 2 } p ? p[1] : "";
-        foreach (var pair in query.Split('&', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var kv = pair.Split('=', 2);
-            result[Uri.UnescapeDataString(kv[0])] = kv.Length > 1 ? Uri.UnescapeDataString(kv[1]) : "";
-        }
-        return result;
-    }
+    public void Dispose() => http.Dispose();
 }

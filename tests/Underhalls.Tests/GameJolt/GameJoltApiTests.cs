@@ -22,10 +22,10 @@ public sealed class GameJoltApiTests
     {
         var results = new List<GameJoltResult>();
         var task = call(results.Add);
-        var driver = new HeadlessDriver(loop) { BeforeFrame = _ => Thread.Sleep(2) };
-        driver.RunUntil(() => results.Count > 0, ClientHarness.MaxFrames, "an answer");
-        Assert.True(task.IsCompletedSuccessfully);
-        driver.RunFrames(20);
+        // The request ends off the main thread (a timeout runs on the wall clock); its answer waits for a frame.
+        Assert.True(task.Wait(TimeSpan.FromSeconds(60)), "the request never ended");
+        Assert.Empty(results);
+        new HeadlessDriver(loop).RunFrames(20);
         return results;
     }
 
@@ -55,10 +55,11 @@ public sealed class GameJoltApiTests
     [Fact]
     public void Replies_beyond_the_size_cap_are_failures()
     {
-        using var server = new FakeGameJoltServer();
-        server.Overrides["scores/tables/"] = (200, """{"response":{"success":"true","tables":[""" + string.Join(",", Enumerable.Repeat("""{"id":"1","name":"x"}""", 200)) + "]}}", 0);
+        var site = new FakeGameJoltSite();
+        using var server = new FakeGameJoltServer(site);
+        site.Overrides["scores/tables/"] = (200, """{"response":{"success":"true","tables":[""" + string.Join(",", Enumerable.Repeat("""{"id":"1","name":"x"}""", 200)) + "]}}");
         var loop = new GameLoop();
-        var config = new GameJoltConfig(FakeGameJoltServer.GameId, FakeGameJoltServer.PrivateKey, server.BaseUrl) { MaxReplyBytes = 1024 };
+        var config = new GameJoltConfig(FakeGameJoltSite.GameId, FakeGameJoltSite.PrivateKey, server.BaseUrl) { MaxReplyBytes = 1024 };
         using var api = new GameJoltApi(config, loop.MainThread, loop.Log);
 
         var r = Assert.Single(Run(api, loop, api.FetchTables));

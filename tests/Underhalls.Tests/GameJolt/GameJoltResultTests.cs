@@ -24,6 +24,28 @@ public sealed class GameJoltResultTests
         Assert.Equal(message, r.Message);
     }
 
+    public static TheoryData<string, byte[]> BrokenText => new()
+    {
+        { "lone high surrogate escape in a title", Encoding.UTF8.GetBytes("""{"response":{"success":"true","trophies":[{"id":"1","title":"Nap\uD800"}]}}""") },
+        { "lone low surrogate escape in a message", Encoding.UTF8.GetBytes("""{"response":{"success":"false","message":"\uDC00"}}""") },
+        { "invalid UTF-8 in a title", Utf8With("""{"response":{"success":"true","trophies":[{"id":"1","title":"N""", new byte[] { 0xC3, 0x28 }, "\"}]}}") },
+        { "invalid UTF-8 in a key", Utf8With("""{"response":{"success":"true","t""", new byte[] { 0xFF }, "\":\"x\"}}") },
+    };
+
+    private static byte[] Utf8With(string before, byte[] broken, string after)
+        => Encoding.UTF8.GetBytes(before).Concat(broken).Concat(Encoding.UTF8.GetBytes(after)).ToArray();
+
+    [Theory]
+    [MemberData(nameof(BrokenText))]
+    public void A_reply_with_broken_text_is_a_failure_that_no_reader_trips_over(string what, byte[] body)
+    {
+        var r = GameJoltResult.Parse(body);
+
+        Assert.True(r.Outcome == GameJoltOutcome.TransportError, what);
+        Assert.Equal("the reply holds broken text", r.Message);
+        Assert.Empty(GameJoltTrophy.ListFrom(r));
+    }
+
     [Fact]
     public void Lists_accept_numbers_as_strings_or_numbers_and_skip_broken_rows()
     {

@@ -5,12 +5,10 @@ using Underhalls.GameJolt;
 
 namespace Underhalls.Tests.GameJolt;
 
-public sealed class GameJoltWindowsTests : IDisposable
+public sealed class GameJoltWindowsTests
 {
     private static readonly Vector2 Screen = new(1280, 720);
-    private readonly FakeGameJoltServer server = new();
-
-    public void Dispose() => server.Dispose();
+    private readonly FakeGameJoltSite site = new();
 
     private static void Click(ClientHarness h, Widget w)
     {
@@ -43,7 +41,7 @@ public sealed class GameJoltWindowsTests : IDisposable
     [Fact]
     public void Sign_in_window_shows_the_service_error_then_signs_in_and_closes()
     {
-        using var h = new ClientHarness(server);
+        using var h = new ClientHarness(site);
         var behind = AddGameButton(h);
         h.Client.ShowSignIn();
         var w = h.Client.SignInWindow!;
@@ -55,7 +53,7 @@ public sealed class GameJoltWindowsTests : IDisposable
         Click(h, w.TokenField);
         Type(h, "wrong");
         Click(h, w.SignInButton);
-        h.RunUntil(() => w.Frame.Status.Value == FakeGameJoltServer.NoUser, "the service's error in the window");
+        h.RunUntil(() => w.Frame.Status.Value == FakeGameJoltSite.NoUser, "the service's error in the window");
         Assert.True(w.IsOpen);
         Assert.Equal("", h.Loop.Store.GetString(GameJoltClient.TokenKey));
 
@@ -78,7 +76,7 @@ public sealed class GameJoltWindowsTests : IDisposable
     [InlineData("leaderboards")]
     public void Every_window_lays_out_inside_its_panel_above_the_game(string which)
     {
-        using var h = new ClientHarness(server);
+        using var h = new ClientHarness(site);
         AddGameButton(h);
         var frame = which switch
         {
@@ -125,7 +123,7 @@ public sealed class GameJoltWindowsTests : IDisposable
     [Fact]
     public void Cancel_and_close_buttons_close_without_signing_in()
     {
-        using var h = new ClientHarness(server);
+        using var h = new ClientHarness(site);
         foreach (var pick in new Func<Underhalls.GameJolt.Windows.SignInWindow, Button>[] { w => w.CancelButton, w => w.Frame.CloseButton })
         {
             h.Client.ShowSignIn();
@@ -133,15 +131,15 @@ public sealed class GameJoltWindowsTests : IDisposable
             Click(h, pick(w));
             Assert.False(w.Frame.Root.Exists());
         }
-        Assert.Empty(server.Requests);
+        Assert.Empty(site.Requests);
     }
 
     [Fact]
     public void Trophies_window_shows_the_service_trophies_when_signed_in()
     {
-        using var h = new ClientHarness(server);
+        using var h = new ClientHarness(site);
         h.SignIn();
-        server.Edit(s => s.Achieved.Add(("alice", 107620)));
+        site.Edit(s => s.Achieved.Add(("alice", 107620)));
 
         h.Client.ShowTrophies();
         var w = h.Client.TrophiesWindow!;
@@ -157,7 +155,7 @@ public sealed class GameJoltWindowsTests : IDisposable
     [Fact]
     public void Trophies_window_falls_back_to_this_devices_flags_offline()
     {
-        using var h = new ClientHarness(server);
+        using var h = new ClientHarness(site);
         h.Loop.Store.SetInt("LightSleep", 1);
         h.Loop.Store.SetInt("Nap", 2);
         h.Loop.Store.SetInt("NOOB", 1);
@@ -173,14 +171,14 @@ public sealed class GameJoltWindowsTests : IDisposable
             Assert.Equal(new[] { 0, 9 }, Enumerable.Range(0, 10).Where(i => lines[i].StartsWith("[x]", StringComparison.Ordinal)));
         }
         h.Driver.RunFrames(5);
-        Assert.Empty(server.Requests);
+        Assert.Empty(site.Requests);
     }
 
     [Fact]
     public void Leaderboards_window_loads_each_table_on_its_tab()
     {
-        using var h = new ClientHarness(server);
-        server.Edit(s =>
+        using var h = new ClientHarness(site);
+        site.Edit(s =>
         {
             for (int i = 1; i <= 12; i++) s.Scores.Add((0, $"p{i}", (i * 100).ToString(), i * 100));
             s.Scores.Add((583379, "deaf", "777", 777));
@@ -197,8 +195,8 @@ public sealed class GameJoltWindowsTests : IDisposable
         Click(h, w.Tabs[1]);
         h.RunUntil(() => w.Lines.FirstOrDefault()?.Contains("deaf") == true, "Deaf / VR table");
         Assert.Single(w.Lines);
-        Assert.Contains(server.Requests, r => r.Contains("scores/?game_id=123456&limit=10&table_id=583379&format=json&signature="));
-        Assert.Contains(server.Requests, r => r.Contains("scores/?game_id=123456&limit=10&format=json&signature="));
+        Assert.Contains(site.Requests, r => r.Contains("scores/?game_id=123456&limit=10&table_id=583379&format=json&signature="));
+        Assert.Contains(site.Requests, r => r.Contains("scores/?game_id=123456&limit=10&format=json&signature="));
     }
 
     [Theory]
@@ -207,8 +205,8 @@ public sealed class GameJoltWindowsTests : IDisposable
         "Game Jolt: The high score table ID you passed in does not belong to this game or has been deleted.")]
     public void Leaderboards_window_shows_errors(int status, string body, string shown)
     {
-        using var h = new ClientHarness(server);
-        server.Overrides["scores/"] = (status, body, 0);
+        using var h = new ClientHarness(site);
+        site.Overrides["scores/"] = (status, body);
 
         h.Client.ShowLeaderboards();
         var w = h.Client.LeaderboardsWindow!;
@@ -221,18 +219,40 @@ public sealed class GameJoltWindowsTests : IDisposable
     [Fact]
     public void A_late_answer_after_the_scene_is_left_touches_nothing()
     {
-        using var h = new ClientHarness(server);
-        server.Overrides["scores/"] = (200, """{"response":{"success":"true","scores":[]}}""", 300);
+        using var h = new ClientHarness(site);
+        site.Overrides["scores/"] = (200, """{"response":{"success":"true","scores":[]}}""");
+        site.Transport.Hold = true;
         h.Client.ShowLeaderboards();
         var w = h.Client.LeaderboardsWindow!;
 
         h.Loop.Scenes.LoadScene("Test");
         h.Driver.RunFrame();
-        h.RunUntil(() => server.Replies == 1, "the reply written");
+        Assert.Equal(1, site.Transport.Release());
         h.Driver.RunFrames(20);
 
         Assert.False(w.IsOpen);
         Assert.Null(h.Client.LeaderboardsWindow);
+        Assert.DoesNotContain(h.Loop.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Trophies_with_broken_text_end_the_loading_with_a_failure_shown_once()
+    {
+        using var h = new ClientHarness(site);
+        h.SignIn();
+        site.Overrides["trophies/"] = (200, """{"response":{"success":"true","trophies":[{"id":"107620","title":"Light\uD800Sleep","achieved":"false"}]}}""");
+        site.Transport.Hold = true;
+
+        h.Client.ShowTrophies();
+        var w = h.Client.TrophiesWindow!;
+        h.Driver.RunFrames(3);
+        Assert.Equal("Loading...", w.Frame.Status.Value);
+        Assert.Equal(1, site.Transport.Release());
+        h.Driver.RunFrame();
+
+        Assert.Equal("Could not load trophies from Game Jolt; these are the ones earned on this device.", w.Frame.Status.Value);
+        Assert.Equal(TrophyCatalog.All.Select(t => t.Title), w.Lines.Select(l => l[4..l.IndexOf(" - ", StringComparison.Ordinal)]));
+        Assert.Single(h.Loop.Log.Lines, l => l.Contains("trophies/ failed", StringComparison.Ordinal));
         Assert.DoesNotContain(h.Loop.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 }

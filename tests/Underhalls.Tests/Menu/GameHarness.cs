@@ -2,6 +2,7 @@ using System.Numerics;
 using Underhalls.Engine;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Platform;
+using Underhalls.Engine.Sequences;
 using Underhalls.Engine.UI;
 using Underhalls.Engine.Web;
 using Underhalls.Game;
@@ -10,13 +11,14 @@ using Underhalls.Game.Scenes;
 namespace Underhalls.Tests.Menu;
 
 /// <summary>The whole game in a headless loop: scripted game services, recorded platform calls, an in-memory
-/// store and news settings of the test's choosing (none unless given).</summary>
+/// store, news settings of the test's choosing (none unless given) and an in-memory network (none unless
+/// given). Work off the frame runs at once, so every answer arrives on a known frame.</summary>
 public sealed class GameHarness
 {
     public GameHarness(PlatformKind platform = PlatformKind.Desktop, NewsConfig? news = null, IWebTransport? web = null)
     {
         Platform = new RecordingPlatformServices();
-        Loop = new GameLoop(new LoopOptions { Platform = platform, PlatformServices = Platform, Web = web });
+        Loop = new GameLoop(new LoopOptions { Platform = platform, PlatformServices = Platform, Web = web, Jobs = new InlineJobRunner() });
         Services = new FakeGameServices(Loop);
         Setup = new GameSetup(Loop, Services);
         Loop.Services.Set(news ?? NewsConfig.None);
@@ -60,17 +62,5 @@ public sealed class GameHarness
     {
         Loop.Input.Raw.Typed.Append(text);
         Driver.RunFrame();
-    }
-
-    /// <summary>Runs frames until the condition holds, pausing between them so background downloads can finish.</summary>
-    public void RunUntilReal(Func<bool> condition, string what, double seconds = 30)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > end) throw new TimeoutException($"{what} did not happen within {seconds} s");
-            Driver.RunFrame();
-            Thread.Sleep(1);
-        }
     }
 }

@@ -5,26 +5,26 @@ using Underhalls.Game;
 using Underhalls.Game.Menu;
 using Underhalls.Game.Scenes;
 using Underhalls.Tests.Menu;
-using Response = Underhalls.Tests.Scenes.LocalHttpServer.Response;
 
 namespace Underhalls.Tests.Scenes;
 
-public sealed class NewsTests : IDisposable
+/// <summary>The news panel over the in-memory network: every answer arrives on a known frame.</summary>
+public sealed class NewsTests
 {
+    private const string Site = "https://news.example.org";
     private const string TextPath = "/news.txt";
     private const string PicturePath = "/news.png";
+    private const int MaxFrames = 600;
     private static readonly byte[] Picture = TestPictures.Png(3, 2, 200, 180, 40);
 
-    private readonly LocalHttpServer server;
+    private readonly MemoryWebTransport web = new();
 
-    public NewsTests() => server = new LocalHttpServer((path, _) => path == PicturePath ? new Response(200, Picture, "image/png") : LocalHttpServer.Text("k|T|B|L|https://news.example.org/item"));
+    public NewsTests() => Serve((path, _) => path == PicturePath ? MemoryWebTransport.Bytes(Picture) : MemoryWebTransport.Text("k|T|B|L|https://news.example.org/item"));
 
-    public void Dispose() => server.Dispose();
-
-    private NewsConfig Config => new()
+    private static NewsConfig Config => new()
     {
-        TextUrl = server.Url(TextPath),
-        ImageUrl = server.Url(PicturePath),
+        TextUrl = Site + TextPath,
+        ImageUrl = Site + PicturePath,
         SiteHost = "news.example.org",
         DevlogHost1 = "devlog.example.org",
         DevlogHost2 = "blog.example.net",
@@ -32,20 +32,32 @@ public sealed class NewsTests : IDisposable
 
     private (GameHarness H, Halvo_News News) StartMenu(string? storedKey = null)
     {
-        var h = new GameHarness(news: Config);
+        var h = new GameHarness(news: Config, web: web);
         if (storedKey is not null) h.Loop.Store.SetString(StoreKeys.NewsKey, storedKey);
         h.Load(SceneNames.Menu);
         return (h, h.Find<Halvo_News>());
     }
 
-    private void Serve(Func<string, int, Response> reply) => server.Reply = reply;
+    /// <summary>Answers each request by its path and how many times that path was asked for before.</summary>
+    private void Serve(Func<string, int, WebResponse> reply)
+        => web.Answer = url =>
+        {
+            var path = url[Site.Length..];
+            return reply(path, Hits(path) - 1);
+        };
+
+    private int Hits(string path) => web.Requests.Count(u => u == Site + path);
+
+    private static void RunUntil(GameHarness h, Func<bool> condition, string what) => h.Driver.RunUntil(condition, MaxFrames, what);
+
+    private static WebResponse Status(int status) => MemoryWebTransport.Failure($"HTTP {status}", status);
 
     [Fact]
     public void A_new_item_opens_the_panel_and_an_item_already_seen_only_fills_it()
     {
         var (h, news) = StartMenu();
         Assert.False(news.newsPanel!.ActiveSelf);
-        h.RunUntilReal(() => news.NewsPic!.Texture != news.LoadingPic, "picture shown");
+        RunUntil(h, () => news.NewsPic!.Texture != news.LoadingPic, "picture shown");
 
         Assert.True(news.newsPanel.ActiveSelf);
         Assert.Equal("k", h.Loop.Store.GetString(StoreKeys.NewsKey));
@@ -55,7 +67,7 @@ public sealed class NewsTests : IDisposable
         Assert.Equal(new byte[] { 200, 180, 40, 255 }, news.NewsPic.Texture.Rgba[..4]);
 
         var (h2, again) = StartMenu(storedKey: "k");
-        h2.RunUntilReal(() => again.NewsPic!.Texture != again.LoadingPic, "picture shown again");
+        RunUntil(h2, () => again.NewsPic!.Texture != again.LoadingPic, "picture shown again");
         Assert.False(again.newsPanel!.ActiveSelf);
         Assert.Equal("T", again.title!.Value);
     }
@@ -68,22 +80,18 @@ public sealed class NewsTests : IDisposable
     [InlineData("k", "Loading News Title...", "Loading News, Please wait...", "Loading News Link...", "", false)]
     public void News_text_fields(string reply, string title, string body, string caption, string link, bool pictureFetched)
     {
-        Serve((path, _) => path == PicturePath ? new Response(200, Picture, "image/png") : LocalHttpServer.Text(reply));
+        Serve((path, _) => path == PicturePath ? MemoryWebTransport.Bytes(Picture) : MemoryWebTransport.Text(reply));
         var (h, news) = StartMenu();
-        h.RunUntilReal(() => news.newsString.Length > 0, "news text");
-        if (pictureFetched) h.RunUntilReal(() => news.NewsPic!.Texture != news.LoadingPic, "picture");
-        else
-        {
-            var until = DateTime.UtcNow.AddMilliseconds(300);
-            h.RunUntilReal(() => DateTime.UtcNow > until, "a moment");
-        }
+        RunUntil(h, () => news.newsString.Length > 0, "news text");
+        if (pictureFetched) RunUntil(h, () => news.NewsPic!.Texture != news.LoadingPic, "picture");
+        else h.Driver.RunFrames(30);
 
         Assert.True(news.newsString.Length <= Halvo_News.FieldCount);
         Assert.Equal(title, news.title!.Value);
         Assert.Equal(body, news.newsText!.Value);
         Assert.Equal(caption, news.newsLinkTitle!.Value);
         Assert.Equal(link, news.newsLink);
-        Assert.Equal(pictureFetched ? 1 : 0, server.Hits(PicturePath));
+        Assert.Equal(pictureFetched ? 1 : 0, Hits(PicturePath));
         Assert.Equal(0, news.retries);
     }
 
@@ -91,9 +99,9 @@ public sealed class NewsTests : IDisposable
     public void A_key_too_long_to_store_is_kept_as_its_digest_and_still_tells_new_items_from_seen_ones()
     {
         var longKey = new string('k', 2 * 1024 * 1024); // a reply without any "|" is all key
-        Serve((path, _) => path == PicturePath ? new Response(200, Picture, "image/png") : LocalHttpServer.Text(longKey));
+        Serve((path, _) => path == PicturePath ? MemoryWebTransport.Bytes(Picture) : MemoryWebTransport.Text(longKey));
         var (h, news) = StartMenu();
-        h.RunUntilReal(() => news.newsString.Length > 0, "news text");
+        RunUntil(h, () => news.newsString.Length > 0, "news text");
         Assert.True(news.newsPanel!.ActiveSelf);
         var stored = h.Loop.Store.GetString(StoreKeys.NewsKey);
         Assert.True(stored.Length <= Halvo_News.MaxStoredKeyChars, $"stored {stored.Length} characters");
@@ -101,9 +109,9 @@ public sealed class NewsTests : IDisposable
 
         foreach (var (reply, opens) in new[] { (longKey, false), (longKey + "x", true) })
         {
-            Serve((path, _) => path == PicturePath ? new Response(200, Picture, "image/png") : LocalHttpServer.Text(reply));
+            Serve((path, _) => path == PicturePath ? MemoryWebTransport.Bytes(Picture) : MemoryWebTransport.Text(reply));
             var (again, seen) = StartMenu(storedKey: stored);
-            again.RunUntilReal(() => seen.newsString.Length > 0, "news text again");
+            RunUntil(again, () => seen.newsString.Length > 0, "news text again");
             Assert.Equal(opens, seen.newsPanel!.ActiveSelf);
         }
     }
@@ -111,11 +119,11 @@ public sealed class NewsTests : IDisposable
     [Fact]
     public void With_no_network_eleven_failures_restart_and_the_twelfth_gives_up()
     {
-        Serve((_, _) => new Response(500, Encoding.UTF8.GetBytes("down")));
+        Serve((_, _) => Status(500));
         var (h, news) = StartMenu();
         var panel = news.newsPanel!;
 
-        h.RunUntilReal(() => !news.Exists(), "news gave up");
+        RunUntil(h, () => !news.Exists(), "news gave up");
 
         Assert.Equal(11, news.retries);
         Assert.Equal("Failed Loading News Title...", news.title!.Value);
@@ -130,23 +138,21 @@ public sealed class NewsTests : IDisposable
         Assert.Equal("Failed Loading News Title...", h.Widget<Text>("Canvas/NewsPanel/Title").Value);
 
         // Requests already on their way may still arrive; after that nothing new is asked.
-        var settle = DateTime.UtcNow.AddMilliseconds(500);
-        h.RunUntilReal(() => DateTime.UtcNow > settle, "in-flight requests");
-        int hits = server.Hits(TextPath) + server.Hits(PicturePath);
+        h.Driver.RunFrames(30);
+        int hits = Hits(TextPath) + Hits(PicturePath);
         Assert.True(hits >= 12, $"{hits} requests");
-        var until = DateTime.UtcNow.AddMilliseconds(500);
-        h.RunUntilReal(() => DateTime.UtcNow > until, "a moment");
-        Assert.Equal(hits, server.Hits(TextPath) + server.Hits(PicturePath));
+        h.Driver.RunFrames(300);
+        Assert.Equal(hits, Hits(TextPath) + Hits(PicturePath));
     }
 
     [Fact]
     public void Reload_shows_the_loading_state_at_once_and_keeps_the_restart_count()
     {
         bool up = false;
-        Serve((path, _) => !up ? new Response(503, Array.Empty<byte>())
-            : path == PicturePath ? new Response(200, Picture, "image/png") : LocalHttpServer.Text("k2|Back|Again|Link|https://news.example.org/2"));
+        Serve((path, _) => !up ? Status(503)
+            : path == PicturePath ? MemoryWebTransport.Bytes(Picture) : MemoryWebTransport.Text("k2|Back|Again|Link|https://news.example.org/2"));
         var (h, news) = StartMenu();
-        h.RunUntilReal(() => news.retries >= 2, "two restarts");
+        RunUntil(h, () => news.retries >= 2, "two restarts");
         up = true;
         news.NewsPic!.Texture = null;
 
@@ -156,7 +162,7 @@ public sealed class NewsTests : IDisposable
         Assert.Equal(("Loading News Title...", "Loading News, Please wait...", "Loading News Link..."),
             (news.title!.Value, news.newsText!.Value, news.newsLinkTitle!.Value));
         Assert.Same(news.LoadingPic, news.NewsPic.Texture);
-        h.RunUntilReal(() => news.title.Value == "Back" && news.NewsPic.Texture != news.LoadingPic, "reloaded news");
+        RunUntil(h, () => news.title.Value == "Back" && news.NewsPic.Texture != news.LoadingPic, "reloaded news");
         Assert.True(news.retries >= atReload);
         Assert.True(news.Exists());
     }
@@ -184,31 +190,53 @@ public sealed class NewsTests : IDisposable
     [MemberData(nameof(BadPictures))]
     public void A_picture_that_does_not_decode_shows_the_loading_picture_and_logs_one_line(string what, byte[] bytes)
     {
-        Serve((path, _) => path == PicturePath ? new Response(200, bytes, "image/png") : LocalHttpServer.Text("k|T|B|L|U"));
+        Serve((path, _) => path == PicturePath ? MemoryWebTransport.Bytes(bytes) : MemoryWebTransport.Text("k|T|B|L|U"));
         var (h, news) = StartMenu();
         news.NewsPic!.Texture = null;
-        h.RunUntilReal(() => news.NewsPic.Texture is not null, "picture handled: " + what);
+        RunUntil(h, () => news.NewsPic.Texture is not null, "picture handled: " + what);
 
         Assert.Same(news.LoadingPic, news.NewsPic.Texture);
         Assert.Single(h.Loop.Log.Lines, l => l.Contains("News picture", StringComparison.Ordinal));
         Assert.Equal(0, news.retries);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_reply_far_bigger_than_the_cap_fails_like_any_download_and_is_retried(bool sendLength)
+    public static TheoryData<string, WebResponse> FailedTexts => new()
     {
-        var huge = new byte[12 * 1024 * 1024];
-        Array.Fill(huge, (byte)'|');
-        Serve((path, n) => path == PicturePath ? new Response(200, Picture, "image/png")
-            : n == 0 ? new Response(200, huge, SendLength: sendLength) : LocalHttpServer.Text("k|T|B|L|U"));
+        // What the HTTP transport answers for a reply over its size cap, with and without a length...
+        { "too large", MemoryWebTransport.Failure("reply too large (12582912 bytes)", 200) },
+        { "larger than the cap", MemoryWebTransport.Failure("reply larger than 8388608 bytes", 200) },
+        // ...for a server that sends its headers and then stalls...
+        { "stalled", MemoryWebTransport.Failure("timed out") },
+        // ...and a character set the engine cannot decode.
+        { "utf-7", MemoryWebTransport.Text("k|T|B|L|U", "utf-7") },
+        { "unknown charset", MemoryWebTransport.Text("k|T|B|L|U", "x-unknown") },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedTexts))]
+    public void A_text_download_that_fails_in_any_way_is_retried_like_any_failure(string what, WebResponse first)
+    {
+        Serve((path, n) => path == PicturePath ? MemoryWebTransport.Bytes(Picture) : n == 0 ? first : MemoryWebTransport.Text("k|T|B|L|U"));
         var (h, news) = StartMenu();
 
-        h.RunUntilReal(() => news.title!.Value == "T", "news after the oversized reply");
+        RunUntil(h, () => news.title!.Value == "T", "news after the failed reply: " + what);
 
         Assert.Equal(1, news.retries);
         Assert.True(news.Exists());
+        Assert.DoesNotContain(h.Loop.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Text_that_never_decodes_ends_in_the_failure_texts_not_in_loading_forever()
+    {
+        Serve((path, _) => path == PicturePath ? MemoryWebTransport.Bytes(Picture) : MemoryWebTransport.Text("k|T|B|L|U", "utf-7"));
+        var (h, news) = StartMenu();
+
+        RunUntil(h, () => !news.Exists(), "news gave up");
+
+        Assert.Equal(11, news.retries);
+        Assert.Equal("Failed Loading News Title...", news.title!.Value);
+        Assert.StartsWith("Failed Loading News; Even after 10 tries", news.newsText!.Value, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -217,11 +245,11 @@ public sealed class NewsTests : IDisposable
         var rnd = new System.Random(5);
         var junk = new byte[200_000];
         rnd.NextBytes(junk);
-        Serve((path, _) => path == PicturePath ? new Response(200, junk, "image/png") : new Response(200, junk, "application/octet-stream"));
+        Serve((_, _) => MemoryWebTransport.Bytes(junk));
         var (h, news) = StartMenu();
         news.NewsPic!.Texture = null;
 
-        h.RunUntilReal(() => news.NewsPic.Texture is not null || news.newsString.Length is > 0 and < 5, "binary reply handled");
+        RunUntil(h, () => news.NewsPic.Texture is not null || news.newsString.Length is > 0 and < 5, "binary reply handled");
 
         Assert.True(news.title!.Value.Length <= Halvo_News.MaxShownChars + 1);
         Assert.True(news.newsText!.Value.Length <= Halvo_News.MaxShownChars + 1);
@@ -235,9 +263,9 @@ public sealed class NewsTests : IDisposable
     [InlineData("-oProxyCommand=evil", false)]
     public void FollowLink_opens_only_web_addresses(string link, bool opened)
     {
-        Serve((path, _) => path == PicturePath ? new Response(200, Picture, "image/png") : LocalHttpServer.Text("k|T|B|L|" + link));
+        Serve((path, _) => path == PicturePath ? MemoryWebTransport.Bytes(Picture) : MemoryWebTransport.Text("k|T|B|L|" + link));
         var (h, news) = StartMenu();
-        h.RunUntilReal(() => news.newsLink.Length > 0, "news link");
+        RunUntil(h, () => news.newsLink.Length > 0, "news link");
 
         h.Click(h.Widget<Underhalls.Engine.UI.Button>("Canvas/NewsPanel/Link"));
 
@@ -245,21 +273,9 @@ public sealed class NewsTests : IDisposable
         if (!opened) Assert.Contains(h.Loop.Log.Lines, l => l.Contains("Refused to open", StringComparison.Ordinal));
     }
 
-    private sealed class CountingTransport : IWebTransport
-    {
-        public int Requests;
-
-        public Task<WebResponse> GetAsync(string url, CancellationToken cancel)
-        {
-            Interlocked.Increment(ref Requests);
-            return Task.FromResult(new WebResponse(null, "offline"));
-        }
-    }
-
     [Fact]
     public void Without_an_address_the_panel_says_so_and_asks_nothing()
     {
-        var web = new CountingTransport();
         var h = new GameHarness(news: NewsConfig.None, web: web);
         h.Load(SceneNames.Menu);
         var news = h.Find<Halvo_News>();
@@ -268,7 +284,7 @@ public sealed class NewsTests : IDisposable
         h.Driver.RunSeconds(1f);
 
         Assert.Equal(Halvo_News.NotConfiguredTitle, news.title!.Value);
-        Assert.Equal(0, web.Requests);
+        Assert.Empty(web.Requests);
         Assert.Equal(0, news.retries);
         Assert.False(news.newsPanel!.ActiveSelf);
         Assert.False(news.NewsPic!.Enabled); // no picture that pretends to load

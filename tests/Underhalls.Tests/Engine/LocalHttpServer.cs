@@ -3,14 +3,18 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Underhalls.Tests.Scenes;
+namespace Underhalls.Tests.Engine;
 
-/// <summary>A tiny HTTP/1.1 server on 127.0.0.1 (a free port) for download tests: each GET is answered by
-/// <see cref="Reply"/> with the path and how many times that path was asked for before.</summary>
+/// <summary>A tiny HTTP/1.1 server on 127.0.0.1 (a free port) for tests of the HTTP transport: each GET is
+/// answered by <see cref="Reply"/> with the path and how many times that path was asked for before.</summary>
 public sealed class LocalHttpServer : IDisposable
 {
+    /// <summary>Where a reply stops and hangs until the server is disposed.</summary>
+    public enum Stall { None, BeforeHeaders, AfterHeaders, MidBody }
+
     /// <summary>A reply; without a length the body runs until the connection closes.</summary>
-    public readonly record struct Response(int Status, byte[] Body, string ContentType = "text/plain; charset=utf-8", bool SendLength = true);
+    public readonly record struct Response(int Status, byte[] Body, string ContentType = "text/plain; charset=utf-8", bool SendLength = true,
+        Stall StallAt = Stall.None);
 
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
@@ -70,15 +74,23 @@ public sealed class LocalHttpServer : IDisposable
                 var r = Reply(path, count);
                 var length = r.SendLength ? $"Content-Length: {r.Body.Length}\r\n" : "";
                 var header = $"HTTP/1.1 {r.Status} X\r\nContent-Type: {r.ContentType}\r\n{length}Connection: close\r\n\r\n";
+                if (r.StallAt == Stall.BeforeHeaders) await HangUntilDisposed();
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(header));
-                await stream.WriteAsync(r.Body);
+                await stream.FlushAsync();
+                if (r.StallAt == Stall.AfterHeaders) await HangUntilDisposed();
+                int half = r.StallAt == Stall.MidBody ? r.Body.Length / 2 : r.Body.Length;
+                await stream.WriteAsync(r.Body.AsMemory(0, half));
+                await stream.FlushAsync();
+                if (r.StallAt == Stall.MidBody) await HangUntilDisposed();
             }
-            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
             {
-                // The client hung up (a reply over its size cap).
+                // The client hung up (a reply over its size cap, a timeout) or the test ended.
             }
         }
     }
+
+    private Task HangUntilDisposed() => Task.Delay(Timeout.Infinite, stop.Token);
 
     public void Dispose()
     {
