@@ -10,6 +10,7 @@ using Underhalls.Game.Movement;
 using Underhalls.Game.Scenes;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Ui;
+using Underhalls.Tests.GameJolt;
 
 namespace Underhalls.Tests.Level;
 

@@ -12,6 +12,7 @@ using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Builders;
 using Underhalls.Game.World.Maze;
 using Underhalls.Game.World.Templates;
+using Underhalls.Tests.GameJolt;
 
 namespace Underhalls.Tests.Level;
 

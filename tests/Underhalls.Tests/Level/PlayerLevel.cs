@@ -6,6 +6,7 @@ using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
 using Underhalls.GameJolt;
+using Underhalls.Tests.GameJolt;
 
 namespace Underhalls.Tests.Level;
 

@@ -23,7 +23,7 @@ public class PlayerScoreTests
         var level = new PlayerLevel(difficulty, exitSpawns: new[] { new Vector3(0, 1, 10) }, setup: p => p.enemies.Clear());
         level.Services.Session = session;
         level.Services.ScoreOk = uploadsOk;
-        level.Services.TrophyOk = uploadsOk;
+        level.Services.TrophyOk = _ => uploadsOk;
         level.Services.Hold = hold;
         if (storedBest != 0) level.Loop.Store.SetInt(StoreKeys.HS, storedBest);
         level.Driver.FrameSeconds = 0.25f;

@@ -7,6 +7,7 @@ using Underhalls.Engine.UI;
 using Underhalls.Engine.Web;
 using Underhalls.Game;
 using Underhalls.Game.Scenes;
+using Underhalls.Tests.GameJolt;
 
 namespace Underhalls.Tests.Menu;
 
