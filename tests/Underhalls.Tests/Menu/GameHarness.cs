@@ -7,6 +7,7 @@ using Underhalls.Engine.UI;
 using Underhalls.Engine.Web;
 using Underhalls.Game;
 using Underhalls.Game.Scenes;
+using Underhalls.Game.World.Art;
 using Underhalls.Tests.GameJolt;
 
 namespace Underhalls.Tests.Menu;
@@ -16,10 +17,12 @@ namespace Underhalls.Tests.Menu;
 /// given). Work off the frame runs at once, so every answer arrives on a known frame.</summary>
 public sealed class GameHarness
 {
-    public GameHarness(PlatformKind platform = PlatformKind.Desktop, NewsConfig? news = null, IWebTransport? web = null)
+    /// <param name="assets">Generated assets to reuse (they take most of a second to make); fresh ones unless given.</param>
+    public GameHarness(PlatformKind platform = PlatformKind.Desktop, NewsConfig? news = null, IWebTransport? web = null, Assets? assets = null)
     {
         Platform = new RecordingPlatformServices();
         Loop = new GameLoop(new LoopOptions { Platform = platform, PlatformServices = Platform, Web = web, Jobs = new InlineJobRunner() });
+        if (assets is not null) Loop.Services.Set(assets);
         Services = new FakeGameServices(Loop);
         Setup = new GameSetup(Loop, Services);
         Loop.Services.Set(news ?? NewsConfig.None);

@@ -1,15 +1,16 @@
 using Underhalls.Game;
 using Underhalls.Game.Menu;
+using Underhalls.Tests.Level;
 
 namespace Underhalls.Tests.Menu;
 
 using MenuBehaviour = Underhalls.Game.Menu.Menu;
 
-public class MenuOnlineTests
+public class MenuOnlineTests(SharedAssets shared) : IClassFixture<SharedAssets>
 {
-    private static (GameHarness H, MenuBehaviour Menu) SignedIn(bool? session)
+    private (GameHarness H, MenuBehaviour Menu) SignedIn(bool? session)
     {
-        var h = new GameHarness();
+        var h = new GameHarness(assets: shared.Assets);
         h.Services.Session = session;
         h.Load(SceneNames.Menu);
         return (h, h.Find<MenuBehaviour>());

@@ -4,12 +4,13 @@ using Underhalls.Engine.Web;
 using Underhalls.Game;
 using Underhalls.Game.Menu;
 using Underhalls.Game.Scenes;
+using Underhalls.Tests.Level;
 using Underhalls.Tests.Menu;
 
 namespace Underhalls.Tests.Scenes;
 
 /// <summary>The news panel over the in-memory network: every answer arrives on a known frame.</summary>
-public sealed class NewsTests
+public sealed class NewsTests : IClassFixture<SharedAssets>
 {
     private const string Site = "https://news.example.org";
     private const string TextPath = "/news.txt";
@@ -18,8 +19,13 @@ public sealed class NewsTests
     private static readonly byte[] Picture = TestPictures.Png(3, 2, 200, 180, 40);
 
     private readonly MemoryWebTransport web = new();
+    private readonly SharedAssets shared;
 
-    public NewsTests() => Serve((path, _) => path == PicturePath ? MemoryWebTransport.Bytes(Picture) : MemoryWebTransport.Text("k|T|B|L|https://news.example.org/item"));
+    public NewsTests(SharedAssets shared)
+    {
+        this.shared = shared;
+        Serve((path, _) => path == PicturePath ? MemoryWebTransport.Bytes(Picture) : MemoryWebTransport.Text("k|T|B|L|https://news.example.org/item"));
+    }
 
     private static NewsConfig Config => new()
     {
@@ -32,7 +38,7 @@ public sealed class NewsTests
 
     private (GameHarness H, Halvo_News News) StartMenu(string? storedKey = null)
     {
-        var h = new GameHarness(news: Config, web: web);
+        var h = new GameHarness(news: Config, web: web, assets: shared.Assets);
         if (storedKey is not null) h.Loop.Store.SetString(StoreKeys.NewsKey, storedKey);
         h.Load(SceneNames.Menu);
         return (h, h.Find<Halvo_News>());
@@ -276,7 +282,7 @@ public sealed class NewsTests
     [Fact]
     public void Without_an_address_the_panel_says_so_and_asks_nothing()
     {
-        var h = new GameHarness(news: NewsConfig.None, web: web);
+        var h = new GameHarness(news: NewsConfig.None, web: web, assets: shared.Assets);
         h.Load(SceneNames.Menu);
         var news = h.Find<Halvo_News>();
         h.Driver.RunSeconds(3f);
