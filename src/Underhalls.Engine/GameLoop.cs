@@ -2,6 +2,7 @@ using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Diagnostics;
 using Underhalls.Engine.Input;
+using Underhalls.Engine.Localization;
 using Underhalls.Engine.Platform;
 using Underhalls.Engine.Random;
 using Underhalls.Engine.Rendering;
@@ -68,6 +69,9 @@ public sealed class GameLoop
     public SequenceRunner Sequences { get; }
     public AudioSystem Audio { get; } = new();
     public UiSystem Ui { get; } = new();
+
+    /// <summary>The interface's language: what every label, toggle and notification shows for the game's texts.</summary>
+    public TextCatalog Texts { get; } = new();
     public MainThreadQueue MainThread { get; } = new();
     public WebClient Web { get; }
     public IJobRunner Jobs { get; }

@@ -1,4 +1,5 @@
 using Underhalls.Engine;
+using Underhalls.Game.Texts;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Builders;
 using Underhalls.GameJolt;
@@ -21,6 +22,10 @@ public sealed class GameSetup
         loop.Services.Set(loop.Services.Get<Assets>() ?? AssetFactory.Create());
         var s = loop.Scenes;
         s.SceneLoaded += _ => StoredSettings.Apply(loop.Store, loop.App);
+        loop.Services.Set(Texts);
+        Texts.Install(loop);
+        // Each scene starts in the stored language, so a value set before the first frame (or by another run) shows.
+        s.SceneLoaded += _ => Texts.Apply(loop);
         s.Register(SceneNames.Menu, scene => MenuSceneBuilder.Build(scene, this));
         s.Register(SceneNames.Main, scene => MainSceneBuilder.Build(scene, this));
         s.Register(SceneNames.Deaf, scene => DeafSceneBuilder.Build(scene, this));
@@ -33,6 +38,9 @@ public sealed class GameSetup
 
     public GameLoop Loop { get; }
     public IGameServices Services { get; }
+
+    /// <summary>The language tables and the stored choice.</summary>
+    public GameTexts Texts { get; } = new();
 
     /// <summary>Seed of the maze and of the scene layouts.</summary>
     public int Seed { get; }

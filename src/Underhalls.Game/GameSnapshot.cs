@@ -45,7 +45,7 @@ public static class GameSnapshot
                 foreach (var n in services.Notifications.All)
                 {
                     w.WriteStartObject();
-                    w.WriteString("text", secrets.Hide(n.Text));
+                    w.WriteString("text", secrets.Hide(loop.Texts.Translate(n.Text)));
                     w.WriteBoolean("warning", n.IsWarning);
                     w.WriteEndObject();
                 }
@@ -65,7 +65,7 @@ public static class GameSnapshot
                 {
                     if (widget is not Text text || !text.Exists() || !text.GameObject.ActiveInHierarchy) continue;
                     var key = text.Transform.Path;
-                    if (seen.Add(key)) w.WriteString(key, secrets.Hide(text.Value));
+                    if (seen.Add(key)) w.WriteString(key, secrets.Hide(text.Displayed));
                 }
             }
             w.WriteEndObject();

@@ -10,6 +10,10 @@ public static class StoreKeys
     public const string MouseSensitivity = "MouseSensitivity";
     public const string Quality = "Quality";
     public const string FPS = "FPS";
+    /// <summary>The interface language: 0 Original, 1 English, 2 Chinese.</summary>
+    public const string Language = "Language";
+    /// <summary>1 shows captions for the sounds that matter.</summary>
+    public const string Captions = "Captions";
 
     // Level set-up.
     public const string Difficulty = "Difficulty";

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Underhalls.Engine.Diagnostics;
+using Underhalls.Engine.Localization;
 
 namespace Underhalls.Desktop.Fonts;
 
@@ -69,6 +70,18 @@ public sealed class FontCache : IDisposable
             }
             if (cp >= 32 && !loaded.Contains(cp)) wanted.Add(cp);
         }
+    }
+
+    /// <summary>Loads the characters of every language the game offers, so switching languages needs no reload.</summary>
+    public void RequireTables(TextCatalog texts)
+    {
+        foreach (var table in texts.Known)
+            foreach (var (key, value) in table.Texts)
+            {
+                Require(key);
+                Require(value);
+            }
+        Commit();
     }
 
     /// <summary>Reloads the font when texts brought characters it lacks.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Underhalls.Desktop.Fonts;
 using Underhalls.Engine.Core;
+using Underhalls.Engine.Localization;
 using Underhalls.Engine.UI;
 using Underhalls.GameJolt;
 using EColor = Underhalls.Engine.Rendering.Color;
@@ -16,11 +17,13 @@ public sealed class UiRenderer
     private readonly TextureCache textures;
     private readonly FontCache fonts;
     private readonly TextPainter painter;
+    private readonly TextCatalog texts;
     private WidgetKey[] order = new WidgetKey[64];
     private readonly List<Text> hiddenPlaceholders = new();
 
-    public UiRenderer(TextureCache textures, FontCache fonts)
+    public UiRenderer(TextureCache textures, FontCache fonts, TextCatalog texts)
     {
+        this.texts = texts;
         this.textures = textures;
         this.fonts = fonts;
         painter = new TextPainter(fonts);
@@ -38,13 +41,13 @@ public sealed class UiRenderer
             {
                 switch (widgets[i])
                 {
-                    case Text t: fonts.Require(t.Value); break;
-                    case Toggle g: fonts.Require(g.Label); break;
+                    case Text t: fonts.Require(t.Displayed); break;
+                    case Toggle g: fonts.Require(g.DisplayedLabel); break;
                     case InputField f: fonts.Require(f.Value); break;
                 }
             }
         }
-        if (note is not null) fonts.Require(note.Text);
+        if (note is not null) fonts.Require(texts.Translate(note.Text));
         fonts.Commit();
     }
 
@@ -95,7 +98,7 @@ public sealed class UiRenderer
                     break;
                 case Text text:
                     if (!IsHidden(text))
-                        painter.Draw(text.Value, rect.X, rect.Y, rect.Width, rect.Height, text.FontSize * scale, text.Align, ToColor(text.Color), text.Shadow);
+                        painter.Draw(text.Displayed, rect.X, rect.Y, rect.Width, rect.Height, text.FontSize * scale, text.Align, ToColor(text.Color), text.Shadow);
                     break;
                 case Button button:
                     var c = button.Color;
@@ -177,10 +180,11 @@ public sealed class UiRenderer
             float inset = box * 0.22f;
             Raylib.DrawRectangleRec(new Rectangle(b.X + inset, b.Y + inset, box - 2 * inset, box - 2 * inset), new Raylib_cs.Color(240, 225, 130, 255));
         }
-        if (toggle.Label.Length > 0)
+        var label = toggle.DisplayedLabel;
+        if (label.Length > 0)
         {
             float gap = box + 10f * scale;
-            painter.Draw(toggle.Label, rect.X + gap, rect.Y, MathF.Max(rect.Width - gap, 40f * scale), rect.Height, 22f * scale, TextAlign.Left, Raylib_cs.Color.White, true);
+            painter.Draw(label, rect.X + gap, rect.Y, MathF.Max(rect.Width - gap, 40f * scale), rect.Height, 22f * scale, TextAlign.Left, Raylib_cs.Color.White, true);
         }
     }
 
@@ -230,7 +234,8 @@ public sealed class UiRenderer
         float w = 400f * scale, pad = 12f * scale, icon = note.Icon is not null ? 36f * scale : 0f;
         float size = 20f * scale;
         float textW = w - 2 * pad - (icon > 0 ? icon + pad : 0);
-        float textH = painter.Measure(note.Text, size, textW, out _);
+        var shown = texts.Translate(note.Text);
+        float textH = painter.Measure(shown, size, textW, out _);
         float h = MathF.Max(textH, icon) + 2 * pad;
         // Slides in and fades over its first and last moments.
         float alpha = Math.Clamp(MathF.Min(age / 0.25f, 1f), 0f, 1f);
@@ -247,7 +252,7 @@ public sealed class UiRenderer
             DrawSprite(textures.Get(note.Icon), new Rectangle(card.X + pad, card.Y + (h - icon) * 0.5f, icon, icon), 1f, new Raylib_cs.Color(255, 255, 255, (int)(255 * alpha)));
             tx += icon + pad;
         }
-        painter.Draw(note.Text, tx, card.Y + pad, textW, h - 2 * pad, size, TextAlign.Left, new Raylib_cs.Color(255, 250, 230, (int)(255 * alpha)), false);
+        painter.Draw(shown, tx, card.Y + pad, textW, h - 2 * pad, size, TextAlign.Left, new Raylib_cs.Color(255, 250, 230, (int)(255 * alpha)), false);
     }
 
     private static Raylib_cs.Color ToColor(EColor c) => WorldRenderer.ToRaylib(c);

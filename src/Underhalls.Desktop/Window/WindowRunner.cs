@@ -60,9 +60,10 @@ public sealed class WindowRunner
         var textures = new TextureCache();
         var fonts = new FontCache(loop.Log);
         fonts.Initialize();
+        fonts.RequireTables(loop.Texts);
         var world = new WorldRenderer(textures);
         var post = new PostPass();
-        var ui = new UiRenderer(textures, fonts);
+        var ui = new UiRenderer(textures, fonts, loop.Texts);
         var audio = AudioOutput.Open(loop);
         input = new InputMapper();
         var driver = host.Driver;

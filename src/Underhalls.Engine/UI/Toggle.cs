@@ -10,6 +10,9 @@ public sealed class Toggle : Widget
     public UiEvent<bool> OnValueChanged { get; } = new();
     public string Label { get; set; } = "";
 
+    /// <summary>What the player reads: <see cref="Label"/> in the chosen language.</summary>
+    public string DisplayedLabel => IsAttached ? Loop.Texts.Translate(Label) : Label;
+
     public bool IsOn
     {
         get => isOn;

@@ -132,6 +132,7 @@ public static class MenuSceneBuilder
 
         var settings = Panel(scene, canvas, "SettingsPanel", TopRight, panelOffset, panelSize).GameObject;
         BuildSettings(scene, settings, menu, statistics, loop.App);
+        LanguageRowsBuilder.Build(scene, settings, setup);
 
         var online = Panel(scene, canvas, "OnlinePanel", TopRight, panelOffset, panelSize).GameObject;
         Label(scene, online, "Header", "GAME JOLT", TopLeft, new Vector2(24, 20), new Vector2(400, 36), 28);
@@ -189,7 +190,7 @@ public static class MenuSceneBuilder
         }
     }
 
-    private static void Highlight(GameObject holder, List<Button> buttons, Func<int> current)
+    internal static void Highlight(GameObject holder, List<Button> buttons, Func<int> current)
     {
         var highlight = holder.AddComponent<ChoiceHighlight>();
         highlight.current = current;

@@ -38,6 +38,7 @@ public static class TutorialSceneBuilder
         "No figure comes up behind you, but one in view catches you after two seconds.",
         "Drifting guides mark the ways to the other exits. They twist your view - and kill on touch.",
         "Esc pauses a level. The tutorial ends by itself after a minute.",
+        "Can't hear well? Turn on sound captions in the menu's settings.",
     };
 
     public static readonly IReadOnlyList<string> VRCaptions = new[]
@@ -80,6 +81,7 @@ public static class TutorialSceneBuilder
         cycle.label = caption;
         cycle.captions = new List<string>(vr ? VRCaptions : deaf ? DeafCaptions : StandardCaptions);
         cycle.SecondsEach = 9f;
+        CaptionLabels.Build(scene, canvas);
 
         var loadCanvas = Canvas(scene, "LoadCanvas", 10).GameObject;
         var loadPanel = FullScreen(scene, loadCanvas, "LoadPanel", new Color(0.02f, 0.02f, 0.02f, 0.96f)).GameObject;

@@ -82,6 +82,8 @@ public static class Hud
         var endMenu = PanelButton(scene, endPanel, "Menu", "菜单 / Menu", 2);
         endPanel.SetActive(false);
 
+        CaptionLabels.Build(scene, canvasObject);
+
         var animator = canvasObject.AddComponent<Animator>();
         animator.OnTrigger("End", () => endPanel.SetActive(true));
 

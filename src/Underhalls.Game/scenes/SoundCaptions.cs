@@ -1,0 +1,105 @@
+using Underhalls.Engine.Audio;
+using Underhalls.Engine.Core;
+using Underhalls.Engine.UI;
+using Underhalls.Game.World.Art;
+
+namespace Underhalls.Game.Scenes;
+
+/// <summary>Short captions at the screen's edge for the sounds that matter, on the side they are heard from
+/// (left and right edges, the top for ahead, the bottom for behind), while the captions setting is on.
+/// Each shows for a few seconds; a newer sound on the same side replaces it.</summary>
+public sealed class SoundCaptions : Behaviour
+{
+    public const string FigureBehind = "A figure behind you";
+    public const string NoiseInTheDark = "A noise in the dark";
+    public const string ExitCalls = "The exit calls";
+    public const string Fright = "A fright";
+    public const string Footsteps = "Footsteps";
+
+    public const float SecondsShown = 3f;
+
+    // Set by the scene: one label per side; Around shares the label ahead.
+    public Text? ahead;
+    public Text? left;
+    public Text? right;
+    public Text? behind;
+
+    private readonly float[] shownFor = new float[5];
+    private Action<AudioEvent>? heard;
+
+    protected override void OnEnable()
+    {
+        heard ??= Heard;
+        Loop.Audio.Emitted += heard;
+    }
+
+    protected override void OnDisable()
+    {
+        if (heard is not null) Loop.Audio.Emitted -= heard;
+    }
+
+    protected override void OnDestroy() => OnDisable();
+
+    protected override void Update()
+    {
+        for (int i = 0; i < shownFor.Length; i++)
+        {
+            if (shownFor[i] <= 0f) continue;
+            shownFor[i] -= Time.DeltaTime;
+            if (shownFor[i] <= 0f) Clear((SoundSide)i);
+        }
+    }
+
+    /// <summary>The caption of a sound, or null for sounds that need none (music, the hum, the player's own steps).</summary>
+    public static string? CaptionFor(string clipName, bool positioned, SoundSide side)
+    {
+        if (clipName.StartsWith(AssetNames.Scary, StringComparison.Ordinal))
+            return side == SoundSide.Behind ? FigureBehind : NoiseInTheDark;
+        if (clipName.StartsWith(AssetNames.Scared, StringComparison.Ordinal) || clipName.StartsWith(AssetNames.Death, StringComparison.Ordinal))
+            return Fright;
+        if (clipName.StartsWith(AssetNames.ExitSound, StringComparison.Ordinal)) return ExitCalls;
+        // The player's own steps play unpositioned; steps heard from somewhere are someone else's.
+        if (positioned && (clipName.StartsWith(AssetNames.Footstep, StringComparison.Ordinal) || clipName == AssetNames.Land)) return Footsteps;
+        return null;
+    }
+
+    private void Heard(AudioEvent e)
+    {
+        if (e.Kind is not (AudioEventKind.Play or AudioEventKind.PlayOneShot) || e.Clip is null) return;
+        if (!IsActiveAndEnabled || !Store.GetFlag(StoreKeys.Captions)) return;
+        var source = e.Source;
+        var side = source.Exists() && source.GameObject.Scene == Scene ? SoundDirection.Of(source, Scene) : SoundSide.Around;
+        var caption = CaptionFor(e.Clip.Name, source.SpatialBlend > 0f, side);
+        if (caption is null) return;
+        var label = LabelFor(side);
+        if (label is null) return;
+        label.Value = Arrow(side) + caption;
+        shownFor[(int)side] = SecondsShown;
+        // Ahead and around share a label: the newer caption owns it.
+        if (side == SoundSide.Ahead) shownFor[(int)SoundSide.Around] = 0f;
+        if (side == SoundSide.Around) shownFor[(int)SoundSide.Ahead] = 0f;
+    }
+
+    private void Clear(SoundSide side)
+    {
+        var label = LabelFor(side);
+        if (label is not null) label.Value = "";
+    }
+
+    private Text? LabelFor(SoundSide side) => side switch
+    {
+        SoundSide.Left => left,
+        SoundSide.Right => right,
+        SoundSide.Behind => behind,
+        _ => ahead,
+    };
+
+    private static string Arrow(SoundSide side) => side switch
+    {
+        SoundSide.Ahead => "↑ ",
+        SoundSide.Left => "← ",
+        SoundSide.Right => "→ ",
+        SoundSide.Behind => "↓ ",
+        _ => "",
+    };
+}

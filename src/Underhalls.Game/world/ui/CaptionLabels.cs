@@ -1,0 +1,39 @@
+using System.Numerics;
+using Underhalls.Engine.Core;
+using Underhalls.Engine.Rendering;
+using Underhalls.Engine.UI;
+using Underhalls.Game.Scenes;
+
+namespace Underhalls.Game.World.Ui;
+
+/// <summary>The sound captions' labels on a canvas: "Captions/Ahead" under the countdown, "Captions/Left" and
+/// "Captions/Right" at the middle of the side edges, "Captions/Behind" at the bottom.</summary>
+public static class CaptionLabels
+{
+    private static readonly Color CaptionColor = new(1f, 0.97f, 0.85f);
+
+    public static SoundCaptions Build(Scene scene, GameObject canvas)
+    {
+        var root = scene.CreateObject("Captions", canvas);
+        var captions = root.AddComponent<SoundCaptions>();
+        captions.ahead = Label(scene, root, "Ahead", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 156), TextAlign.Center);
+        captions.left = Label(scene, root, "Left", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24, 0), TextAlign.Left);
+        captions.right = Label(scene, root, "Right", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24, 0), TextAlign.Right);
+        captions.behind = Label(scene, root, "Behind", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -24), TextAlign.Center);
+        return captions;
+    }
+
+    private static Text Label(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, TextAlign align)
+    {
+        var go = scene.CreateObject(name, parent);
+        var label = go.AddComponent<Text>();
+        label.Anchor = anchor;
+        label.Pivot = pivot;
+        label.Offset = offset;
+        label.Size = new Vector2(420, 40);
+        label.FontSize = 26;
+        label.Align = align;
+        label.Color = CaptionColor;
+        return label;
+    }
+}
