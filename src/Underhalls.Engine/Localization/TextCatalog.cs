@@ -39,25 +39,9 @@ public sealed class TextCatalog
     {
         if (string.IsNullOrEmpty(text) || table is null) return text ?? "";
         if (remembered.TryGetValue(text, out var done)) return done;
-        var result = table.Find(text) ?? TranslateLines(table, text) ?? text;
+        var result = table.Find(text) ?? text;
         if (remembered.Count >= MaxRemembered) remembered.Clear();
         remembered[text] = result;
         return result;
-    }
-
-    /// <summary>A text of several lines that is not a key as a whole is translated line by line.</summary>
-    private static string? TranslateLines(TextTable t, string text)
-    {
-        if (!text.Contains('\n')) return null;
-        var lines = text.Split('\n');
-        bool any = false;
-        for (int i = 0; i < lines.Length; i++)
-        {
-            var found = t.Find(lines[i]);
-            if (found is null) continue;
-            lines[i] = found;
-            any = true;
-        }
-        return any ? string.Join('\n', lines) : null;
     }
 }

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Underhalls.Engine.Localization;
 
 /// <summary>One language's texts, keyed by the text the game code writes. A key with numbered holes
-/// ("Score: {0}") is a template for texts built at run time: its holes match any text, and each hole's
+/// ("Score: {0}") is a template for texts built at run time: its holes match any text within a line, and each hole's
 /// content is itself looked up before it is put into the translation's matching hole.</summary>
 public sealed class TextTable
 {
@@ -28,8 +28,11 @@ public sealed class TextTable
     /// <summary>Every key and its translation.</summary>
     public IReadOnlyDictionary<string, string> Texts => texts;
 
-    /// <summary>The translation of a text, or null when the table has none (neither the text nor a template).</summary>
-    public string? Find(string text)
+    /// <summary>The translation of a text, or null when the table has none: neither the text, nor a template that
+    /// matches it, nor (for a text of several lines) any of its lines.</summary>
+    public string? Find(string text) => FindLine(text) ?? FindLines(text);
+
+    private string? FindLine(string text)
     {
         if (texts.TryGetValue(text, out var exact)) return exact;
         foreach (var t in templates)
@@ -44,6 +47,22 @@ public sealed class TextTable
             });
         }
         return null;
+    }
+
+    // A text of several lines that is not a key as a whole is translated line by line.
+    private string? FindLines(string text)
+    {
+        if (!text.Contains('\n')) return null;
+        var lines = text.Split('\n');
+        bool any = false;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var found = FindLine(lines[i]);
+            if (found is null) continue;
+            lines[i] = found;
+            any = true;
+        }
+        return any ? string.Join('\n', lines) : null;
     }
 
     private static (Regex Pattern, int FixedLength) Compile(string key)
@@ -62,7 +81,7 @@ public sealed class TextTable
         }
         pattern.Append(Regex.Escape(key[at..])).Append('$');
         fixedLength += key.Length - at;
-        return (new Regex(pattern.ToString(), RegexOptions.Singleline | RegexOptions.CultureInvariant), fixedLength);
+        return (new Regex(pattern.ToString(), RegexOptions.CultureInvariant), fixedLength);
     }
 
     private sealed record Template(Regex Pattern, int FixedLength, string Translation)

@@ -3,6 +3,7 @@ using Underhalls.Engine;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Platform;
 using Underhalls.Engine.Sequences;
+using Underhalls.Engine.Storage;
 using Underhalls.Engine.UI;
 using Underhalls.Engine.Web;
 using Underhalls.Game;
@@ -18,10 +19,12 @@ namespace Underhalls.Tests.Menu;
 public sealed class GameHarness
 {
     /// <param name="assets">Generated assets to reuse (they take most of a second to make); fresh ones unless given.</param>
-    public GameHarness(PlatformKind platform = PlatformKind.Desktop, NewsConfig? news = null, IWebTransport? web = null, Assets? assets = null)
+    /// <param name="settings">The saved settings, for a test that starts the game again on them; empty ones unless given.</param>
+    public GameHarness(PlatformKind platform = PlatformKind.Desktop, NewsConfig? news = null, IWebTransport? web = null, Assets? assets = null,
+        ISettingsBackend? settings = null)
     {
         Platform = new RecordingPlatformServices();
-        Loop = new GameLoop(new LoopOptions { Platform = platform, PlatformServices = Platform, Web = web, Jobs = new InlineJobRunner() });
+        Loop = new GameLoop(new LoopOptions { Platform = platform, PlatformServices = Platform, Web = web, Jobs = new InlineJobRunner(), Settings = settings });
         if (assets is not null) Loop.Services.Set(assets);
         Services = new FakeGameServices(Loop);
         Setup = new GameSetup(Loop, Services);

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Underhalls.Engine;
+using Underhalls.Engine.Audio;
+using Underhalls.Engine.Core;
+using Underhalls.Engine.Mathx;
+using Underhalls.Engine.UI;
+using Underhalls.Game;
+using Underhalls.Game.Texts;
+using Underhalls.Game.World.Ui;
+using Underhalls.Tests.Engine;
+using Underhalls.Tests.Menu;
+
+namespace Underhalls.Tests.Scenes;
+
+public class SoundCaptionsTests
+{
+    private static readonly string[] Sides = { "Ahead", "Left", "Right", "Behind" };
+
+    /// <summary>A listener at the origin turned by <paramref name="yaw"/> degrees, the captions on a canvas and one
+    /// sound source at <paramref name="at"/>.</summary>
+    private sealed class Room
+    {
+        public Room(float yaw, Vector3 at, float spatialBlend = 1f, bool captionsOn = true)
+        {
+            (Loop, Driver) = TestScene.Start(scene =>
+            {
+                var head = scene.CreateObject("Head");
+                head.Transform.SetPositionAndRotation(new Vector3(0, 1.6f, 0), MathUtil.Euler(0f, yaw, 0f));
+                head.AddComponent<AudioListener>();
+                var canvas = scene.CreateObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                CaptionLabels.Build(scene, canvas);
+                var figure = scene.CreateObject("Source");
+                figure.Transform.Position = new Vector3(0, 1.6f, 0) + at;
+                Source = figure.AddComponent<AudioSource>();
+                Source.SpatialBlend = spatialBlend;
+            });
+            if (captionsOn) Loop.Store.SetInt(StoreKeys.Captions, 1);
+            Driver.RunFrame();
+        }
+
+        public GameLoop Loop { get; }
+        public HeadlessDriver Driver { get; }
+        public AudioSource Source { get; private set; } = null!;
+
+        public void Play(string clip)
+        {
+            Source.PlayOneShot(new AudioClip(clip, 22050, new float[100]));
+            Driver.RunFrame();
+        }
+
+        /// <summary>Each caption label's text, by side.</summary>
+        public Dictionary<string, string> Shown()
+            => Sides.ToDictionary(s => s, s => Loop.ActiveScene!.Find("Canvas/Captions/" + s)!.GetComponent<Text>()!.Displayed);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 8f, "Ahead", "↑ A noise in the dark")]
+    [InlineData(0f, -8f, 2f, "Left", "← A noise in the dark")]
+    [InlineData(0f, 8f, -2f, "Right", "→ A noise in the dark")]
+    [InlineData(0f, 0.3f, -0.4f, "Behind", "↓ A figure behind you")]
+    [InlineData(90f, 0f, -8f, "Right", "→ A noise in the dark")] // turned a quarter: what lay to the side is now on the right
+    [InlineData(180f, 0f, 8f, "Behind", "↓ A figure behind you")]
+    public void A_figures_sound_is_captioned_on_the_side_it_is_heard_from(float yaw, float x, float z, string side, string caption)
+    {
+        var room = new Room(yaw, new Vector3(x, 0f, z));
+        room.Play("scary1");
+        var expected = Sides.ToDictionary(s => s, s => s == side ? caption : "");
+        Assert.Equal(expected, room.Shown());
+    }
+
+    [Theory]
+    [InlineData("exit0", 1f, "→ The exit calls")]
+    [InlineData("scared3", 0f, "A fright")] // unpositioned: under the countdown, with no arrow
+    [InlineData("death1", 0f, "A fright")]
+    [InlineData("footstep2", 1f, "→ Footsteps")]
+    [InlineData("land", 1f, "→ Footsteps")]
+    [InlineData("footstep2", 0f, "")] // the player's own steps
+    [InlineData("hum", 1f, "")]
+    [InlineData("music", 0f, "")]
+    public void Only_the_sounds_that_matter_get_a_caption(string clip, float spatialBlend, string caption)
+    {
+        var room = new Room(0f, new Vector3(6f, 0f, 0f), spatialBlend);
+        room.Play(clip);
+        Assert.Equal(caption, string.Concat(room.Shown().Values));
+    }
+
+    [Fact]
+    public void Captions_are_off_by_default_follow_the_setting_at_once_speak_the_chosen_language_and_fade()
+    {
+        var room = new Room(0f, new Vector3(6f, 0f, 0f), captionsOn: false);
+        room.Play("scary0");
+        Assert.All(room.Shown().Values, v => Assert.Equal("", v));
+
+        room.Loop.Store.SetInt(StoreKeys.Captions, 1);
+        room.Loop.Texts.Table = new GameTexts().Chinese;
+        room.Play("scary0");
+        Assert.Equal("→ 黑暗中的声响", room.Shown()["Right"]);
+
+        room.Driver.RunSeconds(2.5f);
+        Assert.NotEqual("", room.Shown()["Right"]);
+        room.Driver.RunSeconds(1f);
+        Assert.Equal("", room.Shown()["Right"]);
+    }
+
+    [Fact]
+    public void In_a_level_the_exits_call_is_captioned_on_the_side_of_the_exit()
+    {
+        var h = new GameHarness();
+        h.Loop.Store.SetInt(StoreKeys.Captions, 1);
+        h.Loop.Store.SetInt(StoreKeys.Intro, 1);
+        h.Load(SceneNames.Main);
+        h.Driver.RunUntil(() => h.Scene.Objects.Any(o => o.Name.StartsWith("Exit", StringComparison.Ordinal) && o.GetComponent<AudioSource>() is { IsPlaying: true }), 60 * 20, "the exit's call");
+
+        var exit = h.Scene.Objects.First(o => o.Name.StartsWith("Exit", StringComparison.Ordinal) && o.GetComponent<AudioSource>() is not null);
+        var listener = h.Scene.Listeners.First(l => l.IsActiveAndEnabled).Transform;
+        var d = exit.Transform.Position - listener.Position;
+        float ahead = Vector3.Dot(d, Vector3.Normalize(listener.Forward with { Y = 0 }));
+        float right = Vector3.Dot(d, Vector3.Normalize(listener.Right with { Y = 0 }));
+        string side = MathF.Abs(right) > MathF.Abs(ahead) ? (right > 0 ? "Right" : "Left") : (ahead > 0 ? "Ahead" : "Behind");
+        var label = h.Widget<Text>("Canvas/Captions/" + side);
+        Assert.EndsWith("The exit calls", label.Value);
+    }
+}
