@@ -18,7 +18,7 @@ public sealed class SoundCaptions : Behaviour
 
     public const float SecondsShown = 3f;
 
-    // Set by the scene: one label per side; Around shares the label ahead.
+    // Set by the scene: one label per side, each on a strip (its parent) shown with it; Around shares the label ahead.
     public Text? ahead;
     public Text? left;
     public Text? right;
@@ -74,6 +74,7 @@ public sealed class SoundCaptions : Behaviour
         var label = LabelFor(side);
         if (label is null) return;
         label.Value = Arrow(side) + caption;
+        label.Transform.Parent?.GameObject.SetActive(true);
         shownFor[(int)side] = SecondsShown;
         // Ahead and around share a label: the newer caption owns it.
         if (side == SoundSide.Ahead) shownFor[(int)SoundSide.Around] = 0f;
@@ -83,7 +84,9 @@ public sealed class SoundCaptions : Behaviour
     private void Clear(SoundSide side)
     {
         var label = LabelFor(side);
-        if (label is not null) label.Value = "";
+        if (label is null) return;
+        label.Value = "";
+        label.Transform.Parent?.GameObject.SetActive(false);
     }
 
     private Text? LabelFor(SoundSide side) => side switch

@@ -49,9 +49,12 @@ public class SoundCaptionsTests
             Driver.RunFrame();
         }
 
-        /// <summary>Each caption label's text, by side.</summary>
-        public Dictionary<string, string> Shown()
-            => Sides.ToDictionary(s => s, s => Loop.ActiveScene!.Find("Canvas/Captions/" + s)!.GetComponent<Text>()!.Displayed);
+        /// <summary>Each caption label's text by side, empty while its strip is hidden.</summary>
+        public Dictionary<string, string> Shown() => Sides.ToDictionary(s => s, s =>
+        {
+            var label = Loop.ActiveScene!.Find("Canvas/Captions/" + s + "/Text")!.GetComponent<Text>()!;
+            return label.GameObject.ActiveInHierarchy ? label.Displayed : "";
+        });
     }
 
     [Theory]
@@ -118,7 +121,8 @@ public class SoundCaptionsTests
         float ahead = Vector3.Dot(d, Vector3.Normalize(listener.Forward with { Y = 0 }));
         float right = Vector3.Dot(d, Vector3.Normalize(listener.Right with { Y = 0 }));
         string side = MathF.Abs(right) > MathF.Abs(ahead) ? (right > 0 ? "Right" : "Left") : (ahead > 0 ? "Ahead" : "Behind");
-        var label = h.Widget<Text>("Canvas/Captions/" + side);
+        var label = h.Widget<Text>("Canvas/Captions/" + side + "/Text");
+        Assert.True(label.GameObject.ActiveInHierarchy);
         Assert.EndsWith("The exit calls", label.Value);
     }
 }

@@ -6,11 +6,13 @@ using Underhalls.Game.Scenes;
 
 namespace Underhalls.Game.World.Ui;
 
-/// <summary>The sound captions' labels on a canvas: "Captions/Ahead" under the countdown, "Captions/Left" and
-/// "Captions/Right" at the middle of the side edges, "Captions/Behind" at the bottom.</summary>
+/// <summary>The sound captions' labels on a canvas, each on a dark strip that keeps it readable on the yellow walls:
+/// "Captions/Ahead/Text" under the countdown, "Captions/Left/Text" and "Captions/Right/Text" at the middle of the
+/// side edges, "Captions/Behind/Text" at the bottom. The strips are hidden until a caption shows.</summary>
 public static class CaptionLabels
 {
     private static readonly Color CaptionColor = new(1f, 0.97f, 0.85f);
+    private static readonly Color StripColor = new(0f, 0f, 0f, 0.55f);
 
     public static SoundCaptions Build(Scene scene, GameObject canvas)
     {
@@ -25,15 +27,20 @@ public static class CaptionLabels
 
     private static Text Label(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, TextAlign align)
     {
-        var go = scene.CreateObject(name, parent);
+        var strip = scene.CreateObject(name, parent);
+        var back = strip.AddComponent<Image>();
+        back.Anchor = anchor;
+        back.Pivot = pivot;
+        back.Offset = offset;
+        back.Size = new Vector2(440, 44);
+        back.Color = StripColor;
+        var go = scene.CreateObject("Text", strip);
         var label = go.AddComponent<Text>();
-        label.Anchor = anchor;
-        label.Pivot = pivot;
-        label.Offset = offset;
-        label.Size = new Vector2(420, 40);
+        label.Stretch = true;
         label.FontSize = 26;
         label.Align = align;
         label.Color = CaptionColor;
+        strip.SetActive(false);
         return label;
     }
 }
