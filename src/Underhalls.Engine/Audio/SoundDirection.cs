@@ -9,20 +9,25 @@ public static class SoundDirection
 {
     private const float Near = 0.05f;
 
-    public static SoundSide Of(Vector3 source, float spatialBlend, Vector3 listener, Vector3 listenerForward, Vector3 listenerRight)
+    /// <summary>The quarter a source is heard from; <paramref name="rear"/> tells whether it lies in the half behind
+    /// the listener (a source behind and to the left is Left, and in the rear).</summary>
+    public static SoundSide Of(Vector3 source, float spatialBlend, Vector3 listener, Vector3 listenerForward, Vector3 listenerRight, out bool rear)
     {
+        rear = false;
         if (spatialBlend <= 0f) return SoundSide.Around;
         var d = source - listener;
         float ahead = Vector3.Dot(d, Flat(listenerForward));
         float right = Vector3.Dot(d, Flat(listenerRight));
         if (MathF.Abs(ahead) < Near && MathF.Abs(right) < Near) return SoundSide.Around;
+        rear = ahead < 0f;
         if (MathF.Abs(right) > MathF.Abs(ahead)) return right > 0f ? SoundSide.Right : SoundSide.Left;
         return ahead >= 0f ? SoundSide.Ahead : SoundSide.Behind;
     }
 
     /// <summary>A source as the scene's first active listener hears it; Around without a listener.</summary>
-    public static SoundSide Of(AudioSource source, Scene scene)
+    public static SoundSide Of(AudioSource source, Scene scene, out bool rear)
     {
+        rear = false;
         AudioListener? listener = null;
         foreach (var l in scene.Listeners)
         {
@@ -32,7 +37,7 @@ public static class SoundDirection
         }
         if (listener is null || !source.Exists()) return SoundSide.Around;
         var t = listener.Transform;
-        return Of(source.Transform.Position, source.SpatialBlend, t.Position, t.Forward, t.Right);
+        return Of(source.Transform.Position, source.SpatialBlend, t.Position, t.Forward, t.Right, out rear);
     }
 
     private static Vector3 Flat(Vector3 axis)

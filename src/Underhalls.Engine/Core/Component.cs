@@ -13,6 +13,9 @@ public abstract class Component
     /// <summary>True until the component (or its object) has been removed at the end of a frame.</summary>
     public bool Exists() => gameObject is not null && !IsRemoved && !gameObject.IsDestroyed;
 
+    /// <summary>Gone, or to be removed (with itself or its object) at the end of this frame.</summary>
+    public bool IsBeingDestroyed => !Exists() || DestroyRequested || gameObject!.DestroyRequested;
+
     /// <summary>Whether the component sits on an object (and so in a scene).</summary>
     protected bool IsAttached => gameObject is not null;
 

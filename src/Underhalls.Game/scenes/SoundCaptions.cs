@@ -1,5 +1,6 @@
 using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
+using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game.World.Art;
 
@@ -17,6 +18,7 @@ public sealed class SoundCaptions : Behaviour
     public const string Footsteps = "Footsteps";
 
     public const float SecondsShown = 3f;
+    private const int MaxPending = 8;
 
     // Set by the scene: one label per side, each on a strip (its parent) shown with it; Around shares the label ahead.
     public Text? ahead;
@@ -25,7 +27,11 @@ public sealed class SoundCaptions : Behaviour
     public Text? behind;
 
     private readonly float[] shownFor = new float[5];
+    private readonly Pending[] pending = new Pending[MaxPending];
+    private int pendingCount;
     private Action<AudioEvent>? heard;
+
+    private readonly record struct Pending(AudioSource Source, string Clip, bool Positioned, SoundSide Side, bool Rear);
 
     protected override void OnEnable()
     {
@@ -42,6 +48,17 @@ public sealed class SoundCaptions : Behaviour
 
     protected override void Update()
     {
+        // Sounds are captioned here rather than as they start: a figure that comes only as a sound loses its body
+        // right after its sound begins.
+        for (int i = 0; i < pendingCount; i++)
+        {
+            var p = pending[i];
+            var caption = CaptionFor(p.Clip, p.Positioned, p.Rear && HasBody(p.Source));
+            if (caption is not null) Show(p.Side, caption);
+            pending[i] = default;
+        }
+        pendingCount = 0;
+
         for (int i = 0; i < shownFor.Length; i++)
         {
             if (shownFor[i] <= 0f) continue;
@@ -50,11 +67,11 @@ public sealed class SoundCaptions : Behaviour
         }
     }
 
-    /// <summary>The caption of a sound, or null for sounds that need none (music, the hum, the player's own steps).</summary>
-    public static string? CaptionFor(string clipName, bool positioned, SoundSide side)
+    /// <summary>The caption of a sound, or null for sounds that need none (music, the hum, the player's own steps).
+    /// <paramref name="figureBehind"/>: the source is a figure's body in the half behind the listener.</summary>
+    public static string? CaptionFor(string clipName, bool positioned, bool figureBehind)
     {
-        if (clipName.StartsWith(AssetNames.Scary, StringComparison.Ordinal))
-            return side == SoundSide.Behind ? FigureBehind : NoiseInTheDark;
+        if (clipName.StartsWith(AssetNames.Scary, StringComparison.Ordinal)) return figureBehind ? FigureBehind : NoiseInTheDark;
         if (clipName.StartsWith(AssetNames.Scared, StringComparison.Ordinal) || clipName.StartsWith(AssetNames.Death, StringComparison.Ordinal))
             return Fright;
         if (clipName.StartsWith(AssetNames.ExitSound, StringComparison.Ordinal)) return ExitCalls;
@@ -66,11 +83,17 @@ public sealed class SoundCaptions : Behaviour
     private void Heard(AudioEvent e)
     {
         if (e.Kind is not (AudioEventKind.Play or AudioEventKind.PlayOneShot) || e.Clip is null) return;
-        if (!IsActiveAndEnabled || !Store.GetFlag(StoreKeys.Captions)) return;
+        if (!IsActiveAndEnabled || !Store.GetFlag(StoreKeys.Captions) || pendingCount == MaxPending) return;
         var source = e.Source;
-        var side = source.Exists() && source.GameObject.Scene == Scene ? SoundDirection.Of(source, Scene) : SoundSide.Around;
-        var caption = CaptionFor(e.Clip.Name, source.SpatialBlend > 0f, side);
-        if (caption is null) return;
+        bool rear = false;
+        var side = source.Exists() && source.GameObject.Scene == Scene ? SoundDirection.Of(source, Scene, out rear) : SoundSide.Around;
+        pending[pendingCount++] = new Pending(source, e.Clip.Name, source.SpatialBlend > 0f, side, rear);
+    }
+
+    private static bool HasBody(AudioSource source) => source.Exists() && source.GetComponent<Renderer>() is { IsBeingDestroyed: false };
+
+    private void Show(SoundSide side, string caption)
+    {
         var label = LabelFor(side);
         if (label is null) return;
         label.Value = Arrow(side) + caption;

@@ -3,6 +3,7 @@ using Underhalls.Engine;
 using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Mathx;
+using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Texts;
@@ -17,10 +18,10 @@ public class SoundCaptionsTests
     private static readonly string[] Sides = { "Ahead", "Left", "Right", "Behind" };
 
     /// <summary>A listener at the origin turned by <paramref name="yaw"/> degrees, the captions on a canvas and one
-    /// sound source at <paramref name="at"/>.</summary>
+    /// sound source at <paramref name="at"/>, with a figure's body or without.</summary>
     private sealed class Room
     {
-        public Room(float yaw, Vector3 at, float spatialBlend = 1f, bool captionsOn = true)
+        public Room(float yaw, Vector3 at, float spatialBlend = 1f, bool captionsOn = true, bool body = false)
         {
             (Loop, Driver) = TestScene.Start(scene =>
             {
@@ -34,6 +35,7 @@ public class SoundCaptionsTests
                 figure.Transform.Position = new Vector3(0, 1.6f, 0) + at;
                 Source = figure.AddComponent<AudioSource>();
                 Source.SpatialBlend = spatialBlend;
+                if (body) figure.AddComponent<Renderer>();
             });
             if (captionsOn) Loop.Store.SetInt(StoreKeys.Captions, 1);
             Driver.RunFrame();
@@ -58,18 +60,30 @@ public class SoundCaptionsTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, 8f, "Ahead", "↑ A noise in the dark")]
-    [InlineData(0f, -8f, 2f, "Left", "← A noise in the dark")]
-    [InlineData(0f, 8f, -2f, "Right", "→ A noise in the dark")]
-    [InlineData(0f, 0.3f, -0.4f, "Behind", "↓ A figure behind you")]
-    [InlineData(90f, 0f, -8f, "Right", "→ A noise in the dark")] // turned a quarter: what lay to the side is now on the right
-    [InlineData(180f, 0f, 8f, "Behind", "↓ A figure behind you")]
-    public void A_figures_sound_is_captioned_on_the_side_it_is_heard_from(float yaw, float x, float z, string side, string caption)
+    [InlineData(0f, 0f, 8f, true, "Ahead", "↑ A noise in the dark")]
+    [InlineData(0f, -8f, 2f, true, "Left", "← A noise in the dark")]
+    [InlineData(0f, 8f, 2f, true, "Right", "→ A noise in the dark")]
+    [InlineData(0f, 0.3f, -0.4f, true, "Behind", "↓ A figure behind you")]
+    [InlineData(0f, -1f, -0.35f, true, "Left", "← A figure behind you")] // where a figure comes up behind the player's left
+    [InlineData(0f, 0f, -0.4f, false, "Behind", "↓ A noise in the dark")] // a figure that came only as a sound
+    [InlineData(90f, 0f, -8f, true, "Right", "→ A noise in the dark")] // turned a quarter: what lay to the side is now on the right
+    [InlineData(180f, 0f, 8f, true, "Behind", "↓ A figure behind you")]
+    public void A_figures_sound_is_captioned_on_the_side_it_is_heard_from(float yaw, float x, float z, bool body, string side, string caption)
     {
-        var room = new Room(yaw, new Vector3(x, 0f, z));
+        var room = new Room(yaw, new Vector3(x, 0f, z), body: body);
         room.Play("scary1");
         var expected = Sides.ToDictionary(s => s, s => s == side ? caption : "");
         Assert.Equal(expected, room.Shown());
+    }
+
+    [Fact]
+    public void A_figure_that_loses_its_body_in_the_frame_it_sounds_is_a_noise_not_a_figure()
+    {
+        var room = new Room(0f, new Vector3(0f, 0f, -0.4f), body: true);
+        room.Source.PlayOneShot(new AudioClip("scary2", 22050, new float[100]));
+        room.Source.Destroy(room.Source.GetComponent<Renderer>()); // as the level does for a sound-only figure
+        room.Driver.RunFrame();
+        Assert.Equal("↓ A noise in the dark", room.Shown()["Behind"]);
     }
 
     [Theory]
@@ -114,6 +128,7 @@ public class SoundCaptionsTests
         h.Loop.Store.SetInt(StoreKeys.Intro, 1);
         h.Load(SceneNames.Main);
         h.Driver.RunUntil(() => h.Scene.Objects.Any(o => o.Name.StartsWith("Exit", StringComparison.Ordinal) && o.GetComponent<AudioSource>() is { IsPlaying: true }), 60 * 20, "the exit's call");
+        h.Driver.RunFrame(); // captions follow their sound a frame later
 
         var exit = h.Scene.Objects.First(o => o.Name.StartsWith("Exit", StringComparison.Ordinal) && o.GetComponent<AudioSource>() is not null);
         var listener = h.Scene.Listeners.First(l => l.IsActiveAndEnabled).Transform;

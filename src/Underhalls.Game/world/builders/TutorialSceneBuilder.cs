@@ -81,7 +81,7 @@ public static class TutorialSceneBuilder
         cycle.label = caption;
         cycle.captions = new List<string>(vr ? VRCaptions : deaf ? DeafCaptions : StandardCaptions);
         cycle.SecondsEach = 9f;
-        CaptionLabels.Build(scene, canvas);
+        CaptionLabels.Build(scene, canvas, vr ? Hud.HeadsetCornerInset : Vector2.Zero);
 
         var loadCanvas = Canvas(scene, "LoadCanvas", 10).GameObject;
         var loadPanel = FullScreen(scene, loadCanvas, "LoadPanel", new Color(0.02f, 0.02f, 0.02f, 0.96f)).GameObject;

@@ -14,14 +14,15 @@ public static class CaptionLabels
     private static readonly Color CaptionColor = new(1f, 0.97f, 0.85f);
     private static readonly Color StripColor = new(0f, 0f, 0f, 0.55f);
 
-    public static SoundCaptions Build(Scene scene, GameObject canvas)
+    /// <summary><paramref name="inset"/> moves the side captions in (the headset's lenses cut the screen's edges).</summary>
+    public static SoundCaptions Build(Scene scene, GameObject canvas, Vector2 inset = default)
     {
         var root = scene.CreateObject("Captions", canvas);
         var captions = root.AddComponent<SoundCaptions>();
-        captions.ahead = Label(scene, root, "Ahead", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 156), TextAlign.Center);
-        captions.left = Label(scene, root, "Left", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24, 0), TextAlign.Left);
-        captions.right = Label(scene, root, "Right", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24, 0), TextAlign.Right);
-        captions.behind = Label(scene, root, "Behind", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -24), TextAlign.Center);
+        captions.ahead = Label(scene, root, "Ahead", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 156 + inset.Y), TextAlign.Center);
+        captions.left = Label(scene, root, "Left", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24 + inset.X, 0), TextAlign.Left);
+        captions.right = Label(scene, root, "Right", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24 - inset.X, 0), TextAlign.Right);
+        captions.behind = Label(scene, root, "Behind", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -24 - inset.Y), TextAlign.Center);
         return captions;
     }
 

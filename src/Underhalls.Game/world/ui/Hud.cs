@@ -82,7 +82,7 @@ public static class Hud
         var endMenu = PanelButton(scene, endPanel, "Menu", "菜单 / Menu", 2);
         endPanel.SetActive(false);
 
-        CaptionLabels.Build(scene, canvasObject);
+        CaptionLabels.Build(scene, canvasObject, options.Headset ? HeadsetCornerInset : Vector2.Zero);
 
         var animator = canvasObject.AddComponent<Animator>();
         animator.OnTrigger("End", () => endPanel.SetActive(true));
