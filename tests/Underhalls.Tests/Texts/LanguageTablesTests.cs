@@ -113,6 +113,7 @@ public class LanguageTablesTests
         found.AddRange(GameTexts.Choices.Select(c => c.Name));
         found.Add("Yes");
         found.Add("No");
+        found.Add(new Halvo_News { newsSiteHost = "games.example.org", devlogHost1 = "a.example.org", devlogHost2 = "b.example.org" }.FailureMessage);
         return found;
     }
 }
