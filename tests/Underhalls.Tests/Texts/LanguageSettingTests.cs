@@ -64,6 +64,24 @@ public class LanguageSettingTests
         Assert.Equal(MenuUiKit.ButtonColor, second.Widget<Button>(Panel + "LanguageOriginal").Color);
     }
 
+    [Fact]
+    public void Clearing_the_saved_data_returns_to_Original_and_captions_off_at_once()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        h.Click(h.Widget<Button>("Canvas/SettingsButton"));
+        h.Click(h.Widget<Button>(Panel + "LanguageChinese"));
+        h.Click(h.Widget<Toggle>(Panel + "CaptionsToggle"));
+        var clear = h.Widget<Button>(Panel + "ClearData");
+        h.Click(clear);
+        h.Click(clear);
+
+        Assert.Null(h.Loop.Texts.Table);
+        Assert.False(h.Widget<Toggle>(Panel + "CaptionsToggle").IsOn);
+        Assert.False(h.Loop.Store.HasKey(StoreKeys.Captions));
+        Assert.Equal("Find the exit. Don't stare at them.", h.Widget<Text>("Canvas/Side/Subtitle").Displayed);
+    }
+
     [Theory]
     [InlineData(1, Language.English)]
     [InlineData(2, Language.Chinese)]

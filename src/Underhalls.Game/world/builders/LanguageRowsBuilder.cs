@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.UI;
+using Underhalls.Game.Menu;
 using Underhalls.Game.Texts;
 using static Underhalls.Game.World.Ui.MenuUiKit;
 
@@ -28,5 +29,16 @@ public static class LanguageRowsBuilder
                 () => setup.Texts.Choose(loop, language), 18));
         }
         MenuSceneBuilder.Highlight(panel, buttons, () => (int)GameTexts.Stored(store));
+
+        // Clearing the saved data returns both to their defaults at once, like the panel's other settings.
+        var clear = panel.Transform.Find("ClearData")?.GameObject.GetComponent<ConfirmButton>();
+        if (clear is null) return;
+        var before = clear.confirmed;
+        clear.confirmed = () =>
+        {
+            before?.Invoke();
+            captions.SetIsOnWithoutNotify(store.GetFlag(StoreKeys.Captions));
+            setup.Texts.Apply(loop);
+        };
     }
 }
