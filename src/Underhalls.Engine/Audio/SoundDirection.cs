@@ -1,10 +1,9 @@
 using System.Numerics;
-using Underhalls.Engine.Core;
 
 namespace Underhalls.Engine.Audio;
 
-/// <summary>The side a source is heard from, from the same positions the audio pans by: the source's and the
-/// listener's, on the listener's level (its forward and right axes flattened).</summary>
+/// <summary>The side a source is heard from, from the same positions <see cref="SpatialMix"/> pans by: the source's and
+/// the listener's, on the listener's level (its forward and right axes flattened).</summary>
 public static class SoundDirection
 {
     private const float Near = 0.05f;
@@ -24,17 +23,11 @@ public static class SoundDirection
         return ahead >= 0f ? SoundSide.Ahead : SoundSide.Behind;
     }
 
-    /// <summary>A source as the scene's first active listener hears it; Around without a listener.</summary>
-    public static SoundSide Of(AudioSource source, Scene scene, out bool rear)
+    /// <summary>A source as the listener the audio uses hears it (see <see cref="SpatialMix.ActiveListener"/>);
+    /// Around without one.</summary>
+    public static SoundSide Of(AudioSource source, AudioListener? listener, out bool rear)
     {
         rear = false;
-        AudioListener? listener = null;
-        foreach (var l in scene.Listeners)
-        {
-            if (!l.IsActiveAndEnabled) continue;
-            listener = l;
-            break;
-        }
         if (listener is null || !source.Exists()) return SoundSide.Around;
         var t = listener.Transform;
         return Of(source.Transform.Position, source.SpatialBlend, t.Position, t.Forward, t.Right, out rear);

@@ -19,6 +19,7 @@ public sealed class SoundCaptions : Behaviour
 
     public const float SecondsShown = 3f;
     private const int MaxPending = 8;
+    private const float MinVolume = 0.02f;
 
     // Set by the scene: one label per side, each on a strip (its parent) shown with it; Around shares the label ahead.
     public Text? ahead;
@@ -85,8 +86,11 @@ public sealed class SoundCaptions : Behaviour
         if (e.Kind is not (AudioEventKind.Play or AudioEventKind.PlayOneShot) || e.Clip is null) return;
         if (!IsActiveAndEnabled || !Store.GetFlag(StoreKeys.Captions) || pendingCount == MaxPending) return;
         var source = e.Source;
-        bool rear = false;
-        var side = source.Exists() && source.GameObject.Scene == Scene ? SoundDirection.Of(source, Scene, out rear) : SoundSide.Around;
+        if (!source.Exists() || source.GameObject.Scene != Scene) return;
+        // Captions follow the audio's own mix: what the player cannot hear (too far away) gets none.
+        var listener = SpatialMix.ActiveListener(Scene);
+        if (SpatialMix.Hear(source, listener).Volume < MinVolume) return;
+        var side = SoundDirection.Of(source, listener, out bool rear);
         pending[pendingCount++] = new Pending(source, e.Clip.Name, source.SpatialBlend > 0f, side, rear);
     }
 

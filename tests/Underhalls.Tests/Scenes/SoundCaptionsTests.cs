@@ -68,6 +68,7 @@ public class SoundCaptionsTests
     [InlineData(0f, 0f, -0.4f, false, "Behind", "↓ A noise in the dark")] // a figure that came only as a sound
     [InlineData(90f, 0f, -8f, true, "Right", "→ A noise in the dark")] // turned a quarter: what lay to the side is now on the right
     [InlineData(180f, 0f, 8f, true, "Behind", "↓ A figure behind you")]
+    [InlineData(0f, 0f, 40f, true, "", "")] // beyond the source's hearing distance: no caption for what cannot be heard
     public void A_figures_sound_is_captioned_on_the_side_it_is_heard_from(float yaw, float x, float z, bool body, string side, string caption)
     {
         var room = new Room(yaw, new Vector3(x, 0f, z), body: body);
@@ -121,23 +122,29 @@ public class SoundCaptionsTests
     }
 
     [Fact]
-    public void In_a_level_the_exits_call_is_captioned_on_the_side_of_the_exit()
+    public void In_a_level_the_exits_call_is_captioned_where_it_is_heard_and_not_when_too_far_to_hear()
     {
         var h = new GameHarness();
         h.Loop.Store.SetInt(StoreKeys.Captions, 1);
         h.Loop.Store.SetInt(StoreKeys.Intro, 1);
         h.Load(SceneNames.Main);
-        h.Driver.RunUntil(() => h.Scene.Objects.Any(o => o.Name.StartsWith("Exit", StringComparison.Ordinal) && o.GetComponent<AudioSource>() is { IsPlaying: true }), 60 * 20, "the exit's call");
-        h.Driver.RunFrame(); // captions follow their sound a frame later
+        AudioSource? call = null;
+        h.Driver.RunUntil(() => (call = ExitCall(h)) is { IsPlaying: true }, 60 * 20, "the exit's first call");
+        h.Driver.RunFrame();
+        var listener = SpatialMix.ActiveListener(h.Scene)!;
+        bool audible = SpatialMix.Hear(call!, listener).Volume > 0.02f;
+        Assert.Equal(audible, Sides.Any(s => h.Object("Canvas/Captions/" + s).ActiveSelf));
 
-        var exit = h.Scene.Objects.First(o => o.Name.StartsWith("Exit", StringComparison.Ordinal) && o.GetComponent<AudioSource>() is not null);
-        var listener = h.Scene.Listeners.First(l => l.IsActiveAndEnabled).Transform;
-        var d = exit.Transform.Position - listener.Position;
-        float ahead = Vector3.Dot(d, Vector3.Normalize(listener.Forward with { Y = 0 }));
-        float right = Vector3.Dot(d, Vector3.Normalize(listener.Right with { Y = 0 }));
-        string side = MathF.Abs(right) > MathF.Abs(ahead) ? (right > 0 ? "Right" : "Left") : (ahead > 0 ? "Ahead" : "Behind");
-        var label = h.Widget<Text>("Canvas/Captions/" + side + "/Text");
-        Assert.True(label.GameObject.ActiveInHierarchy);
-        Assert.EndsWith("The exit calls", label.Value);
+        // Brought to the player's right, its next call is captioned there.
+        var right = Vector3.Normalize(listener.Transform.Right with { Y = 0 });
+        call!.Transform.Position = listener.Transform.Position + right * 6f;
+        int calls = call.PlayedClips.Count;
+        h.Driver.RunUntil(() => call.PlayedClips.Count > calls, 60 * 40, "the exit's next call");
+        h.Driver.RunFrame();
+        Assert.Equal("→ The exit calls", h.Widget<Text>("Canvas/Captions/Right/Text").Value);
+        Assert.True(h.Object("Canvas/Captions/Right").ActiveSelf);
     }
+
+    private static AudioSource? ExitCall(GameHarness h)
+        => h.Scene.Objects.Where(o => o.Name.StartsWith("Exit", StringComparison.Ordinal)).Select(o => o.GetComponent<AudioSource>()).FirstOrDefault(a => a is not null);
 }
