@@ -19,6 +19,7 @@ public sealed class GameSetup
         loop.Secrets.MarkStoreKey(GameJoltClient.TokenKey);
         loop.AfterFrame += services.Notifications.Tick;
         loop.Services.Set(this);
+        GameInput.Register(loop.Input.Bindings);
         loop.Services.Set(loop.Services.Get<Assets>() ?? AssetFactory.Create());
         var s = loop.Scenes;
         s.SceneLoaded += _ => StoredSettings.Apply(loop.Store, loop.App);

@@ -10,6 +10,7 @@ namespace Underhalls.Desktop.Window;
 public sealed class InputMapper
 {
     private readonly KeyboardKey[] keys = new KeyboardKey[(int)Key.Count];
+    private readonly GamepadButton[] pad = new GamepadButton[(int)PadButton.Count];
     private readonly bool[] pressedInFrame = new bool[(int)Key.Count];
     private readonly Dictionary<KeyboardKey, Key> byRaylibKey = new();
 
@@ -40,6 +41,25 @@ public sealed class InputMapper
         keys[(int)Key.RightShift] = KeyboardKey.RightShift;
         keys[(int)Key.LeftControl] = KeyboardKey.LeftControl;
         keys[(int)Key.RightControl] = KeyboardKey.RightControl;
+        keys[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        keys[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+
+        pad[(int)PadButton.A] = GamepadButton.RightFaceDown;
+        pad[(int)PadButton.B] = GamepadButton.RightFaceRight;
+        pad[(int)PadButton.X] = GamepadButton.RightFaceLeft;
+        pad[(int)PadButton.Y] = GamepadButton.RightFaceUp;
+        pad[(int)PadButton.LeftBumper] = GamepadButton.LeftTrigger1;
+        pad[(int)PadButton.RightBumper] = GamepadButton.RightTrigger1;
+        pad[(int)PadButton.LeftTrigger] = GamepadButton.LeftTrigger2;
+        pad[(int)PadButton.RightTrigger] = GamepadButton.RightTrigger2;
+        pad[(int)PadButton.Back] = GamepadButton.MiddleLeft;
+        pad[(int)PadButton.Start] = GamepadButton.MiddleRight;
+        pad[(int)PadButton.LeftStick] = GamepadButton.LeftThumb;
+        pad[(int)PadButton.RightStick] = GamepadButton.RightThumb;
+        pad[(int)PadButton.DPadUp] = GamepadButton.LeftFaceUp;
+        pad[(int)PadButton.DPadDown] = GamepadButton.LeftFaceDown;
+        pad[(int)PadButton.DPadLeft] = GamepadButton.LeftFaceLeft;
+        pad[(int)PadButton.DPadRight] = GamepadButton.LeftFaceRight;
         for (int i = 1; i < keys.Length; i++)
             if (keys[i] != KeyboardKey.Null) byRaylibKey[keys[i]] = (Key)i;
         byRaylibKey[KeyboardKey.KpEnter] = Key.Enter;
@@ -80,15 +100,20 @@ public sealed class InputMapper
         {
             raw.LeftStick = Stick(GamepadAxis.LeftX, GamepadAxis.LeftY);
             raw.RightStick = Stick(GamepadAxis.RightX, GamepadAxis.RightY);
-            raw.GamepadRun = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftThumb) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2);
-            raw.GamepadPause = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+            for (int i = 1; i < pad.Length; i++)
+            {
+                bool down = Raylib.IsGamepadButtonDown(0, pad[i]);
+                // Some pads report the triggers only as axes (-1 at rest, 1 pressed).
+                if (i == (int)PadButton.LeftTrigger) down |= Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0.5f;
+                if (i == (int)PadButton.RightTrigger) down |= Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.5f;
+                raw.SetPad((PadButton)i, down);
+            }
         }
         else
         {
             raw.LeftStick = Vector2.Zero;
             raw.RightStick = Vector2.Zero;
-            raw.GamepadRun = false;
-            raw.GamepadPause = false;
+            for (int i = 1; i < pad.Length; i++) raw.SetPad((PadButton)i, false);
         }
     }
 

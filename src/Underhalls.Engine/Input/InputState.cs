@@ -2,29 +2,51 @@ using System.Numerics;
 
 namespace Underhalls.Engine.Input;
 
-/// <summary>Input sampled once per frame: keys and mouse with pressed / held / released edges, named
-/// axes ("Horizontal", "Vertical", "Mouse X", "Mouse Y") and buttons ("Run", "Pause", "Submit"),
+/// <summary>Input sampled once per frame: keys, mouse and gamepad with pressed / held / released edges, the
+/// game's registered buttons and axes (see <see cref="Bindings"/>), the mouse axes "Mouse X" and "Mouse Y",
 /// and the virtual input layer that on-screen controls set.</summary>
 public sealed class InputState
 {
     /// <summary>Mouse axes report pixels × this factor, as engines conventionally do.</summary>
     public const float MouseAxisScale = 0.1f;
 
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+
+    /// <summary>Right-stick deflection in mouse-axis units at full tilt.</summary>
+    private const float StickLookScale = 2.5f;
+
     private readonly bool[] held = new bool[(int)Key.Count];
     private readonly bool[] keyDown = new bool[(int)Key.Count];
     private readonly bool[] keyUp = new bool[(int)Key.Count];
+    private readonly bool[] consumed = new bool[(int)Key.Count];
+    private readonly bool[] padHeld = new bool[(int)PadButton.Count];
+    private readonly bool[] padPrevious = new bool[(int)PadButton.Count];
+    private readonly bool[] padConsumed = new bool[(int)PadButton.Count];
     private readonly bool[] mouseHeld = new bool[RawInput.MouseButtons];
     private readonly bool[] mouseDown = new bool[RawInput.MouseButtons];
     private readonly bool[] mouseUp = new bool[RawInput.MouseButtons];
-    private bool pauseHeld, pauseDown, pauseUp, runHeld, runDown, runUp, submitHeld, submitDown, submitUp;
+    private bool[] actionHeld = Array.Empty<bool>();
+    private bool[] actionBefore = Array.Empty<bool>();
+    private bool[] actionDown = Array.Empty<bool>();
+    private bool[] actionUp = Array.Empty<bool>();
     private Vector2 mouseDelta;
+
+    public InputState() => Bindings = new InputBindings(Virtual);
 
     public RawInput Raw { get; } = new();
     public VirtualInput Virtual { get; } = new();
 
+    /// <summary>The game's buttons and axes with their bindings.</summary>
+    public InputBindings Bindings { get; }
+
+    /// <summary>Moving the mouse or the right stick up lowers the view instead of raising it.</summary>
+    public bool InvertLookY { get; set; }
+
     public Vector2 MousePosition { get; private set; }
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
     public string TypedText { get; private set; } = "";
+    public Vector2 LeftStick { get; private set; }
 
     /// <summary>Takes this frame's device state from <see cref="Raw"/>.</summary>
     internal void Sample()
@@ -36,7 +58,11 @@ public sealed class InputState
             held[k] = now;
             keyDown[k] = WentDown(now, before, presses > 0, releases > 0);
             keyUp[k] = WentUp(now, before, presses > 0, releases > 0);
+            consumed[k] &= now;
         }
+        Array.Copy(padHeld, padPrevious, padHeld.Length);
+        Array.Copy(Raw.PadHeld, padHeld, padHeld.Length);
+        for (int i = 0; i < padHeld.Length; i++) padConsumed[i] &= padHeld[i];
         for (int b = 0; b < mouseHeld.Length; b++)
         {
             bool before = mouseHeld[b], now = Raw.MouseHeld[b];
@@ -48,24 +74,46 @@ public sealed class InputState
         mouseDelta = Raw.MouseDelta;
         MousePosition = Raw.MousePosition;
         ScreenSize = Raw.ScreenSize;
+        LeftStick = Raw.LeftStick;
         TypedText = Raw.Typed.Length == 0 ? "" : Raw.Typed.ToString();
-        SampleButton(ref pauseHeld, out pauseDown, out pauseUp, Key.Escape, Key.P, Raw.GamepadPause || Virtual.GetButton("Pause"));
-        SampleButton(ref runHeld, out runDown, out runUp, Key.LeftShift, Key.RightShift, Raw.GamepadRun || Virtual.GetButton("Run"));
-        SampleButton(ref submitHeld, out submitDown, out submitUp, Key.Enter, Key.Space, false);
+        int n = Bindings.Actions.Count;
+        if (actionHeld.Length != n)
+        {
+            Array.Resize(ref actionHeld, n);
+            actionBefore = new bool[n];
+            actionDown = new bool[n];
+            actionUp = new bool[n];
+        }
+        Array.Copy(actionHeld, actionBefore, n);
+        ComputeActions();
         Raw.EndFrame();
     }
 
-    /// <summary>A button made of two keys and other sources: held when any of them is; pressed and let go
-    /// as a whole, and also when one of its keys was pressed and let go inside the frame.</summary>
-    private void SampleButton(ref bool isHeld, out bool down, out bool up, Key a, Key b, bool others)
+    // A button is held when any of its keys, gamepad buttons or on-screen controls is; it is pressed and let go
+    // as a whole, and also when one of its keys was pressed and let go inside the frame (letting go of one of
+    // two held keys is no release of the button).
+    private void ComputeActions()
     {
-        bool before = isHeld;
-        isHeld = held[(int)a] || held[(int)b] || others;
-        // Only a key's press-and-release within the frame adds to the button's own edges: letting go of one
-        // of two held keys is no release of the button.
-        bool tapped = (keyDown[(int)a] && keyUp[(int)a]) || (keyDown[(int)b] && keyUp[(int)b]);
-        down = WentDown(isHeld, before, tapped, tapped);
-        up = WentUp(isHeld, before, tapped, tapped);
+        var actions = Bindings.Actions;
+        for (int i = 0; i < actionHeld.Length; i++)
+        {
+            var a = actions[i];
+            bool on = Virtual.GetButton(a.Name), tapped = false;
+            for (int s = 0; s < InputAction.Slots; s++)
+            {
+                int k = (int)a.Keys[s], p = (int)a.Pad[s];
+                if (k != 0 && !consumed[k])
+                {
+                    on |= held[k];
+                    tapped |= keyDown[k] && keyUp[k];
+                }
+                if (p != 0 && !padConsumed[p]) on |= padHeld[p];
+            }
+            bool before = actionBefore[i];
+            actionHeld[i] = on;
+            actionDown[i] = WentDown(on, before, tapped, tapped);
+            actionUp[i] = WentUp(on, before, tapped, tapped);
+        }
     }
 
     // A press counts when the state went from up to down, or when a press came with a release in the same
@@ -76,10 +124,44 @@ public sealed class InputState
     private static bool WentUp(bool now, bool before, bool pressed, bool released)
         => (!now && before) || (released && (now || pressed));
 
+    /// <summary>Hides a key that went down from the game's buttons until it is let go, so a press that the
+    /// menus used (Escape closing a window) does not also act in the game when it is released.</summary>
+    public void Consume(Key key)
+    {
+        consumed[(int)key] = true;
+        ComputeActions();
+    }
+
+    /// <summary>The same for a gamepad button.</summary>
+    public void Consume(PadButton button)
+    {
+        padConsumed[(int)button] = true;
+        ComputeActions();
+    }
+
     public bool GetKey(Key k) => held[(int)k];
     /// <summary>The key was pressed this frame (also when it was let go again within the frame).</summary>
     public bool GetKeyDown(Key k) => keyDown[(int)k];
     public bool GetKeyUp(Key k) => keyUp[(int)k];
+
+    public bool GetPad(PadButton b) => padHeld[(int)b];
+    public bool GetPadDown(PadButton b) => padHeld[(int)b] && !padPrevious[(int)b];
+
+    /// <summary>The first key that went down this frame, or None (for rebinding).</summary>
+    public Key FirstKeyDown()
+    {
+        for (int i = 1; i < keyDown.Length; i++)
+            if (keyDown[i]) return (Key)i;
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad button that went down this frame, or None (for rebinding).</summary>
+    public PadButton FirstPadDown()
+    {
+        for (int i = 1; i < padHeld.Length; i++)
+            if (padHeld[i] && !padPrevious[i]) return (PadButton)i;
+        return PadButton.None;
+    }
 
     public bool GetMouseButton(int b) => mouseHeld[b];
     public bool GetMouseButtonDown(int b) => mouseDown[b];
@@ -87,58 +169,39 @@ public sealed class InputState
 
     public Vector2 MouseDelta => mouseDelta;
 
-    /// <summary>A named axis: the virtual layer's value where a control set one, else keys, stick or mouse.</summary>
+    /// <summary>A named axis: the virtual layer's value where a control set one, else the bound buttons and the
+    /// stick, or the mouse and the right stick for "Mouse X" and "Mouse Y". Throws for a name never registered.</summary>
     public float GetAxis(string name)
     {
         if (Virtual.TryGetAxis(name, out float v) && v != 0f) return v;
-        switch (name)
+        var axis = Bindings.Axis(name);
+        if (axis is null)
         {
-            case "Horizontal":
-                return Math.Clamp(KeyAxis(Key.D, Key.Right, Key.A, Key.Left) + Raw.LeftStick.X, -1f, 1f);
-            case "Vertical":
-                return Math.Clamp(KeyAxis(Key.W, Key.Up, Key.S, Key.Down) + Raw.LeftStick.Y, -1f, 1f);
-            case "Mouse X":
-                return mouseDelta.X * MouseAxisScale + Raw.RightStick.X * 2.5f;
-            case "Mouse Y":
-                // Screen y grows downward; moving the mouse up raises the view.
-                return -mouseDelta.Y * MouseAxisScale + Raw.RightStick.Y * 2.5f;
-            default:
-                return 0f;
+            float invert = InvertLookY ? -1f : 1f;
+            // Screen y grows downward; moving the mouse up raises the view.
+            return name == MouseX
+                ? mouseDelta.X * MouseAxisScale + Raw.RightStick.X * StickLookScale
+                : invert * (-mouseDelta.Y * MouseAxisScale + Raw.RightStick.Y * StickLookScale);
         }
+        float keys = (Held(axis.Positive.Index, actionHeld) ? 1f : 0f) - (Held(axis.Negative.Index, actionHeld) ? 1f : 0f);
+        float stick = axis.Stick switch
+        {
+            StickAxis.LeftX => LeftStick.X,
+            StickAxis.LeftY => LeftStick.Y,
+            _ => 0f,
+        };
+        return Math.Clamp(keys + stick, -1f, 1f);
     }
 
-    private float KeyAxis(Key pos1, Key pos2, Key neg1, Key neg2)
-    {
-        float v = 0f;
-        if (held[(int)pos1] || held[(int)pos2]) v += 1f;
-        if (held[(int)neg1] || held[(int)neg2]) v -= 1f;
-        return v;
-    }
-
-    /// <summary>A named button held this frame.</summary>
-    public bool GetButton(string name) => name switch
-    {
-        "Run" => runHeld || Virtual.GetButton("Run"),
-        "Pause" => pauseHeld,
-        "Submit" => submitHeld,
-        _ => Virtual.GetButton(name),
-    };
+    /// <summary>A registered button held this frame by a bound key or gamepad button, or held now by an on-screen control.</summary>
+    public bool GetButton(string name) => Held(Bindings.Get(name).Index, actionHeld) || Virtual.GetButton(name);
 
     /// <summary>The button went down this frame.</summary>
-    public bool GetButtonDown(string name) => name switch
-    {
-        "Run" => runDown,
-        "Pause" => pauseDown,
-        "Submit" => submitDown,
-        _ => false,
-    };
+    public bool GetButtonDown(string name) => Held(Bindings.Get(name).Index, actionDown);
 
     /// <summary>The button was let go this frame.</summary>
-    public bool GetButtonUp(string name) => name switch
-    {
-        "Run" => runUp,
-        "Pause" => pauseUp,
-        "Submit" => submitUp,
-        _ => false,
-    };
+    public bool GetButtonUp(string name) => Held(Bindings.Get(name).Index, actionUp);
+
+    // A button registered after the last sample reads as not held until the next one.
+    private static bool Held(int i, bool[] states) => i < states.Length && states[i];
 }

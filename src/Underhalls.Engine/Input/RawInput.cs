@@ -26,8 +26,11 @@ public sealed class RawInput
     /// <summary>Gamepad sticks, each axis -1..1 (y up is positive).</summary>
     public Vector2 LeftStick { get; set; }
     public Vector2 RightStick { get; set; }
-    public bool GamepadRun { get; set; }
-    public bool GamepadPause { get; set; }
+
+    /// <summary>Gamepad buttons held, by <see cref="PadButton"/>.</summary>
+    public bool[] PadHeld { get; } = new bool[(int)PadButton.Count];
+
+    public void SetPad(PadButton button, bool held) => PadHeld[(int)button] = held;
 
     /// <summary>Characters typed this frame.</summary>
     public System.Text.StringBuilder Typed { get; } = new();

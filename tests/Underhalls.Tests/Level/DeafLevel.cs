@@ -19,6 +19,7 @@ public sealed class DeafLevel
     {
         Random = random ?? new ScriptedRandom();
         Loop = new GameLoop(new LoopOptions { Random = Random });
+        GameInput.Register(Loop.Input.Bindings);
         Services = new FakeGameServices(Loop);
         Loop.Services.Set<IGameServices>(Services);
         Driver = new HeadlessDriver(Loop);

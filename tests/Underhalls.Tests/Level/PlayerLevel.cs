@@ -18,6 +18,7 @@ public sealed class PlayerLevel
     {
         Random = random ?? new ScriptedRandom();
         Loop = new GameLoop(new LoopOptions { Random = Random, Platform = platform });
+        GameInput.Register(Loop.Input.Bindings);
         Services = new FakeGameServices(Loop);
         Loop.Services.Set<IGameServices>(Services);
         Driver = new HeadlessDriver(Loop);

@@ -1,3 +1,4 @@
+using Underhalls.Game;
 using System.Numerics;
 using Underhalls.Engine;
 using Underhalls.Engine.Audio;
@@ -32,6 +33,7 @@ internal sealed class MovementWorld
         int seed = 7)
     {
         Loop = new GameLoop(new LoopOptions { Platform = platform, Seed = seed });
+        GameInput.Register(Loop.Input.Bindings);
         Driver = new HeadlessDriver(Loop, 0.02f);
         Footsteps = Enumerable.Range(0, 4).Select(i => Clip("footstep" + i)).ToList();
         Land = Clip("land");

@@ -19,6 +19,7 @@ public class IntroTests
         public IntroScene(string sceneName = "Main")
         {
             Loop = new GameLoop();
+            GameInput.Register(Loop.Input.Bindings);
             Driver = new HeadlessDriver(Loop);
             Loop.Scenes.Register(sceneName, scene =>
             {
@@ -186,6 +187,7 @@ public class IntroTests
     public void The_flight_through_a_maze_crosses_no_wall_and_ends_where_the_player_stands(int seed)
     {
         var loop = new GameLoop();
+        GameInput.Register(loop.Input.Bindings);
         var driver = new HeadlessDriver(loop);
         var layout = MazeGenerator.Generate(seed, MazeOptions.Small(10));
         IntroController controller = null!;

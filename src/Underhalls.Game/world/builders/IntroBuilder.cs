@@ -118,9 +118,7 @@ public static class IntroBuilder
         };
         // Bottom middle, clear of the level's own controls in the corners.
         Button(scene, canvas.GameObject, "Skip", "Skip", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(160, 44), controller.Skip);
-        var keys = intro.AddComponent<KeyAction>();
-        keys.keys = new List<Key> { Key.Space, Key.Enter };
-        keys.action = controller.Skip;
+        intro.AddComponent(new ButtonAction { button = GameInput.Skip, action = controller.Skip });
 
         // Skipped at the start: the captions never show.
         animator.OnTrigger("Skip", () => canvas.GameObject.SetActive(false));

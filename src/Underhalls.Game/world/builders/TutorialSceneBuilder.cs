@@ -100,9 +100,7 @@ public static class TutorialSceneBuilder
         }
 
         var controller = scene.CreateObject("Tutorial");
-        var keys = controller.AddComponent<KeyAction>();
-        keys.keys = new List<Key> { Key.Escape };
-        keys.action = tutorial.LoadMenu;
+        controller.AddComponent(new ButtonAction { button = GameInput.Pause, action = tutorial.LoadMenu });
         controller.AddComponent(tutorial);
     }
 

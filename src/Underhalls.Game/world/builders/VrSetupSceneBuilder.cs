@@ -93,7 +93,7 @@ public static class VrSetupSceneBuilder
         });
 
         var recentre = rig.Player.AddComponent(new SimpleTeleporter { teleport = rig.CameraPos });
-        rig.Player.AddComponent(new KeyAction { keys = { Key.R }, action = recentre.TeleportBack });
+        rig.Player.AddComponent(new ButtonAction { button = GameInput.Recentre, action = recentre.TeleportBack });
 
         var west = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
         var start = scene.CreateObject("DrifterStart");
