@@ -111,7 +111,7 @@ public sealed class GameLoop
 
         // 2. Input for this frame, and the widgets' share of it.
         Input.Sample();
-        if (scene is not null) Ui.Process(scene, Input);
+        if (scene is not null) Ui.Process(scene, Input, !App.CursorLocked);
 
         // Time.
         float clamped = MathF.Min(realDeltaSeconds, GameTime.MaxDelta);

@@ -58,10 +58,19 @@ public sealed class UiRenderer
     /// centre of the view instead of its corner.</summary>
     public bool Headset { get; set; }
 
+    /// <summary>The widget with the keyboard or gamepad focus, outlined over everything else.</summary>
+    public Widget? Focus { get; set; }
+
     public void Draw(Scene? scene, Notification? note, float noteAge, double realTime, int screenW, int screenH)
     {
         var screen = new Vector2(screenW, screenH);
         if (scene is not null) DrawWidgets(scene, screen, realTime);
+        if (Focus is not null && Focus.Shown)
+        {
+            var f = Focus.ScreenRect(screen);
+            float t = MathF.Max(2f, 3f * Widget.ScaleFor(screen));
+            Raylib.DrawRectangleLinesEx(new Rectangle(f.X - t, f.Y - t, f.W + 2 * t, f.H + 2 * t), t, new Raylib_cs.Color(255, 214, 64, 255));
+        }
         if (note is not null) DrawNotification(note, noteAge, screen);
     }
 

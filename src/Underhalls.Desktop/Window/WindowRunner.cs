@@ -156,6 +156,7 @@ public sealed class WindowRunner
         var scene = loop.ActiveScene;
         var note = notes?.Current;
         ui.GatherText(scene, note);
+        ui.Focus = loop.Ui.Navigation.Highlighted;
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         var cam = scene?.MainCamera;
 

@@ -10,6 +10,9 @@ public sealed class Button : Widget
     public bool Interactable { get; set; } = true;
     public Color Color { get; set; } = new(0.1f, 0.1f, 0.08f, 0.8f);
 
+    /// <summary>Pressed by Escape or the gamepad's B when it is on the front screen: the screen's "back" (close, resume).</summary>
+    public bool IsCancel { get; set; }
+
     /// <summary>Set by the UI system while the pointer is over it.</summary>
     public bool Hovered { get; internal set; }
 

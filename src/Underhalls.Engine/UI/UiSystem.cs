@@ -4,8 +4,9 @@ using Underhalls.Engine.Input;
 
 namespace Underhalls.Engine.UI;
 
-/// <summary>Routes pointer clicks, drags and typing to the scene's widgets, topmost first.
-/// Runs in the loop, so scripted input clicks the same way a player does.</summary>
+/// <summary>Routes pointer clicks, drags and typing to the scene's widgets, topmost first, and the keyboard and
+/// gamepad focus (see <see cref="FocusNavigator"/>). Runs in the loop, so scripted input clicks the same way a
+/// player does.</summary>
 public sealed class UiSystem
 {
     private Widget? dragging;
@@ -13,7 +14,15 @@ public sealed class UiSystem
 
     public InputField? FocusedField => focused is not null && focused.Exists() && focused.Shown ? focused : null;
 
-    internal void Process(Scene scene, InputState input)
+    /// <summary>Keyboard and gamepad focus.</summary>
+    public FocusNavigator Navigation { get; } = new();
+
+    /// <summary>Set by a control that reads the next key itself (rebinding): the keys do not move the focus
+    /// this frame.</summary>
+    public bool KeysCaptured { get; set; }
+
+    /// <param name="navigate">The keys may move the focus: false while the cursor is locked to the view.</param>
+    internal void Process(Scene scene, InputState input, bool navigate)
     {
         var screen = input.ScreenSize;
         var pos = input.MousePosition;
@@ -32,8 +41,11 @@ public sealed class UiSystem
         foreach (var w in widgets)
             if (w is Button b) b.Hovered = b == top;
 
+        if (input.MouseDelta != Vector2.Zero) Navigation.PointerMoved();
         if (input.GetMouseButtonDown(0))
         {
+            Navigation.PointerMoved();
+            if (top is not null && top is not Image) Navigation.Focus(top);
             if (focused is not null && focused != top) focused.Focused = false;
             focused = top as InputField;
             if (top is not null)
@@ -48,6 +60,9 @@ public sealed class UiSystem
         }
         if (!input.GetMouseButton(0)) dragging = null;
 
+        if (navigate && !KeysCaptured) Navigation.Process(scene, input, FocusedField, SetTyping);
+        KeysCaptured = false;
+
         var field = FocusedField;
         if (field is not null)
         {
@@ -56,5 +71,12 @@ public sealed class UiSystem
             if (input.GetKeyDown(Key.Enter)) typed += "\n";
             if (typed.Length > 0) field.Type(typed);
         }
+    }
+
+    private void SetTyping(InputField? field)
+    {
+        if (focused is not null && focused != field) focused.Focused = false;
+        focused = field;
+        if (field is not null) field.Focused = true;
     }
 }

@@ -47,6 +47,17 @@ public abstract class Widget : Behaviour
         return point.X >= r.X && point.X <= r.X + r.W && point.Y >= r.Y && point.Y <= r.Y + r.H;
     }
 
+    /// <summary>Sort order of the canvas the widget is drawn on (0 without one).</summary>
+    public int CanvasOrder()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<Canvas>();
+            if (c is not null) return c.SortOrder;
+        }
+        return 0;
+    }
+
     private Widget? ParentWidget()
     {
         for (var t = Transform.Parent; t is not null; t = t.Parent)

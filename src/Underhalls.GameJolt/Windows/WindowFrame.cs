@@ -30,6 +30,7 @@ public sealed class WindowFrame
         Status = AddText("Status", "", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(size.X - 40, 30), 18, TextAlign.Center);
         Status.Color = MutedColor;
         CloseButton = AddButton("Close", "X", new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(44, 44), onClose);
+        CloseButton.IsCancel = true;
     }
 
     public GameObject Root { get; }

@@ -157,7 +157,7 @@ public static class MenuSceneBuilder
         {
             var panel = panels[i];
             panel.SetActive(false);
-            Button(scene, panel, "Close", "Close", TopRight, new Vector2(-16, 16), new Vector2(100, 36), () => panel.SetActive(false), 18);
+            Button(scene, panel, "Close", "Close", TopRight, new Vector2(-16, 16), new Vector2(100, 36), () => panel.SetActive(false), 18).IsCancel = true;
         }
         for (int i = 0; i < panels.Length; i++)
         {

@@ -65,6 +65,7 @@ public static class Hud
         var resume = PanelButton(scene, pausePanel, "Resume", "继续 / Resume", 0);
         var restart = PanelButton(scene, pausePanel, "Restart", "重来 / Restart", 1);
         var pauseMenu = PanelButton(scene, pausePanel, "Menu", "菜单 / Menu", 2);
+        resume.IsCancel = true;
         pausePanel.SetActive(false);
 
         var failPanel = Panel(scene, canvasObject, "failPanel");
@@ -73,6 +74,7 @@ public static class Hud
         deathNote.Color = Accent;
         var retry = PanelButton(scene, failPanel, "Retry", "再试一次 / Retry", 0);
         var failMenu = PanelButton(scene, failPanel, "Menu", "菜单 / Menu", 1);
+        failMenu.IsCancel = true;
         failPanel.SetActive(false);
 
         var endPanel = Panel(scene, canvasObject, "EndPanel");
@@ -80,6 +82,7 @@ public static class Hud
         var score = Label(scene, endPanel, "scoreText", "Score: 0", 40, Centre, Centre, new Vector2(0, -70), new Vector2(800, 60));
         var again = PanelButton(scene, endPanel, "PlayAgain", "再玩一次 / Play again", 1);
         var endMenu = PanelButton(scene, endPanel, "Menu", "菜单 / Menu", 2);
+        endMenu.IsCancel = true;
         endPanel.SetActive(false);
 
         CaptionLabels.Build(scene, canvasObject, options.Headset ? HeadsetCornerInset : Vector2.Zero);

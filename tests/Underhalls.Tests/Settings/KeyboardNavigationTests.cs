@@ -1,0 +1,93 @@
+using Underhalls.Engine.Input;
+using Underhalls.Engine.UI;
+using Underhalls.Game;
+using Underhalls.Tests.Menu;
+
+namespace Underhalls.Tests.Settings;
+
+public class KeyboardNavigationTests
+{
+    private static void Tap(GameHarness h, Key key)
+    {
+        h.Loop.Input.Raw.SetKey(key, true);
+        h.Driver.RunFrame();
+        h.Loop.Input.Raw.SetKey(key, false);
+        h.Driver.RunFrame();
+    }
+
+    private static void Press(GameHarness h, PadButton button)
+    {
+        h.Loop.Input.Raw.SetPad(button, true);
+        h.Driver.RunFrame();
+        h.Loop.Input.Raw.SetPad(button, false);
+        h.Driver.RunFrame();
+    }
+
+    private static string FocusedName(GameHarness h) => h.Loop.Ui.Navigation.Focused?.GameObject.Name ?? "(none)";
+
+    [Fact]
+    public void The_keyboard_alone_starts_a_level_pauses_it_and_returns_to_the_menu()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        Assert.Null(h.Loop.Ui.Navigation.Highlighted);
+
+        Tap(h, Key.Tab);
+        Assert.Equal("ModeStandard", FocusedName(h));
+        Assert.NotNull(h.Loop.Ui.Navigation.Highlighted);
+        Tap(h, Key.Down);
+        Assert.Equal("Difficulty1", FocusedName(h));
+        Tap(h, Key.Enter);
+        h.Driver.RunUntil(() => h.Loop.Scenes.ActiveSceneName == SceneNames.Main, 10, "the level");
+        Assert.Equal(1, h.Loop.Store.GetInt(StoreKeys.Difficulty));
+
+        // The intro is skipped with its key, then the level runs with the cursor on the view.
+        Tap(h, Key.Space);
+        h.Driver.RunUntil(() => h.Loop.App.CursorLocked, 120, "the cursor locked to the view");
+        var pause = h.Object("Canvas/PausePanel");
+        Tap(h, Key.Escape);
+        Assert.True(pause.ActiveSelf);
+
+        // Escape again is the pause screen's "back": it resumes, and its release does not pause again.
+        Tap(h, Key.Escape);
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, h.Loop.Time.TimeScale);
+        h.Driver.RunFrames(3);
+        Assert.False(pause.ActiveSelf);
+
+        Tap(h, Key.Escape);
+        Tap(h, Key.Down);
+        Assert.Equal("Resume", FocusedName(h));
+        Tap(h, Key.Down);
+        Tap(h, Key.Down);
+        Assert.Equal("Menu", FocusedName(h));
+        Tap(h, Key.Enter);
+        h.Driver.RunUntil(() => h.Loop.Scenes.ActiveSceneName == SceneNames.Menu, 10, "the menu");
+    }
+
+    [Fact]
+    public void A_gamepad_opens_a_panel_changes_a_slider_and_goes_back()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        var panel = h.Object("Canvas/SettingsPanel");
+
+        Press(h, PadButton.DPadDown);
+        Assert.Equal("ModeStandard", FocusedName(h));
+        // Right along the mode row, then up to the tabs across the top.
+        for (int i = 0; i < 4 && FocusedName(h) != "SettingsButton"; i++) Press(h, PadButton.DPadRight);
+        Assert.Equal("SettingsButton", FocusedName(h));
+        Press(h, PadButton.A);
+        Assert.True(panel.ActiveSelf);
+
+        var slider = h.Widget<Slider>("Canvas/SettingsPanel/Sensitivity");
+        h.Loop.Ui.Navigation.Focus(slider);
+        float before = slider.Value;
+        Press(h, PadButton.DPadRight);
+        Assert.True(slider.Value > before);
+        Assert.Equal(slider.Value, h.Loop.Store.GetFloat(StoreKeys.MouseSensitivity));
+
+        Press(h, PadButton.B);
+        Assert.False(panel.ActiveSelf);
+    }
+}
