@@ -1,4 +1,5 @@
 using Underhalls.Engine;
+using Underhalls.Game.Menu;
 using Underhalls.Game.Texts;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Builders;
@@ -20,6 +21,9 @@ public sealed class GameSetup
         loop.AfterFrame += services.Notifications.Tick;
         loop.Services.Set(this);
         GameInput.Register(loop.Input.Bindings);
+        GameSettings.Apply(loop);
+        loop.Scenes.SceneLoaded += _ => GameSettings.Apply(loop);
+        _ = new DisplayHotkeys(loop, services);
         loop.Services.Set(loop.Services.Get<Assets>() ?? AssetFactory.Create());
         var s = loop.Scenes;
         s.SceneLoaded += _ => StoredSettings.Apply(loop.Store, loop.App);

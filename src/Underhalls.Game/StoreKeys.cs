@@ -15,6 +15,29 @@ public static class StoreKeys
     /// <summary>1 shows captions for the sounds that matter.</summary>
     public const string Captions = "Captions";
 
+    // Display, view, audio and controls (absent: the default noted).
+    /// <summary>0 windowed (absent), 1 fullscreen, 2 borderless fullscreen.</summary>
+    public const string WindowMode = "WindowMode";
+    /// <summary>1 fullscreen, 2 borderless: the kind F11 switches to; absent, fullscreen.</summary>
+    public const string LastFullscreenMode = "LastFullscreenMode";
+    /// <summary>Text "WIDTHxHEIGHT": the fullscreen mode; absent, the monitor's current one.</summary>
+    public const string Resolution = "Resolution";
+    /// <summary>Flag; absent, off.</summary>
+    public const string VSync = "VSync";
+    /// <summary>Float, degrees 50..100; absent, 60.</summary>
+    public const string FieldOfView = "FieldOfView";
+    /// <summary>Flag; absent, off.</summary>
+    public const string InvertLook = "InvertLook";
+    /// <summary>Floats 0..1; absent, 1.</summary>
+    public const string MasterVolume = "MasterVolume";
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    public const string AmbienceVolume = "AmbienceVolume";
+    /// <summary>Flag; absent, off.</summary>
+    public const string MuteOnFocusLoss = "MuteOnFocusLoss";
+    /// <summary>Text: the bindings that differ from the defaults; absent, the defaults.</summary>
+    public const string Bindings = "Bindings";
+
     // Level set-up.
     public const string Difficulty = "Difficulty";
     public const string Gamemode = "Gamemode";

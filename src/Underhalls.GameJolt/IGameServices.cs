@@ -15,6 +15,9 @@ public interface IGameServices
     /// <summary>Unlocks a trophy; one the user already has counts as unlocked.</summary>
     void UnlockTrophy(int trophyId, Action<bool> answer);
 
+    /// <summary>Whether the site is configured at all: without it nothing is ever sent, so nothing "connects".</summary>
+    bool IsConfigured => true;
+
     /// <summary>The on-screen notification queue.</summary>
     NotificationQueue Notifications { get; }
 

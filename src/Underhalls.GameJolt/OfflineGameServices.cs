@@ -17,6 +17,8 @@ public sealed class OfflineGameServices : IGameServices
 
     public NotificationQueue Notifications { get; } = new();
 
+    public bool IsConfigured => false;
+
     public TrophiesWindow? TrophiesWindow => trophiesWindow?.IsOpen == true ? trophiesWindow : null;
     public LeaderboardsWindow? LeaderboardsWindow => leaderboardsWindow?.IsOpen == true ? leaderboardsWindow : null;
 

@@ -203,10 +203,11 @@ public sealed unsafe class AudioOutput : IDisposable
         Raylib.PlaySound(o.Alias);
     }
 
-    private static void Spatialize(Sound alias, AudioSource source, AudioListener? listener)
+    private void Spatialize(Sound alias, AudioSource source, AudioListener? listener)
     {
         var (volume, pan) = SpatialMix.Hear(source, listener);
-        Raylib.SetSoundVolume(alias, volume);
+        // The player's volume sliders, and silence while the window is away if they asked for it.
+        Raylib.SetSoundVolume(alias, volume * loop.Audio.Gain(source.Bus, loop.App.HasFocus));
         // raylib's pan runs from 1 (left) to 0 (right).
         Raylib.SetSoundPan(alias, 0.5f - 0.5f * pan);
     }

@@ -22,6 +22,8 @@ public sealed class WindowRunner
     private InputMapper input = new();
     private bool cursorVisible = true;
     private int appliedFps = int.MinValue;
+    private readonly DisplayModes display = new();
+    private bool everFocused;
 
     public WindowRunner(GameHost host) => this.host = host;
 
@@ -38,6 +40,7 @@ public sealed class WindowRunner
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogRouting.Install(loop.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Underhalls");
         if (!Raylib.IsWindowReady())
@@ -54,8 +57,13 @@ public sealed class WindowRunner
             if (!options.SizeGiven) Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
             Raylib.ToggleFullscreen();
         }
-        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        int monitor = Raylib.GetCurrentMonitor();
+        int refresh = Raylib.GetMonitorRefreshRate(monitor);
         if (refresh > 0) loop.App.ScreenRefreshRate = refresh;
+        loop.App.ScreenModes = DisplayModes.Modes(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        display.Opened(options.Fullscreen, options.Width, options.Height);
+        // Without a stored window mode the game keeps the one the command line opened.
+        if (options.Fullscreen) loop.App.WindowMode = Engine.Platform.WindowMode.Fullscreen;
 
         var textures = new TextureCache();
         var fonts = new FontCache(loop.Log);
@@ -65,6 +73,7 @@ public sealed class WindowRunner
         var post = new PostPass();
         var ui = new UiRenderer(textures, fonts, loop.Texts);
         var audio = AudioOutput.Open(loop);
+        NativeLogRouting.ReportAlsa(loop.Log);
         input = new InputMapper();
         var driver = host.Driver;
         var script = driver.Script;
@@ -72,7 +81,14 @@ public sealed class WindowRunner
         // Input for each frame: the replay when there is one (its commands are applied by the driver), else the devices.
         driver.BeforeFrame = script is not null
             ? _ => raw.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
-            : _ => input.Sample(raw);
+            : _ =>
+            {
+                input.Sample(raw);
+                // A window that was never in front (a bare X server) is not "unfocused".
+                bool focused = Raylib.IsWindowFocused();
+                everFocused |= focused;
+                loop.App.HasFocus = focused || !everFocused;
+            };
         long shotFrame = options.Screenshot is null ? -1 : options.AtFrame ?? (options.Frames ?? 60);
         // A screenshot run without --frames ends once the picture (and the replay) is done.
         long maxFrames = options.Frames ?? (shotFrame > 0 ? Math.Max(shotFrame, script is null ? 0 : script.LastFrame + 1) : long.MaxValue);
@@ -98,7 +114,10 @@ public sealed class WindowRunner
                 audio?.Update();
                 ApplyApp(loop.App, bench is not null);
 
-                Draw(world, post, ui, notes, frame + 1 == shotFrame ? options.Screenshot : null);
+                bool asked = loop.App.ScreenshotRequested;
+                string? shot = frame + 1 == shotFrame ? options.Screenshot : asked ? NewScreenshotPath() : null;
+                string? saved = Draw(world, post, ui, notes, shot);
+                if (asked) loop.App.ReportScreenshot(saved);
                 bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, loop.LastUpdateSeconds * 1000.0);
                 if (bench is not null) chunkFrames += world.ChunksDrawn;
             }
@@ -126,17 +145,36 @@ public sealed class WindowRunner
         for (int i = 0; i < cams.Count; i++) cams[i].Aspect = aspect;
     }
 
+    private string? NewScreenshotPath()
+    {
+        var folder = ScreenshotFolder.Find(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            host.Options.DataDir ?? Engine.Storage.JsonFileBackend.DefaultFolder());
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return ScreenshotFolder.NewFile(folder, DateTime.Now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.Loop.Log.Error($"Could not make the screenshot folder {folder}: {e.Message}");
+            return null;
+        }
+    }
+
     private void ApplyApp(Engine.Platform.AppServices app, bool benchmark)
     {
+        display.Apply(app);
         int fps = benchmark ? 0 : app.TargetFrameRate > 0 ? app.TargetFrameRate : app.ScreenRefreshRate;
         if (fps != appliedFps)
         {
             Raylib.SetTargetFPS(fps);
             appliedFps = fps;
         }
-        if (app.CursorLocked != cursorLocked)
+        // The cursor is the player's again while the window is not in front.
+        bool lockNow = app.CursorLocked && app.HasFocus;
+        if (lockNow != cursorLocked)
         {
-            cursorLocked = app.CursorLocked;
+            cursorLocked = lockNow;
             if (cursorLocked) Raylib.DisableCursor();
             else Raylib.EnableCursor();
             input.IgnoreMouse(2);
@@ -150,7 +188,8 @@ public sealed class WindowRunner
         }
     }
 
-    private void Draw(WorldRenderer world, PostPass post, UiRenderer ui, GameJolt.NotificationQueue? notes, string? screenshot)
+    /// <summary>Draws the frame; returns the full path of the screenshot when one was asked for and saved.</summary>
+    private string? Draw(WorldRenderer world, PostPass post, UiRenderer ui, GameJolt.NotificationQueue? notes, string? screenshot)
     {
         var loop = host.Loop;
         var scene = loop.ActiveScene;
@@ -234,11 +273,12 @@ public sealed class WindowRunner
             Raylib.ClearBackground(WorldRenderer.ToRaylib(scene?.Look.Background ?? new Engine.Rendering.Color(0, 0, 0)));
         }
         if (!uiDrawn) ui.Draw(scene, note, notes?.CurrentAge ?? 0f, loop.Time.RealTime, sw, sh);
-        if (screenshot is not null) SaveScreenshot(screenshot);
+        string? saved = screenshot is not null ? SaveScreenshot(screenshot) : null;
         Raylib.EndDrawing();
+        return saved;
     }
 
-    private void SaveScreenshot(string path)
+    private string? SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -249,5 +289,6 @@ public sealed class WindowRunner
         Raylib.UnloadImage(image);
         if (ok) host.Loop.Log.Info($"Screenshot saved to {full}");
         else host.Loop.Log.Error($"Could not save the screenshot to {full}");
+        return ok ? full : null;
     }
 }

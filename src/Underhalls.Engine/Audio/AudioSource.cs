@@ -13,6 +13,9 @@ public sealed class AudioSource : Behaviour
     public bool Looping { get; set; }
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Which of the player's volume sliders scales this source.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
     /// <summary>0 = heard the same everywhere (2D), 1 = positioned in the world (3D).</summary>
     public float SpatialBlend { get; set; }
 

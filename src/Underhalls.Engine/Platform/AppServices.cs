@@ -37,6 +37,36 @@ public sealed class AppServices
     /// <summary>Target frames per second; -1 or 0 leaves the host's default.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>Windowed, fullscreen or borderless fullscreen; the host applies a change at the end of the frame.</summary>
+    public WindowMode WindowMode { get; set; }
+
+    /// <summary>Wait for the screen's vertical refresh.</summary>
+    public bool VSync { get; set; }
+
+    /// <summary>The screen mode used in exclusive fullscreen; 0×0 keeps the monitor's current one.</summary>
+    public ScreenSize FullscreenSize { get; set; }
+
+    /// <summary>The monitor's modes, largest first, reported by the host (empty headless).</summary>
+    public IReadOnlyList<ScreenSize> ScreenModes { get; set; } = Array.Empty<ScreenSize>();
+
+    /// <summary>The window is in front and takes the input; the host reports it every frame.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>A screenshot was asked for; the host takes it after drawing the frame.</summary>
+    public bool ScreenshotRequested { get; private set; }
+
+    /// <summary>Raised when an asked-for screenshot is saved (its full path) or could not be (null).</summary>
+    public event Action<string?>? ScreenshotSaved;
+
+    public void RequestScreenshot() => ScreenshotRequested = true;
+
+    /// <summary>Called by the host once it has tried to save the asked-for screenshot.</summary>
+    public void ReportScreenshot(string? path)
+    {
+        ScreenshotRequested = false;
+        ScreenshotSaved?.Invoke(path);
+    }
+
     /// <summary>Refresh rate of the screen's current mode, reported by the host.</summary>
     public int ScreenRefreshRate { get; set; } = 60;
 

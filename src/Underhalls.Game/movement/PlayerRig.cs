@@ -4,6 +4,7 @@ using Underhalls.Engine.Core;
 using Underhalls.Engine.Mathx;
 using Underhalls.Engine.Physics;
 using Underhalls.Engine.Rendering;
+using Underhalls.Game.Menu;
 
 namespace Underhalls.Game.Movement;
 
@@ -75,7 +76,7 @@ public sealed record PlayerRig(
         }
         head.Transform.LocalPosition = new Vector3(0f, HeadOffset, 0f);
         var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = GameSettings.FieldOfView(scene.Loop.Store);
         camera.Depth = 1f;
         var listener = eye.AddComponent<AudioListener>();
         if (options.Headset) eye.AddComponent<HeadsetLook>();

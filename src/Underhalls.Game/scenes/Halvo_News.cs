@@ -16,10 +16,9 @@ public sealed class Halvo_News : Behaviour
     /// <summary>Longest text put into a label; a reply can be megabytes long.</summary>
     public const int MaxShownChars = 4000;
 
-    public const string NotConfiguredTitle = "News are not configured";
-    public const string NotConfiguredText =
-        "This copy of the game has no news address. Set UNDERHALLS_NEWS_TEXT_URL and UNDERHALLS_NEWS_IMAGE_URL, "
-        + "or write them into underhalls/news.json in your config folder.";
+    public const string NotConfiguredTitle = "No news";
+    // Written for a player: how to set the news up is the README's business, not the menu's.
+    public const string NotConfiguredText = "This copy of the game does not fetch news.";
 
     public const string NoLinkCaption = "No news link";
 

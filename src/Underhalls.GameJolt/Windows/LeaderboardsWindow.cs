@@ -44,6 +44,7 @@ public sealed class LeaderboardsWindow
         foreach (var (id, tab) in tabs)
             tab.Color = id == tableId ? new Engine.Rendering.Color(0.45f, 0.4f, 0.1f, 0.95f) : new Engine.Rendering.Color(0.1f, 0.1f, 0.08f, 0.8f);
         ShowScores(Array.Empty<GameJoltScore>());
+        StatusAtBottom();
         Frame.SetStatus("Loading...");
         select(tableId);
     }
@@ -53,6 +54,7 @@ public sealed class LeaderboardsWindow
     {
         if (!IsOpen || tableId != SelectedTable) return;
         ShowScores(scores);
+        StatusAtBottom();
         Frame.SetStatus(scores.Count == 0 ? "No scores yet." : "");
     }
 
@@ -60,7 +62,22 @@ public sealed class LeaderboardsWindow
     {
         if (!IsOpen || tableId != SelectedTable) return;
         ShowScores(Array.Empty<GameJoltScore>());
+        // One message in the middle of the empty table, not a footnote under it.
+        var status = Frame.Status;
+        status.Anchor = status.Pivot = new Vector2(0.5f, 0.5f);
+        status.Offset = new Vector2(0, 30);
+        status.Size = new Vector2(600, 120);
+        status.FontSize = 26;
         Frame.SetStatus(message, error: true);
+    }
+
+    private void StatusAtBottom()
+    {
+        var status = Frame.Status;
+        status.Anchor = status.Pivot = new Vector2(0.5f, 1f);
+        status.Offset = new Vector2(0, -20);
+        status.Size = new Vector2(720, 30);
+        status.FontSize = 18;
     }
 
     public void Close() => Frame.Close();

@@ -7,7 +7,7 @@ namespace Underhalls.Game.World.Builders;
 
 /// <summary>Connects the level HUD to the level controller, the same in every level scene: the controller's
 /// labels, screens and eye sprites, and the screens' buttons (the pause control, resume, restart the level,
-/// retry, play again and back to the menu).</summary>
+/// retry, play again and back to the menu), and the pause on losing the window's focus.</summary>
 public static class LevelHudWiring
 {
     /// <summary>The standard level's HUD; its run control and hear warning are the standard mode's own.</summary>
@@ -52,12 +52,15 @@ public static class LevelHudWiring
     private static void Buttons(HudParts hud, string replayScene, Func<bool> paused, Func<bool> ended, Action resumeOrPause, Action<string> loadScene)
     {
         var pausePanel = hud.PausePanel;
-        hud.PauseButton.GetComponent<Button>()?.OnClick.AddListener(() =>
+        void Pause()
         {
             if (paused() || ended()) return;
             resumeOrPause();
             pausePanel.SetActive(true);
-        });
+        }
+        hud.PauseButton.GetComponent<Button>()?.OnClick.AddListener(Pause);
+        // Losing the window's focus pauses the same way.
+        hud.Canvas.AddComponent(new FocusPause { paused = paused, ended = ended, pause = Pause });
         hud.ResumeButton.OnClick.AddListener(() =>
         {
             if (paused()) resumeOrPause();

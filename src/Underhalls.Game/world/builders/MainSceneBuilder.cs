@@ -84,7 +84,7 @@ public static class MainSceneBuilder
     public static void AddHum(Scene scene, Assets assets, float volume)
         => scene.CreateObject("Hum").AddComponent(new AudioSource
         {
-            Clip = assets.Sound(AssetNames.Hum), Looping = true, PlayOnAwake = true, Volume = volume, SpatialBlend = 0f,
+            Clip = assets.Sound(AssetNames.Hum), Looping = true, PlayOnAwake = true, Volume = volume, SpatialBlend = 0f, Bus = AudioBus.Ambience,
         });
 
     /// <summary>The visual-effects object, shown unless the settings hide it (the intro applies the setting too;

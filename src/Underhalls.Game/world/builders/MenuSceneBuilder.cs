@@ -51,6 +51,7 @@ public static class MenuSceneBuilder
         musicSource.Clip = MenuAssets.Sound(loop, AssetNames.MenuMusic);
         musicSource.Looping = true;
         musicSource.Volume = 0.6f;
+        musicSource.Bus = AudioBus.Music;
 
         var pos1 = scene.CreateObject("Pos1");
         pos1.Transform.SetPositionAndRotation(PanStart1, MathUtil.Euler(0f, -90f, 0f));
@@ -133,6 +134,9 @@ public static class MenuSceneBuilder
         var settings = Panel(scene, canvas, "SettingsPanel", TopRight, panelOffset, panelSize).GameObject;
         BuildSettings(scene, settings, menu, statistics, loop.App);
         LanguageRowsBuilder.Build(scene, settings, setup);
+        // Everything built so far but the header is the first page.
+        var general = settings.Transform.Children.Select(c => c.GameObject).Where(c => c.Name != "Header").ToList();
+        SettingsPagesBuilder.Build(scene, settings, general, loop);
 
         var online = Panel(scene, canvas, "OnlinePanel", TopRight, panelOffset, panelSize).GameObject;
         Label(scene, online, "Header", "GAME JOLT", TopLeft, new Vector2(24, 20), new Vector2(400, 36), 28);
@@ -147,7 +151,8 @@ public static class MenuSceneBuilder
         var loading = Label(scene, canvas, "LoadingGJ", "Connecting to Game Jolt…", TopRight, new Vector2(-40, 10), new Vector2(320, 26), 16,
             TextAlign.Right, DimTextColor);
         loading.GameObject.SetActive(false);
-        menu.loadingGJ = loading.GameObject;
+        // Offline there is nothing to connect to: the menu gets no indicator to show.
+        if (setup.Services.IsConfigured) menu.loadingGJ = loading.GameObject;
 
         var newsPanel = NewsPanelBuilder.Build(scene, canvas, setup, panelOffset, panelSize, out var news);
 
@@ -199,6 +204,9 @@ public static class MenuSceneBuilder
         highlight.selected = SelectedColor;
     }
 
+    private static string FeltSensitivity(float stored)
+        => GameSettings.FeltSensitivity(stored).ToString("0.00", CultureInfo.InvariantCulture) + "× speed";
+
     private static void BuildSettings(Scene scene, GameObject panel, MenuBehaviour menu, Statistics statistics, AppServices app)
     {
         Label(scene, panel, "Header", "SETTINGS", TopLeft, new Vector2(24, 20), new Vector2(400, 36), 28);
@@ -212,8 +220,9 @@ public static class MenuSceneBuilder
 
         Label(scene, panel, "SensitivityLabel", "Look sensitivity", TopLeft, new Vector2(24, 176), new Vector2(300, 28), 20);
         var slider = Slider(scene, panel, "Sensitivity", TopLeft, new Vector2(24, 208), new Vector2(420, 26), 0f, 5f, 0f);
-        var shown = Label(scene, panel, "SensitivityValue", "0.00", TopLeft, new Vector2(460, 206), new Vector2(100, 30), 20);
-        slider.OnValueChanged.AddListener(v => shown.Value = v.ToString("0.00", CultureInfo.InvariantCulture));
+        // Shown as the look speed the player feels against the default; the stored value keeps its own scale.
+        var shown = Label(scene, panel, "SensitivityValue", FeltSensitivity(0f), TopLeft, new Vector2(460, 206), new Vector2(220, 30), 20);
+        slider.OnValueChanged.AddListener(v => shown.Value = FeltSensitivity(v));
         slider.OnValueChanged.AddListener(_ => menu.ChangeSensitivity());
         menu.sensitivity = slider;
 

@@ -68,6 +68,7 @@ public static class TutorialSceneBuilder
         source.Clip = MenuAssets.Sound(loop, AssetNames.MenuMusic);
         source.Looping = true;
         source.Volume = 0.4f;
+        source.Bus = AudioBus.Music;
         source.PlayOnAwake = true;
 
         var canvas = Canvas(scene, "Canvas").GameObject;
