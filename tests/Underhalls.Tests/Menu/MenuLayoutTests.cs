@@ -10,16 +10,20 @@ public class MenuLayoutTests
     [InlineData(null, 3)]
     [InlineData("SettingsPanel", 3)]
     [InlineData("SettingsPanel", 6)]
+    [InlineData("SettingsPanel", 3, 1)]
+    [InlineData("SettingsPanel", 3, 2)]
+    [InlineData("SettingsPanel", 3, 3)]
     [InlineData("StatisticsPanel", 3)]
     [InlineData("OnlinePanel", 3)]
     [InlineData("NewsPanel", 3)]
-    public void Every_control_is_on_screen_and_no_two_controls_overlap(string? openPanel, int qualityLevels)
+    public void Every_control_is_on_screen_and_no_two_controls_overlap(string? openPanel, int qualityLevels, int settingsPage = 0)
     {
         var h = new GameHarness(news: new Game.Scenes.NewsConfig { SiteHost = "games.example.org", DevlogHost1 = "devlog.example.org" });
         h.Loop.App.QualityNames = Enumerable.Range(0, qualityLevels).Select(i => "Level " + i).ToArray();
         h.Load(SceneNames.Menu);
         if (openPanel is not null) h.Object("Canvas/" + openPanel).SetActive(true);
         h.Driver.RunFrame();
+        if (settingsPage > 0) h.Object("Canvas/SettingsPanel").GetComponent<Game.Menu.SettingsPages>()!.Show(settingsPage);
 
         foreach (var screen in new[] { new Vector2(1280, 720), new Vector2(1920, 1080), new Vector2(1024, 768) })
         {
