@@ -22,11 +22,10 @@ public sealed class GameSetup
         loop.Services.Set(this);
         GameInput.Register(loop.Input.Bindings);
         GameSettings.Apply(loop);
-        loop.Scenes.SceneLoaded += _ => GameSettings.Apply(loop);
         _ = new DisplayHotkeys(loop, services);
         loop.Services.Set(loop.Services.Get<Assets>() ?? AssetFactory.Create());
         var s = loop.Scenes;
-        s.SceneLoaded += _ => StoredSettings.Apply(loop.Store, loop.App);
+        s.SceneLoaded += _ => StoredSettings.Apply(loop);
         loop.Services.Set(Texts);
         Texts.Install(loop);
         // Each scene starts in the stored language, so a value set before the first frame (or by another run) shows.

@@ -13,7 +13,26 @@ public sealed class SettingsPages : Behaviour
     public Color normal;
     public Color selected;
 
+    /// <summary>Each page's way of showing the stored values again (after the saved data is cleared).</summary>
+    public List<Action> reloaders = new();
+
     public int Current { get; private set; }
+
+    /// <summary>True while <see cref="Reload"/> sets the controls: their change events must not store anything.</summary>
+    public bool Reloading { get; private set; }
+
+    public void Reload()
+    {
+        Reloading = true;
+        try
+        {
+            foreach (var r in reloaders) r();
+        }
+        finally
+        {
+            Reloading = false;
+        }
+    }
 
     protected override void OnEnable() => Show(0);
 

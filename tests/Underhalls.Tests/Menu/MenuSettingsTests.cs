@@ -261,7 +261,7 @@ public class MenuSettingsTests
 
         Assert.Empty(store.Values);
         Assert.Equal(0f, menu.sensitivity!.Value);
-        Assert.Equal("0.00", h.Widget<Text>("Canvas/SettingsPanel/SensitivityValue").Value);
+        Assert.Equal("1.00× speed", h.Widget<Text>("Canvas/SettingsPanel/SensitivityValue").Value);
         Assert.True(menu.effects!.IsOn);
         Assert.True(menu.music!.IsOn);
         Assert.True(menu.musicSource!.Enabled);

@@ -87,6 +87,34 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Clearing_the_saved_data_brings_every_page_back_to_its_defaults_and_stores_nothing()
+    {
+        var h = Start();
+        Page(h, "Audio");
+        h.Widget<Slider>("Canvas/SettingsPanel/Audio/MasterVolume").Value = 0.3f;
+        Page(h, "Display");
+        h.Click(h.Widget<Toggle>("Canvas/SettingsPanel/Display/InvertLook"));
+        h.Widget<Slider>("Canvas/SettingsPanel/Display/FieldOfView").Value = 80f;
+        h.Loop.Input.Bindings.SetKey(GameInput.Run, 0, Key.Q);
+
+        Page(h, "General");
+        var clear = h.Widget<Button>("Canvas/SettingsPanel/ClearData");
+        h.Click(clear);
+        h.Click(clear);
+
+        Assert.False(h.Loop.Store.HasKey(StoreKeys.MasterVolume));
+        Assert.False(h.Loop.Store.HasKey(StoreKeys.InvertLook));
+        Assert.False(h.Loop.Store.HasKey(StoreKeys.FieldOfView));
+        Assert.Equal(1f, h.Loop.Audio.MasterVolume);
+        Assert.False(h.Loop.Input.InvertLookY);
+        Assert.Equal(Key.LeftShift, h.Loop.Input.Bindings.Get(GameInput.Run).Keys[0]);
+        Assert.Equal(1f, h.Widget<Slider>("Canvas/SettingsPanel/Audio/MasterVolume").Value);
+        Assert.Equal("100 %", h.Widget<Text>("Canvas/SettingsPanel/Audio/MasterVolumeValue").Value);
+        Assert.False(h.Widget<Toggle>("Canvas/SettingsPanel/Display/InvertLook").IsOn);
+        Assert.Equal("60°", h.Widget<Text>("Canvas/SettingsPanel/Display/FieldOfViewValue").Value);
+    }
+
+    [Fact]
     public void A_shared_key_is_marked_and_named_until_the_defaults_come_back()
     {
         var h = Start();

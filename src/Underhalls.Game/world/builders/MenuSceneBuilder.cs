@@ -256,6 +256,9 @@ public static class MenuSceneBuilder
         confirm.confirmed = () =>
         {
             menu.ClearData();
+            // The other pages follow the emptied store too, and its defaults are put in force.
+            GameSettings.Apply(scene.Loop);
+            panel.GetComponent<SettingsPages>()?.Reload();
             statistics.CheckStats();
         };
         clear.OnClick.AddListener(confirm.Click);

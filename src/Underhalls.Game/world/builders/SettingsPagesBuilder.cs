@@ -27,9 +27,8 @@ public static class SettingsPagesBuilder
     /// rows of the first page.</summary>
     public static void Build(Scene scene, GameObject panel, List<GameObject> general, GameLoop loop)
     {
-        var pages = new List<List<GameObject>> { general, Display(scene, panel, loop), Audio(scene, panel, loop), Controls(scene, panel) };
         var switcher = panel.AddComponent<SettingsPages>();
-        switcher.pages = pages;
+        switcher.pages = new List<List<GameObject>> { general, Display(scene, panel, loop, switcher), Audio(scene, panel, loop, switcher), Controls(scene, panel) };
         switcher.normal = ButtonColor;
         switcher.selected = SelectedColor;
         for (int i = 0; i < PageNames.Count; i++)
@@ -40,7 +39,7 @@ public static class SettingsPagesBuilder
         }
     }
 
-    private static List<GameObject> Display(Scene scene, GameObject panel, GameLoop loop)
+    private static List<GameObject> Display(Scene scene, GameObject panel, GameLoop loop, SettingsPages pages)
     {
         var store = loop.Store;
         var app = loop.App;
@@ -82,12 +81,17 @@ public static class SettingsPagesBuilder
         }
         Button(scene, page, "ResolutionPrevious", "<", TopLeft, new Vector2(24, 192), new Vector2(52, 40), () => Step(-1), 22);
         Button(scene, page, "ResolutionNext", ">", TopLeft, new Vector2(332, 192), new Vector2(52, 40), () => Step(1), 22);
-        var stored = store.GetString(StoreKeys.Resolution);
-        shown.Value = stored.Length == 0 ? MonitorResolution : stored;
+        void ShowResolution()
+        {
+            var stored = store.GetString(StoreKeys.Resolution);
+            shown.Value = stored.Length == 0 ? MonitorResolution : stored;
+        }
+        ShowResolution();
 
         var vsync = Toggle(scene, page, "VSync", "Vertical sync", TopLeft, new Vector2(24, 250), new Vector2(360, 36), store.GetInt(StoreKeys.VSync) == 1);
         vsync.OnValueChanged.AddListener(on =>
         {
+            if (pages.Reloading) return;
             store.SetInt(StoreKeys.VSync, on ? 1 : 0);
             GameSettings.ApplyDisplay(loop);
         });
@@ -100,15 +104,23 @@ public static class SettingsPagesBuilder
         {
             // Whole degrees: the keyboard's steps and a drag land on the same values.
             float d = MathF.Round(v);
-            store.SetFloat(StoreKeys.FieldOfView, d);
             fovValue.Value = Degrees(d);
+            if (!pages.Reloading) store.SetFloat(StoreKeys.FieldOfView, d);
         });
 
         var invert = Toggle(scene, page, "InvertLook", "Invert vertical look", TopLeft, new Vector2(24, 384), new Vector2(360, 36), store.GetInt(StoreKeys.InvertLook) == 1);
         invert.OnValueChanged.AddListener(on =>
         {
+            if (pages.Reloading) return;
             store.SetInt(StoreKeys.InvertLook, on ? 1 : 0);
             loop.Input.InvertLookY = on;
+        });
+        pages.reloaders.Add(() =>
+        {
+            ShowResolution();
+            vsync.IsOn = store.GetInt(StoreKeys.VSync) == 1;
+            fov.Value = GameSettings.FieldOfView(store);
+            invert.IsOn = store.GetInt(StoreKeys.InvertLook) == 1;
         });
         Label(scene, page, "ViewHint", "The field of view applies from the next level.", TopLeft, new Vector2(24, 440), new Vector2(600, 28), 16, TextAlign.Left, DimTextColor);
         return rows;
@@ -118,7 +130,7 @@ public static class SettingsPagesBuilder
 
     private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
 
-    private static List<GameObject> Audio(Scene scene, GameObject panel, GameLoop loop)
+    private static List<GameObject> Audio(Scene scene, GameObject panel, GameLoop loop, SettingsPages pages)
     {
         var store = loop.Store;
         var page = scene.CreateObject("Audio", panel);
@@ -139,15 +151,19 @@ public static class SettingsPagesBuilder
             var value = Label(scene, page, name + "Value", Percent(slider.Value), TopLeft, new Vector2(586, y), new Vector2(110, 30), 20);
             slider.OnValueChanged.AddListener(v =>
             {
-                store.SetFloat(key, v);
                 value.Value = Percent(v);
+                if (pages.Reloading) return;
+                store.SetFloat(key, v);
                 GameSettings.ApplyAudio(loop);
             });
+            pages.reloaders.Add(() => slider.Value = GameSettings.Volume(store, key));
         }
         var mute = Toggle(scene, page, "MuteOnFocusLoss", "Mute while the window is in the background", TopLeft, new Vector2(24, 312), new Vector2(560, 36),
             store.GetInt(StoreKeys.MuteOnFocusLoss) == 1);
+        pages.reloaders.Add(() => mute.IsOn = store.GetInt(StoreKeys.MuteOnFocusLoss) == 1);
         mute.OnValueChanged.AddListener(on =>
         {
+            if (pages.Reloading) return;
             store.SetInt(StoreKeys.MuteOnFocusLoss, on ? 1 : 0);
             GameSettings.ApplyAudio(loop);
         });
