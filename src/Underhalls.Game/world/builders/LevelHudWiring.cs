@@ -7,7 +7,8 @@ namespace Underhalls.Game.World.Builders;
 
 /// <summary>Connects the level HUD to the level controller, the same in every level scene: the controller's
 /// labels, screens and eye sprites, and the screens' buttons (the pause control, resume, restart the level,
-/// retry, play again and back to the menu), and the pause on losing the window's focus.</summary>
+/// retry, play again and back to the menu), the pause on losing the window's focus and the win screen's
+/// account of the score.</summary>
 public static class LevelHudWiring
 {
     /// <summary>The standard level's HUD; its run control and hear warning are the standard mode's own.</summary>
@@ -28,6 +29,11 @@ public static class LevelHudWiring
         player.hearWarning = hud.HearWarning;
         player.runButton = hud.RunButton;
         Buttons(hud, replayScene, () => player.Paused, () => player.Ended, player.ResumeOrPause, player.LoadScene);
+        hud.EndPanel.AddComponent(new ScoreBreakdown
+        {
+            how = hud.ScoreHow, best = hud.BestScore, bestKey = StoreKeys.HS, bestAtStart = player.Store.GetInt(StoreKeys.HS),
+            timeLeft = () => player.TimerTime, factor = () => PlayerDifficulty.For(player.Difficulty)?.ScoreFactor, score = () => player.Score,
+        });
     }
 
     /// <summary>The Deaf and headset levels' HUD, and the set-up room's; the pause control hides when the level ends.</summary>
@@ -47,6 +53,11 @@ public static class LevelHudWiring
         deaf.warning = assets.Texture(AssetNames.Warning);
         deaf.pauseButton = hud.PauseButton;
         Buttons(hud, replayScene, () => deaf.Paused, () => deaf.Ended, deaf.ResumeOrPause, deaf.LoadScene);
+        hud.EndPanel.AddComponent(new ScoreBreakdown
+        {
+            how = hud.ScoreHow, best = hud.BestScore, bestKey = StoreKeys.HSDeafmode, bestAtStart = deaf.Store.GetInt(StoreKeys.HSDeafmode),
+            timeLeft = () => deaf.TimerTime, factor = () => DeafDifficulty.For(deaf.Difficulty)?.ScoreFactor, score = () => deaf.Score,
+        });
     }
 
     private static void Buttons(HudParts hud, string replayScene, Func<bool> paused, Func<bool> ended, Action resumeOrPause, Action<string> loadScene)

@@ -52,9 +52,12 @@ public static class Hud
         endEye.SetActive(false);
 
         var hear = scene.CreateObject("HearWarning", canvasObject);
-        Place(hear.AddComponent<Image>(), new Vector2(0.5f, 0.78f), Centre, Vector2.Zero, new Vector2(620, 64)).Color = new Color(0.25f, 0f, 0f, 0.45f);
+        // Near-opaque dark plate with light text: red on the yellow walls through a thin tint could not be read.
+        Place(hear.AddComponent<Image>(), new Vector2(0.5f, 0.78f), Centre, Vector2.Zero, new Vector2(640, 68)).Color = new Color(0.07f, 0.01f, 0.01f, 0.88f);
+        var edge = scene.CreateObject("HearWarningEdge", hear);
+        Place(edge.AddComponent<Image>(), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(640, 4)).Color = Accent;
         var hearText = Label(scene, hear, "HearWarningText", "Something is behind you…  有东西在你身后", 30, Centre, Centre, Vector2.Zero, new Vector2(600, 56));
-        hearText.Color = Accent;
+        hearText.Color = new Color(1f, 0.82f, 0.78f);
         hear.SetActive(false);
 
         var run = RoundControl(scene, canvasObject, "RunButton", "RUN", 34, BottomRight, BottomRight, new Vector2(-44, -44), new Vector2(150, 150));
@@ -79,7 +82,10 @@ public static class Hud
 
         var endPanel = Panel(scene, canvasObject, "EndPanel");
         Title(scene, endPanel, "你逃出来了 / You got out", new Color(0.75f, 1f, 0.78f));
-        var score = Label(scene, endPanel, "scoreText", "Score: 0", 40, Centre, Centre, new Vector2(0, -70), new Vector2(800, 60));
+        var score = Label(scene, endPanel, "scoreText", "Score: 0", 40, Centre, Centre, new Vector2(0, -90), new Vector2(800, 56));
+        var how = Label(scene, endPanel, "ScoreHow", "", 24, Centre, Centre, new Vector2(0, -48), new Vector2(800, 32));
+        var best = Label(scene, endPanel, "BestScore", "", 24, Centre, Centre, new Vector2(0, -16), new Vector2(800, 32));
+        best.Color = new Color(0.96f, 0.86f, 0.45f);
         var again = PanelButton(scene, endPanel, "PlayAgain", "再玩一次 / Play again", 1);
         var endMenu = PanelButton(scene, endPanel, "Menu", "菜单 / Menu", 2);
         endMenu.IsCancel = true;
@@ -110,6 +116,8 @@ public static class Hud
             FailMenuButton = failMenu,
             EndPanel = endPanel,
             ScoreText = score,
+            ScoreHow = how,
+            BestScore = best,
             PlayAgainButton = again,
             EndMenuButton = endMenu,
             EndAnimation = animator,

@@ -41,6 +41,9 @@ public sealed record HudParts
 
     public required GameObject EndPanel { get; init; }
     public required Text ScoreText { get; init; }
+    /// <summary>"time left × factor = score" under the score.</summary>
+    public required Text ScoreHow { get; init; }
+    public required Text BestScore { get; init; }
     public required Button PlayAgainButton { get; init; }
     public required Button EndMenuButton { get; init; }
 

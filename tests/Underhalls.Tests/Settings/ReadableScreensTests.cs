@@ -1,0 +1,66 @@
+using Underhalls.Engine.UI;
+using Underhalls.Game;
+using Underhalls.Game.Level;
+using Underhalls.Game.Menu;
+using Underhalls.Tests.Menu;
+using Underhalls.Tests.Engine;
+
+namespace Underhalls.Tests.Settings;
+
+public class ReadableScreensTests
+{
+    [Theory]
+    [InlineData(300, 385, "New best score!")]
+    [InlineData(0, 385, "New best score!")]
+    // Equal to the best already kept is not a new one.
+    [InlineData(385, 385, "Best score: 385")]
+    [InlineData(500, 385, "Best score: 500")]
+    public void The_win_screen_shows_how_the_score_came_about_and_the_best(int bestBefore, int score, string bestLine)
+    {
+        Text? how = null, best = null;
+        Underhalls.Engine.Core.GameObject? end = null;
+        var (loop, driver) = TestScene.Start(scene =>
+        {
+            end = scene.CreateObject("EndPanel");
+            how = end.AddComponent<Text>();
+            best = scene.CreateObject("Best", end).AddComponent<Text>();
+            end.AddComponent(new ScoreBreakdown
+            {
+                how = how, best = best, bestKey = StoreKeys.HS, bestAtStart = bestBefore,
+                timeLeft = () => 192.44f, factor = () => 2, score = () => score,
+            });
+            end.SetActive(false);
+        });
+        loop.Store.SetInt(StoreKeys.HS, bestBefore);
+        driver.RunFrame();
+        // The level stores a strictly higher score before the screen reads it.
+        if (score > bestBefore) loop.Store.SetInt(StoreKeys.HS, score);
+        end!.SetActive(true);
+        driver.RunFrame();
+
+        Assert.Equal("192.4 s left × 2 = " + score, how!.Value);
+        Assert.Equal(bestLine, best!.Value);
+    }
+
+    [Fact]
+    public void The_statistics_list_the_trophies_earned_here_by_name_and_keep_their_own_text()
+    {
+        var h = new GameHarness();
+        h.Loop.Store.SetInt(StoreKeys.Nap, 1);
+        h.Loop.Store.SetInt(StoreKeys.NOOB, 1);
+        // Only a flag holding exactly 1 is earned.
+        h.Loop.Store.SetInt(StoreKeys.Mazed, 2);
+        h.Load(SceneNames.Menu);
+        h.Object("Canvas/StatisticsPanel").SetActive(true);
+        h.Driver.RunFrame();
+
+        Assert.Equal(LocalTrophies.Header + "\nNap (Silver), Underhalls Resident (Gold)", h.Widget<Text>("Canvas/StatisticsPanel/Trophies").Value);
+        Assert.EndsWith("\nUnderhalls Resident: Yes", h.Widget<Text>("Canvas/StatisticsPanel/Stats").Value);
+
+        var fresh = new GameHarness();
+        fresh.Load(SceneNames.Menu);
+        fresh.Object("Canvas/StatisticsPanel").SetActive(true);
+        fresh.Driver.RunFrame();
+        Assert.Equal(LocalTrophies.None, fresh.Widget<Text>("Canvas/StatisticsPanel/Trophies").Value);
+    }
+}
