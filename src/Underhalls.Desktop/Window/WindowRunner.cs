@@ -73,7 +73,8 @@ public sealed class WindowRunner
         var post = new PostPass();
         var ui = new UiRenderer(textures, fonts, loop.Texts);
         var audio = AudioOutput.Open(loop);
-        NativeLogRouting.ReportAlsa(loop.Log);
+        // Without a device the log already says so once; the library's reasons are only noise then.
+        if (audio is not null) NativeLogRouting.ReportAlsa(loop.Log);
         input = new InputMapper();
         var driver = host.Driver;
         var script = driver.Script;

@@ -42,8 +42,11 @@ public sealed class FocusNavigator
         if (input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DPadLeft) || (stick.X < -StickThreshold && stickPrevious.X >= -StickThreshold)) move = new Vector2(-1, 0);
         if (input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DPadRight) || (stick.X > StickThreshold && stickPrevious.X <= StickThreshold)) move = new Vector2(1, 0);
         stickPrevious = stick;
-        // While a field takes the typing, Space and Enter are its own.
-        Key submitKey = typing is not null ? Key.None : input.GetKeyDown(Key.Enter) ? Key.Enter : input.GetKeyDown(Key.Space) ? Key.Space : Key.None;
+        // While a field takes the typing, Space and Enter are its own; Alt+Enter is the window's.
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        Key submitKey = typing is not null ? Key.None
+            : input.GetKeyDown(Key.Enter) && !alt ? Key.Enter
+            : input.GetKeyDown(Key.Space) ? Key.Space : Key.None;
         bool submitPad = input.GetPadDown(PadButton.A);
         Key cancelKey = input.GetKeyDown(Key.Escape) ? Key.Escape : Key.None;
         bool cancelPad = input.GetPadDown(PadButton.B);
@@ -168,20 +171,26 @@ public sealed class FocusNavigator
         return candidates.Count > 0 ? candidates[0] : null;
     }
 
-    // The nearest widget whose centre lies in the direction; distance across the direction counts double.
+    // The nearest widget ahead in the direction. Sideways, what counts is the gap between the two rectangles
+    // (none when they overlap across the direction), so a wide row below a narrow button is straight below it;
+    // a widget whose sideways gap is more than half its distance ahead is not in that direction at all.
     private Widget? Nearest(Widget from, Vector2 dir, Vector2 screen)
     {
+        var a = from.ScreenRect(screen);
         var c = Centre(from, screen);
         Widget? best = null;
         float bestScore = float.MaxValue;
         foreach (var w in candidates)
         {
             if (w == from) continue;
-            var d = Centre(w, screen) - c;
-            float along = Vector2.Dot(d, dir);
+            var b = w.ScreenRect(screen);
+            float along = Vector2.Dot(Centre(w, screen) - c, dir);
             if (along <= 1f) continue;
-            float across = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
-            float score = along + 2f * across;
+            float gap = dir.X != 0
+                ? MathF.Max(0f, MathF.Max(b.Y - (a.Y + a.H), a.Y - (b.Y + b.H)))
+                : MathF.Max(0f, MathF.Max(b.X - (a.X + a.W), a.X - (b.X + b.W)));
+            if (gap > along * 0.5f) continue;
+            float score = along + 2f * gap;
             if (score < bestScore)
             {
                 bestScore = score;
