@@ -18,6 +18,8 @@ namespace Underhalls.Engine.Input;
 /// 60 stick 0 1        # left gamepad stick (x, y), each -1..1, held until changed
 /// 70 look 0.5 0       # right gamepad stick
 /// 80 delta 0.02       # this frame lasted 0.02 s (a recorded live play); other frames last 1/60 s
+/// 90 padtap A         # gamepad button held for this frame only (names of <see cref="PadButton"/>: A, B, Start, DPadDown…)
+/// 91 padhold RightTrigger   # held from this frame on; "padrelease RightTrigger" lets it go
 /// </code>
 /// Commands of one frame apply in their order ("hold W" then "release W" is a press inside the frame).
 /// Frames count from 0, the first frame of the run.</summary>
@@ -35,11 +37,12 @@ public sealed class ScriptedInput
     private readonly SortedDictionary<long, List<Command>> byFrame = new();
     private readonly Dictionary<long, float> frameSeconds = new();
     private readonly List<Key> tapped = new();
+    private readonly List<PadButton> padTapped = new();
     private bool releaseClick;
 
-    private enum Op { Hold, Release, Tap, Mouse, Pointer, Click, MouseDown, MouseUp, Type, Stick, Look, Delta }
+    private enum Op { Hold, Release, Tap, Mouse, Pointer, Click, MouseDown, MouseUp, Type, Stick, Look, Delta, PadHold, PadRelease, PadTap }
 
-    private readonly record struct Command(Op Op, Key Key, Vector2 Value, string Text);
+    private readonly record struct Command(Op Op, Key Key, Vector2 Value, string Text, PadButton Pad = PadButton.None);
 
     /// <summary>Reads a script; a bad line throws a <see cref="FormatException"/> that names its line number.</summary>
     public static ScriptedInput Parse(string text)
@@ -86,6 +89,9 @@ public sealed class ScriptedInput
             case "hold": return new Command(Op.Hold, KeyArg(parts, lineNo), default, "");
             case "release": return new Command(Op.Release, KeyArg(parts, lineNo), default, "");
             case "tap": return new Command(Op.Tap, KeyArg(parts, lineNo), default, "");
+            case "padhold": return new Command(Op.PadHold, Key.None, default, "", PadArg(parts, lineNo));
+            case "padrelease": return new Command(Op.PadRelease, Key.None, default, "", PadArg(parts, lineNo));
+            case "padtap": return new Command(Op.PadTap, Key.None, default, "", PadArg(parts, lineNo));
             case "mouse": return new Command(Op.Mouse, Key.None, Pair(parts, lineNo, MaxPixels), "");
             case "pointer": return new Command(Op.Pointer, Key.None, Pair(parts, lineNo, MaxPixels), "");
             case "click": return new Command(Op.Click, Key.None, Pair(parts, lineNo, MaxPixels), "");
@@ -102,7 +108,7 @@ public sealed class ScriptedInput
                 int start = line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length + 1;
                 return new Command(Op.Type, Key.None, default, start < line.Length ? Unescape(line[start..]) : "");
             default:
-                throw Bad(lineNo, $"unknown command \"{Shown(parts[1])}\" (hold, release, tap, mouse, pointer, click, mousedown, mouseup, type, stick, look, delta)");
+                throw Bad(lineNo, $"unknown command \"{Shown(parts[1])}\" (hold, release, tap, mouse, pointer, click, mousedown, mouseup, type, stick, look, delta, padhold, padrelease, padtap)");
         }
     }
 
@@ -115,6 +121,16 @@ public sealed class ScriptedInput
             && Enum.TryParse(name, ignoreCase: true, out Key key) && key is not Key.None and not Key.Count)
             return key;
         throw Bad(lineNo, $"\"{Shown(name)}\" is not a key name (W, A, Left, LeftShift, Escape, Space, Enter, D1, F1...)");
+    }
+
+    private static PadButton PadArg(string[] parts, int lineNo)
+    {
+        if (parts.Length != 3) throw Bad(lineNo, $"{parts[1]} expects one gamepad button name, as in \"{parts[0]} {parts[1]} A\"");
+        var name = parts[2];
+        if (name.All(char.IsAsciiLetterOrDigit) && char.IsAsciiLetter(name[0])
+            && Enum.TryParse(name, ignoreCase: true, out PadButton button) && button is not PadButton.None and not PadButton.Count)
+            return button;
+        throw Bad(lineNo, $"\"{Shown(name)}\" is not a gamepad button name (A, B, X, Y, Start, Back, DPadUp, LeftTrigger...)");
     }
 
     private static Vector2 Pair(string[] parts, int lineNo, float limit)
@@ -186,6 +202,8 @@ public sealed class ScriptedInput
     {
         foreach (var k in tapped) raw.SetKey(k, false);
         tapped.Clear();
+        foreach (var b in padTapped) raw.SetPad(b, false);
+        padTapped.Clear();
         if (releaseClick)
         {
             raw.SetMouseButton(0, false);
@@ -220,6 +238,12 @@ public sealed class ScriptedInput
                 case Op.Type: raw.Typed.Append(c.Text); break;
                 case Op.Stick: raw.LeftStick = c.Value; break;
                 case Op.Look: raw.RightStick = c.Value; break;
+                case Op.PadHold: raw.SetPad(c.Pad, true); break;
+                case Op.PadRelease: raw.SetPad(c.Pad, false); break;
+                case Op.PadTap:
+                    raw.SetPad(c.Pad, true);
+                    padTapped.Add(c.Pad);
+                    break;
             }
         }
     }
