@@ -56,6 +56,22 @@ public class InputBindingsTests
     }
 
     [Fact]
+    public void Inverted_look_turns_the_mouse_and_the_right_stick_the_other_way_up_only()
+    {
+        var loop = Loop();
+        var input = loop.Input;
+        input.Raw.MouseDelta = new System.Numerics.Vector2(10f, -20f);
+        loop.Frame(1f / 60f);
+        Assert.Equal(2f, input.GetAxis(InputState.MouseY));
+        input.InvertLookY = true;
+        Assert.Equal(-2f, input.GetAxis(InputState.MouseY));
+        Assert.Equal(1f, input.GetAxis(InputState.MouseX));
+        input.Raw.RightStick = new System.Numerics.Vector2(0f, 1f);
+        loop.Frame(1f / 60f);
+        Assert.True(input.GetAxis(InputState.MouseY) < 0f);
+    }
+
+    [Fact]
     public void Conflicts_name_both_buttons_once_and_reset_clears_them()
     {
         var b = Loop().Input.Bindings;

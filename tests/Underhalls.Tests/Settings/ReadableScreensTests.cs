@@ -63,4 +63,25 @@ public class ReadableScreensTests
         fresh.Driver.RunFrame();
         Assert.Equal(LocalTrophies.None, fresh.Widget<Text>("Canvas/StatisticsPanel/Trophies").Value);
     }
+
+    [Fact]
+    public void A_leaderboard_that_cannot_load_says_so_once_in_the_middle_of_the_window()
+    {
+        var loop = new Underhalls.Engine.GameLoop();
+        var services = new Underhalls.GameJolt.OfflineGameServices(loop);
+        _ = new GameSetup(loop, services);
+        loop.Services.Set(Game.Scenes.NewsConfig.None);
+        var driver = new Underhalls.Engine.HeadlessDriver(loop);
+        loop.Scenes.LoadScene(SceneNames.Menu);
+        driver.RunFrame();
+        services.ShowLeaderboards();
+        driver.RunFrames(2);
+
+        var window = services.LeaderboardsWindow!;
+        Assert.Empty(window.Lines);
+        Assert.StartsWith("Leaderboards need Game Jolt.", window.Frame.Status.Value);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), window.Frame.Status.Anchor);
+        var shown = loop.ActiveScene!.Widgets.OfType<Text>().Where(t => t.Shown && t.Value.Contains("Game Jolt")).ToList();
+        Assert.Single(shown);
+    }
 }
