@@ -5,7 +5,7 @@ namespace Underhalls.Engine.Input;
 
 /// <summary>Writes what the player did, frame by frame, as a script that <see cref="ScriptedInput"/> replays:
 /// key presses and releases (also inside one frame), mouse moves, the pointer, left-button presses, typed
-/// text, the gamepad sticks, and the frame's length where it is not the usual 1/60 s (a live play follows
+/// text, the gamepad sticks and buttons, and the frame's length where it is not the usual 1/60 s (a live play follows
 /// the window's clock), so the replay is the same play. Call <see cref="Record"/> with each frame's device
 /// state before the loop samples it.</summary>
 public sealed class ScriptRecorder
@@ -13,6 +13,8 @@ public sealed class ScriptRecorder
     private readonly TextWriter writer;
     private readonly bool[] keysHeld = new bool[(int)Key.Count];
     private readonly string[] keyNames = new string[(int)Key.Count];
+    private readonly bool[] padHeld = new bool[(int)PadButton.Count];
+    private readonly string[] padNames = new string[(int)PadButton.Count];
     private readonly char[] buffer = new char[64];
     private bool mouseHeld;
     private Vector2 pointer, leftStick, rightStick;
@@ -21,6 +23,7 @@ public sealed class ScriptRecorder
     {
         this.writer = writer;
         for (int k = 1; k < (int)Key.Count; k++) keyNames[k] = ((Key)k).ToString();
+        for (int b = 1; b < (int)PadButton.Count; b++) padNames[b] = ((PadButton)b).ToString();
         writer.WriteLine("# recorded input: FRAME COMMAND ARGS, replayed with --input");
     }
 
@@ -62,6 +65,14 @@ public sealed class ScriptRecorder
             Start(frame, "type");
             writer.Write(' ');
             writer.WriteLine(ScriptedInput.Escape(raw.Typed.ToString()));
+        }
+        for (int b = 1; b < padHeld.Length; b++)
+        {
+            if (raw.PadHeld[b] == padHeld[b]) continue;
+            padHeld[b] = raw.PadHeld[b];
+            Start(frame, padHeld[b] ? "padhold" : "padrelease");
+            writer.Write(' ');
+            writer.WriteLine(padNames[b]);
         }
         if (raw.LeftStick != leftStick)
         {

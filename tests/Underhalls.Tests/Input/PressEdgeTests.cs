@@ -2,6 +2,7 @@ using System.Numerics;
 using Underhalls.Engine;
 using Underhalls.Engine.Input;
 using Underhalls.Engine.UI;
+using Underhalls.Game;
 using Underhalls.Tests.Engine;
 
 namespace Underhalls.Tests.Input;
@@ -23,6 +24,7 @@ public class PressEdgeTests
     public void A_press_and_release_inside_one_frame_is_seen_as_both()
     {
         var loop = new GameLoop();
+        GameInput.Register(loop.Input.Bindings);
         var raw = loop.Input.Raw;
         raw.TapKey(Key.Escape);
         raw.SetMouseButton(0, true);
@@ -43,6 +45,7 @@ public class PressEdgeTests
     public void Scripted_presses_on_consecutive_frames_are_two_presses()
     {
         var loop = new GameLoop();
+        GameInput.Register(loop.Input.Bindings);
         var driver = new HeadlessDriver(loop) { Script = ScriptedInput.Parse("0 click 5 5\n1 click 5 5\n0 tap P\n1 tap P\n") };
         var seen = new List<(bool Click, bool Key, bool Pause, bool Held)>();
         for (int f = 0; f < 3; f++)
@@ -58,6 +61,7 @@ public class PressEdgeTests
     public void Pressing_or_letting_go_of_the_second_key_of_a_held_button_is_no_new_edge()
     {
         var loop = new GameLoop();
+        GameInput.Register(loop.Input.Bindings);
         var raw = loop.Input.Raw;
         raw.SetKey(Key.Escape, true);
         loop.Frame(1f / 60f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underhalls.Engine;
 using Underhalls.Engine.Input;
+using Underhalls.Game;
 
 namespace Underhalls.Tests.Input;
 
@@ -63,9 +64,9 @@ public class ScriptedInputTests
             r => { r.SetKey(Key.W, true); r.MousePosition = new Vector2(100.25f, 7); },
             r => { r.MouseDelta = new Vector2(0.1f, -3.3333333f); r.TapKey(Key.Space); },
             r => { r.TapKey(Key.Space); r.SetMouseButton(0, true); r.Typed.Append(" héllo # \\s "); },
-            r => { r.SetMouseButton(0, false); r.SetMouseButton(0, true); r.LeftStick = new Vector2(0.5f, -1f); },
+            r => { r.SetMouseButton(0, false); r.SetMouseButton(0, true); r.LeftStick = new Vector2(0.5f, -1f); r.SetPad(PadButton.Start, true); },
             r => { r.SetKey(Key.W, false); r.SetKey(Key.W, true); r.SetMouseButton(0, false); r.RightStick = new Vector2(0.25f, 0); },
-            r => { r.SetKey(Key.W, false); r.MousePosition = new Vector2(1, 2); r.SetMouseButton(0, true); r.SetMouseButton(0, false); },
+            r => { r.SetKey(Key.W, false); r.MousePosition = new Vector2(1, 2); r.SetMouseButton(0, true); r.SetMouseButton(0, false); r.SetPad(PadButton.Start, false); },
             _ => { },
         };
 
@@ -73,11 +74,19 @@ public class ScriptedInputTests
         var frameSeconds = new[] { 1f / 60f, 0.031f, 1f / 60f, 0.0071234f, 0.5f, 1f / 60f, 0.02f };
 
         var text = new StringWriter();
-        var live = Frames(plays.Length, new HeadlessDriver(new GameLoop()) { Recorder = new ScriptRecorder(text) }, plays, frameSeconds);
-        var replayed = Frames(plays.Length, new HeadlessDriver(new GameLoop()) { Script = ScriptedInput.Parse(text.ToString()) }, null, null);
+        var live = Frames(plays.Length, new HeadlessDriver(Registered()) { Recorder = new ScriptRecorder(text) }, plays, frameSeconds);
+        var replayed = Frames(plays.Length, new HeadlessDriver(Registered()) { Script = ScriptedInput.Parse(text.ToString()) }, null, null);
 
         Assert.Equal(live, replayed);
         Assert.Contains(live, s => s.Contains("Space:down,up"));
+        Assert.Contains(live, s => s.Contains("pause:False,True"));
+    }
+
+    private static GameLoop Registered()
+    {
+        var loop = new GameLoop();
+        GameInput.Register(loop.Input.Bindings);
+        return loop;
     }
 
     /// <summary>What the game saw each frame, as one line.</summary>
@@ -96,6 +105,7 @@ public class ScriptedInputTests
             seen.Add($"{keys} mouse:{i.GetMouseButtonDown(0)},{i.GetMouseButtonUp(0)},{i.GetMouseButton(0)} "
                 + $"delta:{i.MouseDelta} at:{i.MousePosition} typed:[{i.TypedText}] "
                 + $"axes:{i.GetAxis("Horizontal")},{i.GetAxis("Vertical")},{i.GetAxis("Mouse X")},{i.GetAxis("Mouse Y")} "
+                + $"pause:{i.GetButton(GameInput.Pause)},{i.GetButtonUp(GameInput.Pause)} "
                 + $"time:{loop.Time.RealTime:R},{loop.Time.Time:R}");
         }
         return seen;

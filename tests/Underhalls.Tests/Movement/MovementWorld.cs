@@ -1,4 +1,3 @@
-using Underhalls.Game;
 using System.Numerics;
 using Underhalls.Engine;
 using Underhalls.Engine.Audio;
@@ -6,6 +5,7 @@ using Underhalls.Engine.Core;
 using Underhalls.Engine.Input;
 using Underhalls.Engine.Platform;
 using Underhalls.Engine.UI;
+using Underhalls.Game;
 using Underhalls.Game.Movement;
 
 namespace Underhalls.Tests.Movement;

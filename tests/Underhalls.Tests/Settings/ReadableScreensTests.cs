@@ -2,8 +2,8 @@ using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
-using Underhalls.Tests.Menu;
 using Underhalls.Tests.Engine;
+using Underhalls.Tests.Menu;
 
 namespace Underhalls.Tests.Settings;
 
@@ -26,8 +26,13 @@ public class ReadableScreensTests
             best = scene.CreateObject("Best", end).AddComponent<Text>();
             end.AddComponent(new ScoreBreakdown
             {
-                how = how, best = best, bestKey = StoreKeys.HS, bestAtStart = bestBefore,
-                timeLeft = () => 192.44f, factor = () => 2, score = () => score,
+                how = how,
+                best = best,
+                bestKey = StoreKeys.HS,
+                bestAtStart = bestBefore,
+                timeLeft = () => 192.44f,
+                factor = () => 2,
+                score = () => score,
             });
             end.SetActive(false);
         });

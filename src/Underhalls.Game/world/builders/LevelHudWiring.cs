@@ -31,8 +31,13 @@ public static class LevelHudWiring
         Buttons(hud, replayScene, () => player.Paused, () => player.Ended, player.ResumeOrPause, player.LoadScene);
         hud.EndPanel.AddComponent(new ScoreBreakdown
         {
-            how = hud.ScoreHow, best = hud.BestScore, bestKey = StoreKeys.HS, bestAtStart = player.Store.GetInt(StoreKeys.HS),
-            timeLeft = () => player.TimerTime, factor = () => PlayerDifficulty.For(player.Difficulty)?.ScoreFactor, score = () => player.Score,
+            how = hud.ScoreHow,
+            best = hud.BestScore,
+            bestKey = StoreKeys.HS,
+            bestAtStart = player.Store.GetInt(StoreKeys.HS),
+            timeLeft = () => player.TimerTime,
+            factor = () => PlayerDifficulty.For(player.Difficulty)?.ScoreFactor,
+            score = () => player.Score,
         });
     }
 
@@ -55,8 +60,13 @@ public static class LevelHudWiring
         Buttons(hud, replayScene, () => deaf.Paused, () => deaf.Ended, deaf.ResumeOrPause, deaf.LoadScene);
         hud.EndPanel.AddComponent(new ScoreBreakdown
         {
-            how = hud.ScoreHow, best = hud.BestScore, bestKey = StoreKeys.HSDeafmode, bestAtStart = deaf.Store.GetInt(StoreKeys.HSDeafmode),
-            timeLeft = () => deaf.TimerTime, factor = () => DeafDifficulty.For(deaf.Difficulty)?.ScoreFactor, score = () => deaf.Score,
+            how = hud.ScoreHow,
+            best = hud.BestScore,
+            bestKey = StoreKeys.HSDeafmode,
+            bestAtStart = deaf.Store.GetInt(StoreKeys.HSDeafmode),
+            timeLeft = () => deaf.TimerTime,
+            factor = () => DeafDifficulty.For(deaf.Difficulty)?.ScoreFactor,
+            score = () => deaf.Score,
         });
     }
 
