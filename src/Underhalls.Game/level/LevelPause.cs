@@ -24,7 +24,7 @@ public sealed class LevelPause
     /// <summary>The pause key, released while the level runs: pause and show the pause screen.</summary>
     public void PauseKey(bool ended)
     {
-        if (level.Input.GetButtonUp("Pause") && !paused && !ended)
+        if (level.Input.GetButtonUp(GameInput.Pause) && !paused && !ended)
         {
             ResumeOrPause();
             PausePanel.SetActive(true);

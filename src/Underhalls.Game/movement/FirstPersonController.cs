@@ -168,12 +168,12 @@ public sealed class FirstPersonController : Behaviour
         }
         else
         {
-            horizontal = Input.GetAxis("Horizontal");
-            vertical = Input.GetAxis("Vertical");
+            horizontal = Input.GetAxis(GameInput.Horizontal);
+            vertical = Input.GetAxis(GameInput.Vertical);
         }
 
         bool wasWalking = m_IsWalking;
-        m_IsWalking = !Input.GetButton("Run");
+        m_IsWalking = !Input.GetButton(GameInput.Run);
         speed = m_IsWalking ? m_WalkSpeed : m_RunSpeed;
 
         m_Input = new Vector2(horizontal, vertical);

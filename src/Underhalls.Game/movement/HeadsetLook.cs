@@ -1,4 +1,5 @@
 using Underhalls.Engine.Core;
+using Underhalls.Engine.Input;
 using Underhalls.Engine.Mathx;
 using Underhalls.Game.Menu;
 
@@ -27,8 +28,8 @@ public sealed class HeadsetLook : Behaviour
         }
         else
         {
-            yaw = Input.GetAxis("Mouse X") * (sensitivity + offset);
-            pitch = Input.GetAxis("Mouse Y") * (sensitivity + offset);
+            yaw = Input.GetAxis(InputState.MouseX) * (sensitivity + offset);
+            pitch = Input.GetAxis(InputState.MouseY) * (sensitivity + offset);
         }
         if (yaw == 0f && pitch == 0f) return;
 

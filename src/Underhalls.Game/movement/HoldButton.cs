@@ -7,7 +7,7 @@ namespace Underhalls.Game.Movement;
 /// the virtual input layer is held. Let go on pointer up, and when the control is disabled or destroyed.</summary>
 public sealed class HoldButton : Behaviour
 {
-    public string buttonName = "Run";
+    public string buttonName = GameInput.Run;
 
     /// <summary>The control's area; the widget on this object when not set.</summary>
     public Widget? area;

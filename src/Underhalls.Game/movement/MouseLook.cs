@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underhalls.Engine;
 using Underhalls.Engine.Core;
+using Underhalls.Engine.Input;
 using Underhalls.Engine.Mathx;
 using Underhalls.Game.Menu;
 
@@ -55,8 +56,8 @@ public sealed class MouseLook
         }
         else
         {
-            yRot = loop.Input.GetAxis("Mouse X") * (XSensitivity + offset);
-            xRot = loop.Input.GetAxis("Mouse Y") * (YSensitivity + offset);
+            yRot = loop.Input.GetAxis(InputState.MouseX) * (XSensitivity + offset);
+            xRot = loop.Input.GetAxis(InputState.MouseY) * (YSensitivity + offset);
         }
 
         m_CharacterTargetRot *= MathUtil.Euler(0f, yRot, 0f);

@@ -101,7 +101,7 @@ public static class MainSceneBuilder
     public static Joystick AddTouchControls(Scene scene, HudParts hud)
     {
         var runArea = hud.RunButton.GetComponent<Widget>();
-        hud.RunButton.AddComponent(new HoldButton { buttonName = "Run", area = runArea });
+        hud.RunButton.AddComponent(new HoldButton { buttonName = GameInput.Run, area = runArea });
         var stickObject = scene.CreateObject("Joystick", hud.Canvas);
         var area = stickObject.AddComponent(new Image
         {
