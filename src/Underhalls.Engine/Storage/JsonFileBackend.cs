@@ -45,19 +45,17 @@ public sealed class JsonFileBackend : ISettingsBackend, IDisposable
     public IReadOnlyDictionary<string, StoredValue> Load()
     {
         var empty = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var kind = UnixFiles.KindOf(Target);
+        if (kind is PathKind.Folder or PathKind.Other)
+        {
+            // Never saved to, so no lock and no clean-up: beside a link to a device they would land in /dev.
+            KeepInMemory($"The save file {FilePath} is not a regular file (a folder, a pipe or a device)");
+            return empty;
+        }
         if (!TakeLock()) memoryOnly = true;
         // With the lock held no other run is writing, so every temporary left beside the file is stale.
         if (lockFile is not null) AtomicFile.RemoveStaleTemporaries(Target);
-
-        switch (UnixFiles.KindOf(Target))
-        {
-            case PathKind.Missing:
-                return empty;
-            case PathKind.Folder:
-            case PathKind.Other:
-                KeepInMemory($"The save file {FilePath} is not a regular file (a folder, a pipe or a device)");
-                return empty;
-        }
+        if (kind == PathKind.Missing) return empty;
 
         byte[] bytes;
         try

@@ -93,7 +93,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(5, new SettingsStore(new JsonFileBackend(FilePath, log)).GetInt("HS"));
     }
 
-    public static TheoryData<string> NotRegularFiles => new() { "pipe", "device", "folder" };
+    public static TheoryData<string> NotRegularFiles => new() { "pipe", "device", "folder", "linked pipe" };
 
     [Theory]
     [MemberData(nameof(NotRegularFiles))]
@@ -101,10 +101,19 @@ public sealed class SettingsStoreTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         Directory.CreateDirectory(dir);
+        // The link's target sits in a folder of its own, standing for /dev: the game must leave nothing there.
+        string elsewhere = Path.Combine(dir, "elsewhere");
+        string linkedPipe = Path.Combine(elsewhere, "pipe");
         switch (kind)
         {
             case "pipe": Run("mkfifo", FilePath); break;
             case "device": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+            case "linked pipe":
+                Directory.CreateDirectory(elsewhere);
+                Run("mkfifo", linkedPipe);
+                File.WriteAllText(linkedPipe + ".1-0badf00d.tmp", "not the game's");
+                File.CreateSymbolicLink(FilePath, linkedPipe);
+                break;
             default: Directory.CreateDirectory(FilePath); break;
         }
         var log = new GameLog();
@@ -124,8 +133,10 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(log.Lines);
         Assert.Contains("not a regular file", log.Lines[0], StringComparison.Ordinal);
         Assert.Equal(kind == "folder", Directory.Exists(FilePath));
-        Assert.Equal(kind == "device" ? "/dev/zero" : null, new FileInfo(FilePath).LinkTarget);
-        Assert.Empty(Directory.GetFiles(dir, "settings.json.broken-*"));
+        Assert.Equal(kind switch { "device" => "/dev/zero", "linked pipe" => linkedPipe, _ => null }, new FileInfo(FilePath).LinkTarget);
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(dir), e => e.StartsWith(FilePath + ".", StringComparison.Ordinal));
+        if (kind == "linked pipe")
+            Assert.Equal([linkedPipe, linkedPipe + ".1-0badf00d.tmp"], Directory.GetFileSystemEntries(elsewhere).Order());
     }
 
     [Fact]
