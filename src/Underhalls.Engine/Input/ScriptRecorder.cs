@@ -17,6 +17,7 @@ public sealed class ScriptRecorder
     private readonly string[] padNames = new string[(int)PadButton.Count];
     private readonly char[] buffer = new char[64];
     private bool mouseHeld;
+    private long lastRecorded = -1, lastWritten = -1;
     private Vector2 pointer, leftStick, rightStick;
 
     public ScriptRecorder(TextWriter writer)
@@ -29,6 +30,7 @@ public sealed class ScriptRecorder
 
     public void Record(long frame, RawInput raw, float seconds = HeadlessDriver.DefaultFrameSeconds)
     {
+        lastRecorded = frame;
         if (seconds != HeadlessDriver.DefaultFrameSeconds)
         {
             Start(frame, "delta");
@@ -86,10 +88,23 @@ public sealed class ScriptRecorder
         }
     }
 
-    public void Flush() => writer.Flush();
+    /// <summary>Writes out what was recorded. The last frame always gets a line (its length, when nothing
+    /// else happened in it), since a replay lasts up to its last line: a play that ended with the player
+    /// standing still must replay to its end, not stop at the last key.</summary>
+    public void Flush()
+    {
+        if (lastRecorded > lastWritten)
+        {
+            Start(lastRecorded, "delta");
+            Number(HeadlessDriver.DefaultFrameSeconds);
+            writer.WriteLine();
+        }
+        writer.Flush();
+    }
 
     private void Start(long frame, string command)
     {
+        lastWritten = frame;
         frame.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
         writer.Write(buffer, 0, n);
         writer.Write(' ');

@@ -68,14 +68,19 @@ public class ScriptedInputTests
             r => { r.SetKey(Key.W, false); r.SetKey(Key.W, true); r.SetMouseButton(0, false); r.RightStick = new Vector2(0.25f, 0); },
             r => { r.SetKey(Key.W, false); r.MousePosition = new Vector2(1, 2); r.SetMouseButton(0, true); r.SetMouseButton(0, false); r.SetPad(PadButton.Start, false); },
             _ => { },
+            _ => { }, // standing still at the end: the replay must still last as long as the play
         };
 
         // A live play follows the window's clock; the replay must take the same frame lengths.
-        var frameSeconds = new[] { 1f / 60f, 0.031f, 1f / 60f, 0.0071234f, 0.5f, 1f / 60f, 0.02f };
+        var frameSeconds = new[] { 1f / 60f, 0.031f, 1f / 60f, 0.0071234f, 0.5f, 1f / 60f, 0.02f, 1f / 60f };
 
         var text = new StringWriter();
-        var live = Frames(plays.Length, new HeadlessDriver(Registered()) { Recorder = new ScriptRecorder(text) }, plays, frameSeconds);
-        var replayed = Frames(plays.Length, new HeadlessDriver(Registered()) { Script = ScriptedInput.Parse(text.ToString()) }, null, null);
+        var recorder = new ScriptRecorder(text);
+        var live = Frames(plays.Length, new HeadlessDriver(Registered()) { Recorder = recorder }, plays, frameSeconds);
+        recorder.Flush();
+        var script = ScriptedInput.Parse(text.ToString());
+        // A replay without a frame count lasts up to the script's last frame.
+        var replayed = Frames((int)script.LastFrame + 1, new HeadlessDriver(Registered()) { Script = script }, null, null);
 
         Assert.Equal(live, replayed);
         Assert.Contains(live, s => s.Contains("Space:down,up"));
