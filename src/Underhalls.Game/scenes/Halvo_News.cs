@@ -37,6 +37,7 @@ public sealed class Halvo_News : Behaviour
     public string[] newsString = Array.Empty<string>();
     public string newsLink = "";
     public int retries;
+    private bool gaveUp;
 
     /// <summary>Host names named in the failure text.</summary>
     public string newsSiteHost = "";
@@ -156,6 +157,9 @@ public sealed class Halvo_News : Behaviour
         if (!Exists()) return;
         if (retries > 10)
         {
+            // Downloads of several restarts may fail in the frame of giving up, before the object is gone.
+            if (gaveUp) return;
+            gaveUp = true;
             Log.Warning($"Giving up on the news after {retries} restarts ({what}: {error}).");
             SetText(title, "Failed Loading News Title...");
             SetText(newsText, FailureMessage);

@@ -280,6 +280,26 @@ public sealed class NewsTests : IClassFixture<SharedAssets>
     }
 
     [Fact]
+    public void Giving_up_is_said_once_though_several_downloads_fail_in_its_frame()
+    {
+        Serve((_, _) => Status(503));
+        web.Hold = true;
+        var (h, news) = StartMenu();
+
+        // Each frame the downloads asked so far fail together, so their sequences resume in one frame.
+        for (int frame = 0; frame < MaxFrames && news.Exists(); frame++)
+        {
+            web.Release();
+            h.Driver.RunFrame();
+        }
+        h.Driver.RunFrames(3);
+
+        Assert.False(news.Exists());
+        Assert.Single(h.Loop.Log.Lines, l => l.Contains("Giving up on the news", StringComparison.Ordinal));
+        Assert.Equal("Failed Loading News Title...", news.title!.Value);
+    }
+
+    [Fact]
     public void Without_an_address_the_panel_says_so_and_asks_nothing()
     {
         var h = new GameHarness(news: NewsConfig.None, web: web, assets: shared.Assets);
