@@ -9,15 +9,19 @@ namespace Underhalls.Engine.Storage;
 public static class SettingsJson
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     /// <summary>The values in <paramref name="bytes"/>; <see cref="InvalidDataException"/> when the file is damaged.</summary>
     public static Dictionary<string, StoredValue> Parse(byte[] bytes)
     {
         try
         {
+            // A byte-order mark is what some editors (Notepad) put before a file they saved: not damage.
+            var text = bytes.AsMemory();
+            if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
             // Invalid UTF-8 anywhere, not only where the reader happens to look.
-            StrictUtf8.GetCharCount(bytes);
-            using var doc = JsonDocument.Parse(bytes);
+            StrictUtf8.GetCharCount(text.Span);
+            using var doc = JsonDocument.Parse(text);
             return Read(doc.RootElement);
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException or InvalidOperationException)

@@ -72,6 +72,7 @@ public sealed class SettingsStoreTests : IDisposable
         "{\"format\":1,\"values\":{\"H\u00C3\":{\"int\":1}}}",
         "{\"format\":1,\"values\":{\"HS\":{\"int\":1}}}  \u00FF",
         "{\"format\":1,\"values\":{}}" + new string(' ', JsonFileBackend.MaxFileBytes),
+        "\u00EF\u00BB\u00BF\u00EF\u00BB\u00BF{\"format\":1,\"values\":{}}", // one byte-order mark is an editor's, two are not
     };
 
     [Theory]
@@ -91,6 +92,18 @@ public sealed class SettingsStoreTests : IDisposable
         s.SetInt("HS", 5);
         s.SaveIfDirty();
         Assert.Equal(5, new SettingsStore(new JsonFileBackend(FilePath, log)).GetInt("HS"));
+    }
+
+    [Fact]
+    public void A_file_an_editor_saved_with_a_byte_order_mark_keeps_its_values()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"HS\":{\"int\":42}}}")]);
+        var log = new GameLog();
+        var s = new SettingsStore(new JsonFileBackend(FilePath, log));
+        Assert.Equal(42, s.GetInt("HS"));
+        Assert.Empty(log.Lines);
+        Assert.Empty(Directory.GetFiles(dir, "settings.json.broken-*"));
     }
 
     public static TheoryData<string> NotRegularFiles => new() { "pipe", "device", "folder", "linked pipe" };
