@@ -11,6 +11,7 @@ using Underhalls.Game.Scenes;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Ui;
 using Underhalls.Tests.GameJolt;
+using Underhalls.Tests.Harness;
 
 namespace Underhalls.Tests.Level;
 

@@ -13,14 +13,9 @@ using Underhalls.Game.World.Builders;
 using Underhalls.Game.World.Maze;
 using Underhalls.Game.World.Templates;
 using Underhalls.Tests.GameJolt;
+using Underhalls.Tests.Harness;
 
 namespace Underhalls.Tests.Level;
-
-/// <summary>The generated assets, made once for the scene tests of this class.</summary>
-public sealed class SharedAssets
-{
-    public Assets Assets { get; } = AssetFactory.Create();
-}
 
 public class LevelSceneTests : IClassFixture<SharedAssets>
 {

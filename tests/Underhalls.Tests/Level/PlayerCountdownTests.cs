@@ -40,7 +40,7 @@ public class PlayerCountdownTests
             level.Frames(1);
         }
         Assert.Equal(label, level.Parts.Timer.Value);
-        Assert.Equal(red ? Color.Red : Color.White, level.Parts.Timer.Color);
+        Assert.Equal(red ? Color.Red : level.Parts.TimerColor, level.Parts.Timer.Color);
         Assert.False(level.Player.Ended);
     }
 
