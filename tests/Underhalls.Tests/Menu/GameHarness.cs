@@ -24,23 +24,31 @@ public class GameHarness : LoopHarness
     /// <param name="random">The loop's random source; the seeded one unless given.</param>
     /// <param name="level">What the level scenes take from outside; nothing unless given.</param>
     /// <param name="settings">The saved settings, for a test that starts the game again on them; empty ones unless given.</param>
+    /// <param name="seed">Seed of the loop's random source, when no <paramref name="random"/> is given.</param>
+    /// <param name="sceneSeed">Seed of the maze and of the scene layouts.</param>
     public GameHarness(PlatformKind platform = PlatformKind.Desktop, NewsConfig? news = null, IWebTransport? web = null, Assets? assets = null,
-        IRandomSource? random = null, LevelOptions? level = null, ISettingsBackend? settings = null)
-        : this(new RecordingPlatformServices(), platform, news, web, assets, random, level, settings)
+        IRandomSource? random = null, LevelOptions? level = null, ISettingsBackend? settings = null, int seed = 1, int sceneSeed = 1)
+        : this(new RecordingPlatformServices(), platform, news, web, assets, random, level, settings, seed, sceneSeed)
     {
     }
 
     private GameHarness(RecordingPlatformServices recording, PlatformKind platform, NewsConfig? news, IWebTransport? web, Assets? assets,
-        IRandomSource? random, LevelOptions? level, ISettingsBackend? settings)
+        IRandomSource? random, LevelOptions? level, ISettingsBackend? settings, int seed, int sceneSeed)
         : base(new GameLoop(new LoopOptions
         {
-            Platform = platform, PlatformServices = recording, Web = web, Jobs = new InlineJobRunner(), Random = random, Settings = settings,
+            Platform = platform,
+            PlatformServices = recording,
+            Web = web,
+            Jobs = new InlineJobRunner(),
+            Random = random,
+            Settings = settings,
+            Seed = seed,
         }))
     {
         Platform = recording;
         Loop.Services.Set(assets ?? SharedAssets.Instance);
         Services = new FakeGameServices(Loop);
-        Setup = new GameSetup(Loop, Services, level: level);
+        Setup = new GameSetup(Loop, Services, sceneSeed, level);
         Loop.Services.Set(news ?? NewsConfig.None);
     }
 
