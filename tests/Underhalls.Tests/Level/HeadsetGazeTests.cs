@@ -10,7 +10,6 @@ using Underhalls.Game.Movement;
 using Underhalls.Game.Scenes;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Ui;
-using Underhalls.Tests.GameJolt;
 using Underhalls.Tests.Harness;
 using Underhalls.Tests.Menu;
 
