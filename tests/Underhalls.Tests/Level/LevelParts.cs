@@ -9,6 +9,7 @@ using Underhalls.Game.Level;
 using Underhalls.Game.Movement;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Builders;
+using Underhalls.Game.World.Maze;
 
 namespace Underhalls.Tests.Level;
 
@@ -50,6 +51,8 @@ public sealed class LevelParts
     public LevelOptions Options(IReadOnlyList<Vector3> enemySpawns, IReadOnlyList<Vector3> exitSpawns) => new()
     {
         Ground = scene => scene.Physics.AddStaticBox(new Vector3(-200, -1, -200), new Vector3(200, FloorTop, 200)),
+        // With the start and every point given, only the skipped intro reads the maze: a small one is quicker to make.
+        Maze = MazeOptions.Small(),
         PlayerStart = new Vector3(PlayerStart.X, FloorTop, PlayerStart.Z),
         EnemySpawns = enemySpawns,
         ExitSpawns = exitSpawns,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
+using Underhalls.Game.World.Maze;
 
 namespace Underhalls.Game.World.Builders;
 
@@ -14,6 +15,9 @@ public sealed record LevelOptions
     /// <summary>Builds the ground in place of the generated maze. The maze's layout is still made and gives
     /// whatever is not set below (the player's start, the spawn points, the guides' ways).</summary>
     public Action<Scene>? Ground { get; init; }
+
+    /// <summary>The knobs of the generated maze; the full-size maze unless given.</summary>
+    public MazeOptions? Maze { get; init; }
 
     /// <summary>The floor point the player starts on.</summary>
     public Vector3? PlayerStart { get; init; }
