@@ -10,11 +10,12 @@ namespace Underhalls.Game;
 /// <summary>Wires the game into a loop: its services and every scene by name.</summary>
 public sealed class GameSetup
 {
-    public GameSetup(GameLoop loop, IGameServices services, int seed = 1)
+    public GameSetup(GameLoop loop, IGameServices services, int seed = 1, LevelOptions? level = null)
     {
         Loop = loop;
         Services = services;
         Seed = seed;
+        Level = level ?? LevelOptions.None;
         loop.Services.Set(services);
         // The remembered sign-in's token is a secret wherever the store is shown, whichever client runs.
         loop.Secrets.MarkStoreKey(GameJoltClient.TokenKey);
@@ -48,4 +49,7 @@ public sealed class GameSetup
 
     /// <summary>Seed of the maze and of the scene layouts.</summary>
     public int Seed { get; }
+
+    /// <summary>What the level scenes take from outside; nothing in the game.</summary>
+    public LevelOptions Level { get; }
 }

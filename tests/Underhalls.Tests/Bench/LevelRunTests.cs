@@ -1,16 +1,17 @@
 using Underhalls.Bench;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Maze;
+using Underhalls.Tests.Harness;
 using Underhalls.Tests.World;
 
 namespace Underhalls.Tests.Bench;
 
 /// <summary>The benchmarks' figures mean something only while the scripted walk really plays the level.</summary>
-public class LevelRunTests : IClassFixture<AssetsFixture>
+public class LevelRunTests : IClassFixture<SharedAssets>
 {
     private readonly Assets assets;
 
-    public LevelRunTests(AssetsFixture fixture) => assets = fixture.Assets;
+    public LevelRunTests(SharedAssets fixture) => assets = fixture.Assets;
 
     [Theory]
     [InlineData(2, null)]  // the game's own level scene

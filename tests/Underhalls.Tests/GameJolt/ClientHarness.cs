@@ -2,6 +2,7 @@ using Underhalls.Engine;
 using Underhalls.Engine.Storage;
 using Underhalls.GameJolt;
 using Underhalls.Tests.Engine;
+using Underhalls.Tests.Harness;
 
 namespace Underhalls.Tests.GameJolt;
 
@@ -9,17 +10,22 @@ namespace Underhalls.Tests.GameJolt;
 /// through its in-memory network, with a wall clock the test moves. An answer arrives within a frame or two of
 /// its request, so every wait is a number of frames. Over <paramref name="loopback"/> the client uses real HTTP
 /// instead, and frames then pause a little so the network can answer.</summary>
-public sealed class ClientHarness : IDisposable
+public sealed class ClientHarness : LoopHarness, IDisposable
 {
     public ClientHarness(FakeGameJoltSite site, MemoryBackend? backend = null, string privateKey = FakeGameJoltSite.PrivateKey,
         FakeGameJoltServer? loopback = null)
+        : this(site, backend ?? new MemoryBackend(), new ManualClock(), privateKey, loopback)
+    {
+    }
+
+    private ClientHarness(FakeGameJoltSite site, MemoryBackend backend, ManualClock clock, string privateKey, FakeGameJoltServer? loopback)
+        : base(new GameLoop(new LoopOptions { Settings = backend, WallClock = clock }))
     {
         Site = site;
-        Backend = backend ?? new MemoryBackend();
-        Loop = new GameLoop(new LoopOptions { Settings = Backend, WallClock = Clock });
+        Backend = backend;
+        Clock = clock;
         Loop.Scenes.Register("Test", _ => { });
         Loop.Scenes.LoadScene("Test");
-        Driver = new HeadlessDriver(Loop);
         if (loopback is not null) Driver.BeforeFrame = _ => Thread.Sleep(2);
         MaxFrames = loopback is null ? 10 : 6000;
         Driver.RunFrame();
@@ -32,9 +38,7 @@ public sealed class ClientHarness : IDisposable
 
     public FakeGameJoltSite Site { get; }
     public MemoryBackend Backend { get; }
-    public ManualClock Clock { get; } = new();
-    public GameLoop Loop { get; }
-    public HeadlessDriver Driver { get; }
+    public ManualClock Clock { get; }
     public GameJoltConfig Config { get; }
     public GameJoltClient Client { get; }
 

@@ -1,85 +1,63 @@
 using System.Numerics;
-using Underhalls.Engine;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
-using Underhalls.Game;
+using Underhalls.Engine.Platform;
 using Underhalls.Game.Level;
-using Underhalls.Game.Menu;
-using Underhalls.GameJolt;
-using Underhalls.Tests.GameJolt;
+using Underhalls.Game.Movement;
+using Underhalls.Game.World.Builders;
 
 namespace Underhalls.Tests.Level;
 
-/// <summary>A Deaf-mode level ("Deaf", "VR" or "VR Setup") on a bare floor, driven headless at 60 frames a second.
-/// Exit spawn points stand in a row 30 units ahead; each has its guide list.</summary>
-public sealed class DeafLevel
+/// <summary>A Deaf-mode level ("Deaf", "VR", or "VR Setup" for the controller's set-up mode, in the headset) on a bare floor, made
+/// by the Deaf scene builder. Exit spawn points stand in a row 30 units ahead; each has its guide list, the guides
+/// standing where <paramref name="guidesOf"/> puts them (none unless given).</summary>
+public sealed class DeafLevel : LevelHarness
 {
     public DeafLevel(string sceneName, int? difficulty, ScriptedRandom? random = null, int exitSpawnCount = 10,
-        Func<int, Vector3[]>? guidesOf = null, Vector3[]? enemySpawns = null, Action<Deaf>? setup = null, bool? headset = null)
+        Func<int, Vector3[]>? guidesOf = null, Vector3[]? enemySpawns = null, Action<Deaf>? setup = null)
+        : this(new LevelParts(), sceneName, difficulty, random ?? new ScriptedRandom(), exitSpawnCount, guidesOf, enemySpawns, setup)
     {
-        Random = random ?? new ScriptedRandom();
-        Loop = new GameLoop(new LoopOptions { Random = Random });
-        GameInput.Register(Loop.Input.Bindings);
-        Services = new FakeGameServices(Loop);
-        Loop.Services.Set<IGameServices>(Services);
-        Driver = new HeadlessDriver(Loop);
-        if (difficulty is { } d) Loop.Store.SetInt(StoreKeys.Difficulty, d);
-        var exitSpawns = Enumerable.Range(0, exitSpawnCount).Select(i => new Vector3(-20 + 4 * i, 1, 30)).ToArray();
-        Loop.Scenes.Register(sceneName, scene =>
+    }
+
+    private DeafLevel(LevelParts parts, string sceneName, int? difficulty, ScriptedRandom random, int exitSpawnCount,
+        Func<int, Vector3[]>? guidesOf, Vector3[]? enemySpawns, Action<Deaf>? setup)
+        : base(random, PlatformKind.Desktop, parts, parts.Options(enemySpawns ?? new[] { new Vector3(0, 0.4f, 10) },
+            Enumerable.Range(0, exitSpawnCount).Select(i => new Vector3(-20 + 4 * i, 1, 30)).ToArray()) with
         {
-            Parts = LevelParts.Build(scene, enemySpawns ?? new[] { new Vector3(0, 0.4f, 10) }, exitSpawns, headset ?? sceneName.Contains("VR"));
-            var p = Parts;
-            Deaf = p.PlayerObject.AddComponent(new Deaf
-            {
-                thisController = p.Controller, thisAudioSource = p.PlayerSource, timerText = p.Timer, enemyMovement = p.Sway,
-                enemies = { p.Enemy }, exits = { p.Exit }, scarySounds = p.Scary, deathSounds = p.Death, scaredSounds = p.Scared,
-                failPanel = p.FailPanel, PausePanel = p.PausePanel, endEye = p.EndEye, endAnimation = p.EndAnimation,
-                detectionEyeBar = p.Bar, detectionEye = p.Eye, deathNote = p.DeathNote, scoreText = p.ScoreText,
-                seen = p.Seen, unseenLol = p.Unseen, warning = p.Warning, pauseButton = p.PauseButton, cameraPos = p.Camera.Transform,
-            });
-            Deaf.enemySpawnPoints.AddRange(p.EnemySpawns);
-            Deaf.exitSpawnPoints.AddRange(p.ExitSpawns);
-            var lists = new[]
+            Guides = Enumerable.Range(0, DeafSceneBuilder.ExitPoints).Select(list => Floors(guidesOf?.Invoke(list))).ToArray(),
+            GuideFigure = GuideTrigger(),
+            // The set-up mode of the controller is tried in a level scene of its own name, in the headset.
+            Headset = sceneName.Contains("VR", StringComparison.Ordinal),
+        })
+    {
+        Start(sceneName, difficulty, DeafSceneBuilder.Build, scene =>
+        {
+            Deaf = Parts.PlayerObject.GetComponent<Deaf>()!;
+            GuideLists = new[]
             {
                 Deaf.exit1Guides, Deaf.exit2Guides, Deaf.exit3Guides, Deaf.exit4Guides, Deaf.exit5Guides,
                 Deaf.exit6Guides, Deaf.exit7Guides, Deaf.exit8Guides, Deaf.exit9Guides, Deaf.exit10Guides,
             };
-            for (int list = 0; list < 10; list++)
-            {
-                var positions = guidesOf?.Invoke(list) ?? Array.Empty<Vector3>();
-                for (int g = 0; g < positions.Length; g++)
-                {
-                    var go = scene.CreateObject($"Guide{list}_{g}");
-                    go.Transform.Position = positions[g];
-                    go.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.05f });
-                    Guides.Add(go.AddComponent(new PathGuide { player = p.PlayerObject.Transform }));
-                    lists[list].Add(go);
-                }
-            }
-            GuideLists = lists;
+            Guides.AddRange(GuideLists.SelectMany(l => l).Select(g => g.GetComponent<PathGuide>()!));
             setup?.Invoke(Deaf);
         });
-        Loop.Scenes.Register("Menu", scene => scene.CreateObject("Menu"));
-        Loop.Scenes.LoadScene(sceneName);
-        Loop.Frame(0f); // builds the scene and starts the level without moving the clock
     }
 
-    public GameLoop Loop { get; }
-    public HeadlessDriver Driver { get; }
-    public ScriptedRandom Random { get; }
-    public FakeGameServices Services { get; }
-    public LevelParts Parts { get; private set; } = null!;
     public Deaf Deaf { get; private set; } = null!;
     public List<PathGuide> Guides { get; } = new();
     public List<GameObject>[] GuideLists { get; private set; } = Array.Empty<List<GameObject>>();
 
     public GameObject? Enemy => Deaf.CurrentEnemy;
 
-    public void Frames(int n) => Driver.RunFrames(n);
+    /// <summary>The floor points under guides whose origins stand at <paramref name="origins"/>.</summary>
+    private static Vector3[] Floors(Vector3[]? origins)
+        => (origins ?? Array.Empty<Vector3>()).Select(p => p - new Vector3(0, PlayerRig.SpawnHeight, 0)).ToArray();
 
-    public void Seconds(float s) => Driver.RunSeconds(s);
-
-    public void Until(float t) => Driver.RunUntil(() => Loop.Time.TimeSinceSceneStart >= t - 1e-4f, 100000, $"time {t}");
-
-    public int Stored(string key) => Loop.Store.GetInt(key);
+    /// <summary>A bodiless guide figure: only a small trigger at the guide's origin.</summary>
+    private static Template GuideTrigger() => new("Guide", s =>
+    {
+        var g = s.CreateObject("Guide");
+        g.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.05f, Center = new Vector3(0, PlayerRig.SpawnHeight, 0) });
+        return g;
+    });
 }

@@ -10,7 +10,8 @@ using Underhalls.Game.Movement;
 using Underhalls.Game.Scenes;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Ui;
-using Underhalls.Tests.GameJolt;
+using Underhalls.Tests.Harness;
+using Underhalls.Tests.Menu;
 
 namespace Underhalls.Tests.Level;
 
@@ -31,13 +32,12 @@ public class HeadsetGazeTests : IClassFixture<SharedAssets>
 
     private Run Load(string sceneName)
     {
-        var loop = new GameLoop(new LoopOptions { Seed = 7 });
-        loop.Services.Set(assets);
-        _ = new GameSetup(loop, new FakeGameServices(loop), seed: 3);
+        var game = new GameHarness(assets: assets, seed: 7, sceneSeed: 3);
+        var loop = game.Loop;
         loop.Store.SetInt(StoreKeys.Difficulty, 2);
         loop.Store.SetInt(StoreKeys.Intro, 1);
         loop.Scenes.LoadScene(sceneName);
-        var driver = new HeadlessDriver(loop);
+        var driver = game.Driver;
         driver.RunFrames(2);
         var scene = loop.ActiveScene!;
         return new Run(loop, driver, scene, scene.Find("Player/CameraRig/MainCamera")!.Transform);

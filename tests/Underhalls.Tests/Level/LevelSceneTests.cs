@@ -13,14 +13,10 @@ using Underhalls.Game.World.Builders;
 using Underhalls.Game.World.Maze;
 using Underhalls.Game.World.Templates;
 using Underhalls.Tests.GameJolt;
+using Underhalls.Tests.Harness;
+using Underhalls.Tests.Menu;
 
 namespace Underhalls.Tests.Level;
-
-/// <summary>The generated assets, made once for the scene tests of this class.</summary>
-public sealed class SharedAssets
-{
-    public Assets Assets { get; } = AssetFactory.Create();
-}
 
 public class LevelSceneTests : IClassFixture<SharedAssets>
 {
@@ -30,17 +26,13 @@ public class LevelSceneTests : IClassFixture<SharedAssets>
 
     private (GameLoop Loop, HeadlessDriver Driver, FakeGameServices Services) Load(string scene, int difficulty = 2, bool skipIntro = true, bool effectsDisabled = false)
     {
-        var loop = new GameLoop(new LoopOptions { Seed = 7 });
-        loop.Services.Set(assets);
-        var services = new FakeGameServices(loop);
-        _ = new GameSetup(loop, services, seed: 3);
+        var game = new GameHarness(assets: assets, seed: 7, sceneSeed: 3);
+        var loop = game.Loop;
         loop.Store.SetInt(StoreKeys.Difficulty, difficulty);
         loop.Store.SetInt(StoreKeys.Intro, skipIntro ? 1 : 0);
         if (effectsDisabled) loop.Store.SetInt(StoreKeys.EffectsDisabled, 1);
-        loop.Scenes.LoadScene(scene);
-        var driver = new HeadlessDriver(loop);
-        driver.RunFrames(1);
-        return (loop, driver, services);
+        game.Load(scene);
+        return (loop, game.Driver, game.Services);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class PlayerCountdownTests
             level.Frames(1);
         }
         Assert.Equal(label, level.Parts.Timer.Value);
-        Assert.Equal(red ? Color.Red : Color.White, level.Parts.Timer.Color);
+        Assert.Equal(red ? Color.Red : level.Parts.TimerColor, level.Parts.Timer.Color);
         Assert.False(level.Player.Ended);
     }
 
@@ -154,10 +154,11 @@ public class PlayerCountdownTests
         Assert.True(level.Loop.App.CursorVisible);
         float frozen = level.Player.TimerTime;
 
-        // The key again while paused does nothing; the countdown stands still.
-        level.Loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.Escape, true);
+        // The pause key again while paused does nothing; the countdown stands still. (P: Escape is also the pause
+        // screen's back button, which resumes.)
+        level.Loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.P, true);
         level.Frames(1);
-        level.Loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.Escape, false);
+        level.Loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.P, false);
         level.Frames(60);
         Assert.True(level.Player.Paused);
         Assert.Equal(frozen, level.Player.TimerTime);

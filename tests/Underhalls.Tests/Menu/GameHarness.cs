@@ -1,7 +1,7 @@
 using System.Numerics;
 using Underhalls.Engine;
-using Underhalls.Engine.Core;
 using Underhalls.Engine.Platform;
+using Underhalls.Engine.Random;
 using Underhalls.Engine.Sequences;
 using Underhalls.Engine.Storage;
 using Underhalls.Engine.UI;
@@ -9,35 +9,52 @@ using Underhalls.Engine.Web;
 using Underhalls.Game;
 using Underhalls.Game.Scenes;
 using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Builders;
 using Underhalls.Tests.GameJolt;
+using Underhalls.Tests.Harness;
 
 namespace Underhalls.Tests.Menu;
 
 /// <summary>The whole game in a headless loop: scripted game services, recorded platform calls, an in-memory
 /// store, news settings of the test's choosing (none unless given) and an in-memory network (none unless
 /// given). Work off the frame runs at once, so every answer arrives on a known frame.</summary>
-public sealed class GameHarness
+public class GameHarness : LoopHarness
 {
-    /// <param name="assets">Generated assets to reuse (they take most of a second to make); fresh ones unless given.</param>
+    /// <param name="assets">Generated assets to use; the run's shared set unless given.</param>
+    /// <param name="random">The loop's random source; the seeded one unless given.</param>
+    /// <param name="level">What the level scenes take from outside; nothing unless given.</param>
     /// <param name="settings">The saved settings, for a test that starts the game again on them; empty ones unless given.</param>
+    /// <param name="seed">Seed of the loop's random source, when no <paramref name="random"/> is given.</param>
+    /// <param name="sceneSeed">Seed of the maze and of the scene layouts.</param>
     public GameHarness(PlatformKind platform = PlatformKind.Desktop, NewsConfig? news = null, IWebTransport? web = null, Assets? assets = null,
-        ISettingsBackend? settings = null)
+        IRandomSource? random = null, LevelOptions? level = null, ISettingsBackend? settings = null, int seed = 1, int sceneSeed = 1)
+        : this(new RecordingPlatformServices(), platform, news, web, assets, random, level, settings, seed, sceneSeed)
     {
-        Platform = new RecordingPlatformServices();
-        Loop = new GameLoop(new LoopOptions { Platform = platform, PlatformServices = Platform, Web = web, Jobs = new InlineJobRunner(), Settings = settings });
-        if (assets is not null) Loop.Services.Set(assets);
-        Services = new FakeGameServices(Loop);
-        Setup = new GameSetup(Loop, Services);
-        Loop.Services.Set(news ?? NewsConfig.None);
-        Driver = new HeadlessDriver(Loop);
     }
 
-    public GameLoop Loop { get; }
+    private GameHarness(RecordingPlatformServices recording, PlatformKind platform, NewsConfig? news, IWebTransport? web, Assets? assets,
+        IRandomSource? random, LevelOptions? level, ISettingsBackend? settings, int seed, int sceneSeed)
+        : base(new GameLoop(new LoopOptions
+        {
+            Platform = platform,
+            PlatformServices = recording,
+            Web = web,
+            Jobs = new InlineJobRunner(),
+            Random = random,
+            Settings = settings,
+            Seed = seed,
+        }))
+    {
+        Platform = recording;
+        Loop.Services.Set(assets ?? SharedAssets.Instance);
+        Services = new FakeGameServices(Loop);
+        Setup = new GameSetup(Loop, Services, sceneSeed, level);
+        Loop.Services.Set(news ?? NewsConfig.None);
+    }
+
     public FakeGameServices Services { get; }
     public GameSetup Setup { get; }
-    public HeadlessDriver Driver { get; }
     public RecordingPlatformServices Platform { get; }
-    public Scene Scene => Loop.ActiveScene ?? throw new InvalidOperationException("no scene loaded");
 
     /// <summary>Loads a scene and runs its first frame.</summary>
     public void Load(string scene)
@@ -45,14 +62,6 @@ public sealed class GameHarness
         Loop.Scenes.LoadScene(scene);
         Driver.RunFrame();
     }
-
-    public T Find<T>() where T : class
-        => Scene.Objects.SelectMany(o => o.Components).OfType<T>().FirstOrDefault()
-           ?? throw new InvalidOperationException($"no {typeof(T).Name} in \"{Scene.Name}\"");
-
-    public GameObject Object(string path) => Scene.Find(path) ?? throw new InvalidOperationException($"no \"{path}\" in \"{Scene.Name}\"");
-
-    public T Widget<T>(string path) where T : class => Object(path).GetComponent<T>() ?? throw new InvalidOperationException($"\"{path}\" has no {typeof(T).Name}");
 
     /// <summary>Presses and releases the left button on the widget's centre, as a player would.</summary>
     public void Click(Widget w)

@@ -1,5 +1,6 @@
 using Underhalls.Game;
 using Underhalls.Game.Menu;
+using Underhalls.Tests.Harness;
 using Underhalls.Tests.Level;
 
 namespace Underhalls.Tests.Menu;

@@ -4,6 +4,7 @@ using Underhalls.Engine.Web;
 using Underhalls.Game;
 using Underhalls.Game.Menu;
 using Underhalls.Game.Scenes;
+using Underhalls.Tests.Harness;
 using Underhalls.Tests.Level;
 using Underhalls.Tests.Menu;
 

@@ -1,12 +1,13 @@
 using Underhalls.Game.World.Art;
+using Underhalls.Tests.Harness;
 
 namespace Underhalls.Tests.World;
 
-public class AssetFactoryTests : IClassFixture<AssetsFixture>
+public class AssetFactoryTests : IClassFixture<SharedAssets>
 {
     private readonly Assets assets;
 
-    public AssetFactoryTests(AssetsFixture fixture) => assets = fixture.Assets;
+    public AssetFactoryTests(SharedAssets fixture) => assets = fixture.Assets;
 
     [Theory]
     [InlineData(AssetNames.Footstep, AssetNames.FootstepCount, 4)]

@@ -4,14 +4,15 @@ using Underhalls.Engine.Core;
 using Underhalls.Engine.UI;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Ui;
+using Underhalls.Tests.Harness;
 
 namespace Underhalls.Tests.World;
 
-public class HudTests : IClassFixture<AssetsFixture>
+public class HudTests : IClassFixture<SharedAssets>
 {
     private readonly Assets assets;
 
-    public HudTests(AssetsFixture fixture) => assets = fixture.Assets;
+    public HudTests(SharedAssets fixture) => assets = fixture.Assets;
 
     private (Scene Scene, HudParts Hud) Build(HudOptions? options = null)
     {

@@ -1,19 +1,20 @@
 using Underhalls.Engine.Audio;
 using Underhalls.Game.World.Art;
+using Underhalls.Tests.Harness;
 using static Underhalls.Tests.World.ClipMeasure;
 
 namespace Underhalls.Tests.World;
 
 /// <summary>The generated sounds as a mix: how loud each kind is against the others, and how the clips begin,
 /// end and loop.</summary>
-public class SoundMixTests : IClassFixture<AssetsFixture>
+public class SoundMixTests : IClassFixture<SharedAssets>
 {
     private static readonly string[] Loops =
         { AssetNames.Hum, AssetNames.Changeling, AssetNames.MenuMusic, AssetNames.ExitSound + "0", AssetNames.ExitSound + "1" };
 
     private readonly Assets assets;
 
-    public SoundMixTests(AssetsFixture fixture) => assets = fixture.Assets;
+    public SoundMixTests(SharedAssets fixture) => assets = fixture.Assets;
 
     private IEnumerable<AudioClip> List(string name, int count) => assets.SoundList(name, count);
 

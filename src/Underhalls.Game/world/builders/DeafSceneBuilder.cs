@@ -23,22 +23,23 @@ public static class DeafSceneBuilder
 
     public static void Build(Scene scene, GameSetup setup)
     {
-        bool headset = scene.Name == SceneNames.VR;
+        bool headset = setup.Level.Headset ?? scene.Name == SceneNames.VR;
         var assets = setup.Loop.Services.Require<Assets>();
         // The catch comes after 2 s of sight; a bar from 0 to 2 is full at that moment.
         var level = MainSceneBuilder.BuildLevel(scene, setup, assets, headset, detectionMax: 2f);
         var hud = level.Hud;
-        var exitSpawns = SpawnPointPlacer.PlaceExitPoints(scene, level.Layout, ExitPoints, setup.Seed);
+        var options = setup.Level;
+        var exitSpawns = MainSceneBuilder.ExitSpawns(scene, setup, level.Layout);
         var deaf = level.Rig.Player.AddComponent(new Deaf
         {
             thisController = level.Rig.Controller,
             thisAudioSource = level.Rig.Audio,
             enemyMovement = MainSceneBuilder.EnemySway(),
-            enemies = EnemyTemplates.Create(),
-            exits = ExitTemplates.Create(),
-            scarySounds = assets.SoundList(AssetNames.Scary, AssetNames.ScaryCount),
-            deathSounds = assets.SoundList(AssetNames.Death, AssetNames.DeathCount),
-            scaredSounds = assets.SoundList(AssetNames.Scared, AssetNames.ScaredCount),
+            enemies = MainSceneBuilder.Own(options.Enemies) ?? EnemyTemplates.Create(),
+            exits = MainSceneBuilder.Own(options.Exits) ?? ExitTemplates.Create(),
+            scarySounds = MainSceneBuilder.Own(options.ScarySounds) ?? assets.SoundList(AssetNames.Scary, AssetNames.ScaryCount),
+            deathSounds = MainSceneBuilder.Own(options.DeathSounds) ?? assets.SoundList(AssetNames.Death, AssetNames.DeathCount),
+            scaredSounds = MainSceneBuilder.Own(options.ScaredSounds) ?? assets.SoundList(AssetNames.Scared, AssetNames.ScaredCount),
             cameraPos = level.Rig.CameraPos,
         });
         deaf.enemySpawnPoints.AddRange(level.EnemySpawns);
@@ -48,7 +49,10 @@ public static class DeafSceneBuilder
             deaf.exit1Guides, deaf.exit2Guides, deaf.exit3Guides, deaf.exit4Guides, deaf.exit5Guides,
             deaf.exit6Guides, deaf.exit7Guides, deaf.exit8Guides, deaf.exit9Guides, deaf.exit10Guides,
         };
-        var guides = PlaceGuides(scene, level.Layout, exitSpawns.Select(t => level.Layout.CellAt(t.Position)).ToList(), level.Rig.Player.Transform);
+        var player = level.Rig.Player.Transform;
+        var guides = options.Guides is { } given
+            ? PlaceGuides(scene, given, options.GuideFigure ?? GuideTemplate.Create(), player)
+            : PlaceGuides(scene, level.Layout, exitSpawns.Select(t => level.Layout.CellAt(t.Position)).ToList(), player);
         for (int i = 0; i < guides.Count && i < lists.Length; i++) lists[i].AddRange(guides[i]);
         LevelHudWiring.Connect(deaf, hud, assets, scene.Name);
         if (headset) HeadsetControls.ForLevelHud(scene, hud, level.Rig.Player.Transform);
@@ -61,22 +65,34 @@ public static class DeafSceneBuilder
     public static List<List<GameObject>> PlaceGuides(Scene scene, MazeLayout layout, IReadOnlyList<CellPos> exitCells, Transform player)
     {
         var paths = exitCells.Select(c => layout.FindPath(layout.StartCell, c)).ToList();
-        var root = scene.CreateObject("Guides");
-        var figure = GuideTemplate.Create();
-        var result = new List<List<GameObject>>();
+        var ways = new List<List<Vector3>>();
         for (int k = 0; k < paths.Count; k++)
         {
             var others = new HashSet<CellPos>(paths.Where((_, j) => j != k).SelectMany(p => p));
-            var list = new List<GameObject>();
+            var way = new List<Vector3>();
             var path = paths[k];
             int sinceLast = GuideSpacing;
-            for (int i = 4; i < path.Count - 2 && list.Count < GuidesPerWay; i++)
+            for (int i = 4; i < path.Count - 2 && way.Count < GuidesPerWay; i++)
             {
                 sinceLast++;
                 if (others.Contains(path[i]) || sinceLast < GuideSpacing) continue;
-                list.Add(Guide(scene, root, figure, $"Guide{k + 1}_{list.Count}", layout.CellCenter(path[i]), player));
+                way.Add(layout.CellCenter(path[i]));
                 sinceLast = 0;
             }
+            ways.Add(way);
+        }
+        return PlaceGuides(scene, ways, GuideTemplate.Create(), player);
+    }
+
+    /// <summary>Guides made from <paramref name="figure"/> on the given floor points, one list per exit.</summary>
+    public static List<List<GameObject>> PlaceGuides(Scene scene, IReadOnlyList<IReadOnlyList<Vector3>> ways, Template figure, Transform player)
+    {
+        var root = scene.CreateObject("Guides");
+        var result = new List<List<GameObject>>();
+        for (int k = 0; k < ways.Count; k++)
+        {
+            var list = new List<GameObject>();
+            foreach (var floor in ways[k]) list.Add(Guide(scene, root, figure, $"Guide{k + 1}_{list.Count}", floor, player));
             result.Add(list);
         }
         return result;

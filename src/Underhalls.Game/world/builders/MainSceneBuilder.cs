@@ -22,6 +22,7 @@ public static class MainSceneBuilder
     public static void Build(Scene scene, GameSetup setup)
     {
         var assets = setup.Loop.Services.Require<Assets>();
+        var options = setup.Level;
         var level = BuildLevel(scene, setup, assets, headset: false, detectionMax: 1f);
         var hud = level.Hud;
         var player = level.Rig.Player.AddComponent(new Player
@@ -29,15 +30,15 @@ public static class MainSceneBuilder
             thisController = level.Rig.Controller,
             thisAudioSource = level.Rig.Audio,
             enemyMovement = EnemySway(),
-            enemies = EnemyTemplates.Create(),
-            exits = ExitTemplates.Create(),
-            scarySounds = assets.SoundList(AssetNames.Scary, AssetNames.ScaryCount),
-            deathSounds = assets.SoundList(AssetNames.Death, AssetNames.DeathCount),
-            scaredSounds = assets.SoundList(AssetNames.Scared, AssetNames.ScaredCount),
-            exitSounds = assets.SoundList(AssetNames.ExitSound, AssetNames.ExitSoundCount),
+            enemies = Own(options.Enemies) ?? EnemyTemplates.Create(),
+            exits = Own(options.Exits) ?? ExitTemplates.Create(),
+            scarySounds = Own(options.ScarySounds) ?? assets.SoundList(AssetNames.Scary, AssetNames.ScaryCount),
+            deathSounds = Own(options.DeathSounds) ?? assets.SoundList(AssetNames.Death, AssetNames.DeathCount),
+            scaredSounds = Own(options.ScaredSounds) ?? assets.SoundList(AssetNames.Scared, AssetNames.ScaredCount),
+            exitSounds = Own(options.ExitSounds) ?? assets.SoundList(AssetNames.ExitSound, AssetNames.ExitSoundCount),
         });
         player.enemySpawnPoints.AddRange(level.EnemySpawns);
-        player.exitSpawnPoints.AddRange(SpawnPointPlacer.PlaceExitPoints(scene, level.Layout, ExitPoints, setup.Seed));
+        player.exitSpawnPoints.AddRange(ExitSpawns(scene, setup, level.Layout));
         LevelHudWiring.Connect(player, hud, assets, scene.Name);
         IntroBuilder.Build(scene, level.Rig.Player, level.Effects, IntroPath(level));
     }
@@ -60,14 +61,16 @@ public static class MainSceneBuilder
     /// <summary>The maze, its hum, the effects object, the HUD, the player at the start cell and the enemy spawn points.</summary>
     public static LevelScene BuildLevel(Scene scene, GameSetup setup, Assets assets, bool headset, float detectionMax)
     {
-        var layout = MazeGenerator.Generate(setup.Seed);
-        MazeBuilder.Build(scene, layout);
+        var options = setup.Level;
+        var layout = options.Maze is { } maze ? MazeGenerator.Generate(setup.Seed, maze) : MazeGenerator.Generate(setup.Seed);
+        if (options.Ground is { } ground) ground(scene);
+        else MazeBuilder.Build(scene, layout);
         AddHum(scene, assets, 0.5f);
         var effects = AddEffects(scene, setup);
         var hud = Hud.Build(scene, assets, new HudOptions { DeathNote = LevelTexts.CaughtBySight, DetectionMax = detectionMax, Headset = headset });
         var rig = PlayerRig.Build(scene, new PlayerRigOptions
         {
-            Position = layout.CellCenter(layout.StartCell),
+            Position = options.PlayerStart ?? layout.CellCenter(layout.StartCell),
             Headset = headset,
             Footsteps = assets.SoundList(AssetNames.Footstep, AssetNames.FootstepCount),
             Land = assets.Sound(AssetNames.Land),
@@ -77,8 +80,20 @@ public static class MainSceneBuilder
         // The HUD shows with the player, after the intro.
         hud.Canvas.SetActive(false);
         rig.Player.AddComponent(new ShowWithPlayer { target = hud.Canvas });
-        return new LevelScene(layout, rig, hud, SpawnPointPlacer.PlaceEnemyPoints(scene, layout, seed: setup.Seed), effects);
+        var enemySpawns = options.EnemySpawns is { } given
+            ? SpawnPointPlacer.PlacePoints(scene, "EnemySpawnPoints", "EnemySpawn", given)
+            : SpawnPointPlacer.PlaceEnemyPoints(scene, layout, seed: setup.Seed);
+        return new LevelScene(layout, rig, hud, enemySpawns, effects);
     }
+
+    /// <summary>The exit points: the given ones, or <see cref="ExitPoints"/> placed in the maze.</summary>
+    public static List<Transform> ExitSpawns(Scene scene, GameSetup setup, MazeLayout layout)
+        => setup.Level.ExitSpawns is { } given
+            ? SpawnPointPlacer.PlacePoints(scene, "ExitSpawnPoints", "ExitSpawn", given)
+            : SpawnPointPlacer.PlaceExitPoints(scene, layout, ExitPoints, setup.Seed);
+
+    /// <summary>A list of the scene's own holding the given entries (the controller may change its lists).</summary>
+    public static List<T>? Own<T>(IReadOnlyList<T>? given) => given is null ? null : new List<T>(given);
 
     /// <summary>The fluorescent hum, everywhere and always.</summary>
     public static void AddHum(Scene scene, Assets assets, float volume)

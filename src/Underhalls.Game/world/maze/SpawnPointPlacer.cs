@@ -87,6 +87,21 @@ public static class SpawnPointPlacer
         return list;
     }
 
+    /// <summary>Points at given positions, facing +z, under a parent named <paramref name="parent"/>; each is
+    /// named <paramref name="point"/> and its number.</summary>
+    public static List<Transform> PlacePoints(Scene scene, string parent, string point, IReadOnlyList<Vector3> positions)
+    {
+        var root = scene.CreateObject(parent);
+        var list = new List<Transform>(positions.Count);
+        for (int i = 0; i < positions.Count; i++)
+        {
+            var go = scene.CreateObject(point + " " + i, root);
+            go.Transform.Position = positions[i];
+            list.Add(go.Transform);
+        }
+        return list;
+    }
+
     /// <summary>Where an exit stands against a cell's wall: on the floor, in front of the wall's middle, facing into the cell.</summary>
     public static (Vector3 Position, Quaternion Rotation) ExitPose(MazeLayout layout, CellPos cell, CellSide wall)
     {
