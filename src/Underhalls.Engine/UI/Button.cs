@@ -13,6 +13,10 @@ public sealed class Button : Widget
     /// <summary>Pressed by Escape or the gamepad's B when it is on the front screen: the screen's "back" (close, resume).</summary>
     public bool IsCancel { get; set; }
 
+    /// <summary>As the cancel button, pressed by the gamepad's B only: for a screen where Escape already means
+    /// something to the game (the pause key, which does nothing while the game is paused).</summary>
+    public bool CancelByPadOnly { get; set; }
+
     /// <summary>Set by the UI system while the pointer is over it.</summary>
     public bool Hovered { get; internal set; }
 

@@ -66,6 +66,7 @@ public sealed class FocusNavigator
             foreach (var w in candidates)
             {
                 if (w is not Button { IsCancel: true, Interactable: true } b) continue;
+                if (b.CancelByPadOnly && !cancelPad) continue;
                 Visible |= Focused is not null;
                 b.OnClick.Invoke();
                 if (cancelKey != Key.None) input.Consume(cancelKey);

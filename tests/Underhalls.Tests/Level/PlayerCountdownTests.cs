@@ -154,11 +154,10 @@ public class PlayerCountdownTests
         Assert.True(level.Loop.App.CursorVisible);
         float frozen = level.Player.TimerTime;
 
-        // The pause key again while paused does nothing; the countdown stands still. (P: Escape is also the pause
-        // screen's back button, which resumes.)
-        level.Loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.P, true);
+        // The pause key again while paused does nothing; the countdown stands still.
+        level.Loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.Escape, true);
         level.Frames(1);
-        level.Loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.P, false);
+        level.Loop.Input.Raw.SetKey(Underhalls.Engine.Input.Key.Escape, false);
         level.Frames(60);
         Assert.True(level.Player.Paused);
         Assert.Equal(frozen, level.Player.TimerTime);

@@ -48,15 +48,21 @@ public class KeyboardNavigationTests
         Tap(h, Key.Escape);
         Assert.True(pause.ActiveSelf);
 
-        // Escape again is the pause screen's "back": it resumes, and its release does not pause again.
+        // Escape is the pause key, which does nothing while paused; the focus reaches Resume and Enter resumes,
+        // and the key's release does not pause again.
         Tap(h, Key.Escape);
+        Assert.True(pause.ActiveSelf);
+        Tap(h, Key.Down);
+        Assert.Equal("Resume", FocusedName(h));
+        Tap(h, Key.Enter);
         Assert.False(pause.ActiveSelf);
         Assert.Equal(1f, h.Loop.Time.TimeScale);
         h.Driver.RunFrames(3);
         Assert.False(pause.ActiveSelf);
 
+        // Paused again, the focus is where it was: on Resume.
         Tap(h, Key.Escape);
-        Tap(h, Key.Down);
+        Assert.True(pause.ActiveSelf);
         Assert.Equal("Resume", FocusedName(h));
         Tap(h, Key.Down);
         Tap(h, Key.Down);

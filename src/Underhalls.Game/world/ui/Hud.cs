@@ -69,6 +69,8 @@ public static class Hud
         var restart = PanelButton(scene, pausePanel, "Restart", "重来 / Restart", 1);
         var pauseMenu = PanelButton(scene, pausePanel, "Menu", "菜单 / Menu", 2);
         resume.IsCancel = true;
+        // Escape is the pause key, and the pause key does nothing while paused: only B goes back.
+        resume.CancelByPadOnly = true;
         pausePanel.SetActive(false);
 
         var failPanel = Panel(scene, canvasObject, "failPanel");
