@@ -120,6 +120,9 @@ public static class HostOptionsParser
         }
 
         if (o.AtFrame is not null && o.Screenshot is null) return Fail("--at-frame needs --screenshot FILE", out error);
+        if (o.RecordFile is not null && o.InputFile is not null
+            && string.Equals(Path.GetFullPath(o.RecordFile), Path.GetFullPath(o.InputFile), StringComparison.Ordinal))
+            return Fail("--record would overwrite the --input script it replays; record to another file", out error);
         if (o.Screenshot is not null && o.Headless) return Fail("--screenshot needs a window; drop --headless", out error);
         if (o.Screenshot is not null && o.AtFrame is int shotFrame && o.Frames is int total && shotFrame > total)
             return Fail($"--at-frame {shotFrame} is after the last frame ({total})", out error);

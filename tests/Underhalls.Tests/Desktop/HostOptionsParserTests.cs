@@ -56,6 +56,7 @@ public class HostOptionsParserTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     [InlineData("--screenshot a.png --at-frame 50 --frames 10", "--at-frame 50 is after the last frame (10)")]
+    [InlineData("--input play.txt --record ./play.txt", "--record would overwrite the --input script")]
     public void Bad_command_lines_are_refused_with_one_clear_message(string line, string expected)
     {
         var o = HostOptionsParser.Parse(line.Split(' '), out var error);
