@@ -24,7 +24,9 @@ public sealed class GameSetup
         GameInput.Register(loop.Input.Bindings);
         GameSettings.Apply(loop);
         _ = new DisplayHotkeys(loop, services);
-        loop.Services.Set(loop.Services.Get<Assets>() ?? AssetFactory.Create());
+        var assets = loop.Services.Get<Assets>() ?? AssetFactory.Create();
+        loop.Services.Set(assets);
+        loop.Services.Set(assets.World);
         var s = loop.Scenes;
         s.SceneLoaded += _ => StoredSettings.Apply(loop);
         loop.Services.Set(Texts);

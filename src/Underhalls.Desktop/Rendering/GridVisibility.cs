@@ -42,10 +42,8 @@ public sealed class GridVisibility
             if (IsOccluder(b)) Fill(b);
     }
 
-    /// <summary>Tall, solid boxes hide what is behind them; floors, ceilings and panels do not.</summary>
-    public static bool IsOccluder(StaticBox b)
-        => b.Surface is not (Surface.Carpet or Surface.CeilingTile or Surface.LightPanel)
-           && b.Max.Y - b.Min.Y >= 2f && b.Min.Y <= 1f;
+    /// <summary>Tall boxes standing on the floor hide what is behind them; floors, ceilings, panels and lintels do not.</summary>
+    public static bool IsOccluder(StaticBox b) => b.Max.Y - b.Min.Y >= 2f && b.Min.Y <= 1f;
 
     private void Fill(StaticBox b)
     {

@@ -1,15 +1,13 @@
 using Raylib_cs;
 using Underhalls.Engine.Rendering;
-using Underhalls.Game.World.Art;
 
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>GPU copies of the game's pictures, uploaded once (again when a picture's version changes), with
-/// repeat wrap and mipmaps for world textures. Surfaces without a generated texture get a plain stand-in.</summary>
+/// repeat wrap and mipmaps for world textures. Names the game did not register get a plain stand-in.</summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Surface, PixelImage> fallbacks = new();
     private readonly Dictionary<string, PixelImage> fallbackNamed = new(StringComparer.Ordinal);
     private Texture2D white;
     private bool hasWhite;
@@ -30,19 +28,10 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>The texture of a static surface: the game's generated one, or a plain stand-in.</summary>
-    public Texture2D ForSurface(Assets? assets, Surface s)
+    /// <summary>A registered texture of a surface or model part; unknown names get a plain grey stand-in.</summary>
+    public Texture2D Named(TextureSet? set, string name)
     {
-        var name = AssetNames.ForSurface(s);
-        if (assets is not null && assets.Textures.TryGetValue(name, out var img)) return Get(img, world: true);
-        if (!fallbacks.TryGetValue(s, out var fb)) fallbacks[s] = fb = Fallback(s);
-        return Get(fb, world: true);
-    }
-
-    /// <summary>A named texture of a model part; unknown names get a plain grey stand-in.</summary>
-    public Texture2D Named(Assets? assets, string name)
-    {
-        if (assets is not null && assets.Textures.TryGetValue(name, out var img)) return Get(img, world: true);
+        if (set is not null && set.TryGetValue(name, out var img)) return Get(img, world: true);
         if (!fallbackNamed.TryGetValue(name, out var fb)) fallbackNamed[name] = fb = Plain(name, 200, 200, 200, 0);
         return Get(fb, world: true);
     }
@@ -88,18 +77,6 @@ public sealed class TextureCache : IDisposable
         uploaded[image] = (tex, image.Version);
         return tex;
     }
-
-    private static PixelImage Fallback(Surface s) => s switch
-    {
-        Surface.Wallpaper => Plain("wallpaper", 196, 178, 96, 14),
-        Surface.Carpet => Plain("carpet", 150, 128, 70, 24),
-        Surface.CeilingTile => Plain("ceiling", 205, 198, 165, 10),
-        Surface.LightPanel => Plain("light", 255, 252, 225, 0),
-        Surface.Pillar => Plain("pillar", 185, 168, 92, 10),
-        Surface.Trim => Plain("trim", 120, 100, 60, 8),
-        Surface.Door => Plain("door", 110, 90, 60, 8),
-        _ => Plain("plain", 180, 180, 180, 6),
-    };
 
     /// <summary>A flat colour with a little deterministic speckle, so repeats and mipmaps show.</summary>
     private static PixelImage Plain(string name, byte r, byte g, byte b, int noise)

@@ -31,7 +31,8 @@ public sealed class UiRenderer
 
     private readonly record struct WidgetKey(int Order, int Index, Widget Widget);
 
-    /// <summary>Notes the characters the widgets and the notification will need (before drawing starts).</summary>
+    /// <summary>Notes the characters the widgets and the notification will need (before drawing starts), and
+    /// uploads the pictures of every widget, hidden ones too, so a sprite's first appearance costs nothing.</summary>
     public void GatherText(Scene? scene, Notification? note)
     {
         if (scene is not null)
@@ -44,6 +45,8 @@ public sealed class UiRenderer
                     case Text t: fonts.Require(t.Displayed); break;
                     case Toggle g: fonts.Require(g.DisplayedLabel); break;
                     case InputField f: fonts.Require(f.Value); break;
+                    case Image { Sprite: not null } img: textures.Get(img.Sprite); break;
+                    case RawImage { Texture: not null } raw: textures.Get(raw.Texture); break;
                 }
             }
         }

@@ -10,16 +10,6 @@ public static class WorldMesher
 {
     private const float Eps = 0.002f;
 
-    /// <summary>Metres of world per texture repeat.</summary>
-    public static float TextureScale(Surface s) => s switch
-    {
-        Surface.Wallpaper => 2f,
-        Surface.Carpet => 2f,
-        Surface.CeilingTile => 1.2f,
-        Surface.Trim or Surface.Door => 1f,
-        _ => 2f,
-    };
-
     public static List<MeshData> Build(StaticGeometry geo, ChunkGrid grid)
     {
         var boxes = Merge(geo.Boxes);
@@ -113,8 +103,7 @@ public static class WorldMesher
     private static bool FaceShown(StaticBox b, int face, int self, BoxIndex index)
     {
         // Nobody stands under the floor or above the ceiling, and their edges hide behind the outer walls.
-        if (b.Surface == Surface.Carpet && face != 2) return false;
-        if (b.Surface == Surface.CeilingTile && face != 3) return false;
+        if ((b.Surface.Faces & (BoxFaces)(1 << face)) == 0) return false;
         Vector3 min = b.Min, max = b.Max;
         switch (face)
         {
@@ -166,14 +155,14 @@ public static class WorldMesher
     /// <summary>World-space texture coordinates (the texture repeats); light panels show their texture once.</summary>
     private static Vector2 Uv(Vector3 p, int face, StaticBox whole)
     {
-        if (whole.Surface == Surface.LightPanel)
+        if (whole.Surface.TextureOnce)
         {
             var size = whole.Max - whole.Min;
             float u = size.X > 0 ? (p.X - whole.Min.X) / size.X : 0f;
             float v = size.Z > 0 ? (p.Z - whole.Min.Z) / size.Z : 0f;
             return face is 2 or 3 ? new Vector2(u, v) : new Vector2(u, 0.5f);
         }
-        float s = TextureScale(whole.Surface);
+        float s = whole.Surface.TextureScale;
         return face switch
         {
             0 or 1 => new Vector2(p.Z / s, -p.Y / s),

@@ -3,7 +3,6 @@ using Raylib_cs;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Mathx;
 using Underhalls.Engine.Rendering;
-using Underhalls.Game.World.Art;
 using Camera = Underhalls.Engine.Rendering.Camera;
 using Renderer = Underhalls.Engine.Rendering.Renderer;
 
@@ -21,6 +20,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Material material;
     private readonly int locViewPos, locFogColor, locFogRange, locAmbient, locLightOrigin, locLightExtent, locFlicker, locEmissive;
     private readonly Mesh cube, sphere, cylinder, quad;
+    private readonly ModelMeshCache modelMeshes = new();
     private readonly List<ChunkMesh> chunkMeshes = new();
     private List<int>[] byChunk = Array.Empty<List<int>>();
     private Texture2D[] surfaceTextures = new Texture2D[8];
@@ -29,7 +29,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Vector2 lightOrigin, lightExtent;
     private Scene? builtFor;
     private int builtVersion = -1;
-    private Assets? builtAssets;
+    private TextureSet? builtTextures;
     private ChunkGrid? grid;
     private GridVisibility? visibility;
     private float viewDistance;
@@ -63,13 +63,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     public int ChunkMeshCount => chunkMeshes.Count;
 
     /// <summary>Builds the chunk meshes of a scene once (again if its geometry version changes).</summary>
-    public void Prepare(Scene scene, Assets? assets)
+    public void Prepare(Scene scene, TextureSet? registered)
     {
-        if (ReferenceEquals(builtFor, scene) && builtVersion == scene.Geometry.Version && ReferenceEquals(builtAssets, assets)) return;
+        if (ReferenceEquals(builtFor, scene) && builtVersion == scene.Geometry.Version && ReferenceEquals(builtTextures, registered)) return;
         ReleaseChunks();
         builtFor = scene;
         builtVersion = scene.Geometry.Version;
-        builtAssets = assets;
+        builtTextures = registered;
         var geo = scene.Geometry;
         grid = ChunkGrid.For(geo, CellsPerChunk);
         visibility = new GridVisibility(geo, grid);
@@ -82,8 +82,11 @@ public sealed unsafe class WorldRenderer : IDisposable
             chunkMeshes.Add(new ChunkMesh(MeshUpload.Upload(data), data.Chunk, data.Surface));
         }
         BakeLights(geo, grid);
-        surfaceTextures = new Texture2D[Enum.GetValues<Surface>().Length];
-        foreach (var s in Enum.GetValues<Surface>()) surfaceTextures[(int)s] = textures.ForSurface(assets, s);
+        // Every registered picture goes up now, so a figure's first appearance does not wait for its texture.
+        if (registered is not null)
+            for (int i = 0; i < registered.All.Count; i++) textures.Named(registered, registered.All[i].Name);
+        surfaceTextures = new Texture2D[chunkMeshes.Count];
+        for (int i = 0; i < chunkMeshes.Count; i++) surfaceTextures[i] = textures.Named(registered, chunkMeshes[i].Surface.Texture);
     }
 
     /// <summary>Work done once a frame before the eyes are drawn: visibility, nearest lights, shared uniforms.</summary>
@@ -175,9 +178,9 @@ public sealed unsafe class WorldRenderer : IDisposable
             for (int k = 0; k < list.Count; k++)
             {
                 var cm = chunkMeshes[list[k]];
-                material.Maps[0].Texture = surfaceTextures[(int)cm.Surface];
+                material.Maps[0].Texture = surfaceTextures[list[k]];
                 material.Maps[0].Color = Raylib_cs.Color.White;
-                Raylib.SetShaderValue(shader, locEmissive, cm.Surface == Surface.LightPanel ? &emissive1 : &emissive0, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, locEmissive, cm.Surface.Emissive ? &emissive1 : &emissive0, ShaderUniformDataType.Float);
                 Raylib.DrawMesh(cm.Mesh, material, Matrix4x4.Identity);
             }
         }
@@ -203,7 +206,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         var t = r.Transform;
         var obj = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position) * DrawSpace.Mirror;
-        var assets = builtAssets;
+        var registered = builtTextures;
         float emissive0 = 0f, emissive1 = 1f;
         var parts = r.Parts;
         for (int i = 0; i < parts.Count; i++)
@@ -215,11 +218,13 @@ public sealed unsafe class WorldRenderer : IDisposable
             {
                 case PartShape.Sphere: mesh = sphere; shape = Matrix4x4.CreateScale(p.Size); break;
                 case PartShape.Cylinder: mesh = cylinder; shape = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(p.Size); break;
+                case PartShape.Mesh when p.Mesh is not null: mesh = modelMeshes.Get(p.Mesh); shape = Matrix4x4.CreateScale(p.Size); break;
+                case PartShape.Mesh: continue;
                 case PartShape.Quad: mesh = quad; shape = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateScale(p.Size.X, p.Size.Y, 1f); break;
                 default: mesh = cube; shape = Matrix4x4.CreateScale(p.Size); break;
             }
             var m = shape * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Offset) * obj;
-            material.Maps[0].Texture = p.Texture is null ? textures.White : textures.Named(assets, p.Texture);
+            material.Maps[0].Texture = p.Texture is null ? textures.White : textures.Named(registered, p.Texture);
             material.Maps[0].Color = ToRaylib(p.Color);
             Raylib.SetShaderValue(shader, locEmissive, p.Emissive ? &emissive1 : &emissive0, ShaderUniformDataType.Float);
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(m));
@@ -259,6 +264,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         ReleaseChunks();
+        modelMeshes.Dispose();
         if (hasLightTexture) Raylib.UnloadTexture(lightTexture);
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(sphere);

@@ -7,7 +7,6 @@ using Underhalls.Desktop.Hosting;
 using Underhalls.Desktop.Rendering;
 using Underhalls.Engine;
 using Underhalls.Engine.Rendering;
-using Underhalls.Game.World.Art;
 
 namespace Underhalls.Desktop.Window;
 
@@ -209,8 +208,7 @@ public sealed class WindowRunner
             var effects = PostEffects.Find(scene);
             bool grain = quality.PostEffects && effects is not null && scene.Look.PostEffects;
             bool stereo = app.HeadsetOutput;
-            var assets = loop.Services.Get<Assets>();
-            world.Prepare(scene, assets);
+            world.Prepare(scene, loop.Services.Get<TextureSet>());
             var clear = WorldRenderer.ToRaylib(scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background);
             float aspect = stereo ? sw * 0.5f / sh : sw / (float)sh;
             world.BeginFrame(scene, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale), loop.Time.RealTime);

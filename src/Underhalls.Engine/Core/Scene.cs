@@ -41,11 +41,18 @@ public sealed class Scene
     internal List<Behaviour> FixedUpdaters => fixedUpdaters;
     internal List<Behaviour> Updaters => updaters;
     internal List<Behaviour> LateUpdaters => lateUpdaters;
-    public List<Renderer> Renderers { get; } = new();
-    public List<Camera> Cameras { get; } = new();
-    public List<AudioSource> AudioSources { get; } = new();
-    public List<AudioListener> Listeners { get; } = new();
-    public List<Widget> Widgets { get; } = new();
+    // Kept by the scene as components come and go; everyone else reads them.
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<AudioSource> audioSources = new();
+    private readonly List<AudioListener> listeners = new();
+    private readonly List<Widget> widgets = new();
+
+    public IReadOnlyList<Renderer> Renderers => renderers;
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<AudioSource> AudioSources => audioSources;
+    public IReadOnlyList<AudioListener> Listeners => listeners;
+    public IReadOnlyList<Widget> Widgets => widgets;
 
     /// <summary>Creates an object, optionally below a parent, at the parent's origin.</summary>
     public GameObject CreateObject(string name, GameObject? parent = null)
@@ -76,7 +83,7 @@ public sealed class Scene
         get
         {
             Camera? best = null;
-            foreach (var c in Cameras)
+            foreach (var c in cameras)
             {
                 if (!c.IsActiveAndEnabled) continue;
                 if (best is null || c.Depth >= best.Depth) best = c;
@@ -114,11 +121,11 @@ public sealed class Scene
         }
         switch (c)
         {
-            case Renderer r: Renderers.Add(r); break;
-            case Camera cam: Cameras.Add(cam); break;
-            case AudioSource s: AudioSources.Add(s); break;
-            case AudioListener l: Listeners.Add(l); break;
-            case Widget w: Widgets.Add(w); break;
+            case Renderer r: renderers.Add(r); break;
+            case Camera cam: cameras.Add(cam); break;
+            case AudioSource s: audioSources.Add(s); break;
+            case AudioListener l: listeners.Add(l); break;
+            case Widget w: widgets.Add(w); break;
         }
         if (c is Collider col) Physics.Register(col);
         if (c is CharacterController cc) Physics.Register(cc);
@@ -221,11 +228,11 @@ public sealed class Scene
         fixedUpdaters.RemoveAll(b => b.IsRemoved);
         updaters.RemoveAll(b => b.IsRemoved);
         lateUpdaters.RemoveAll(b => b.IsRemoved);
-        Renderers.RemoveAll(r => r.IsRemoved);
-        Cameras.RemoveAll(c => c.IsRemoved);
-        AudioSources.RemoveAll(a => a.IsRemoved);
-        Listeners.RemoveAll(a => a.IsRemoved);
-        Widgets.RemoveAll(w => w.IsRemoved);
+        renderers.RemoveAll(r => r.IsRemoved);
+        cameras.RemoveAll(c => c.IsRemoved);
+        audioSources.RemoveAll(a => a.IsRemoved);
+        listeners.RemoveAll(a => a.IsRemoved);
+        widgets.RemoveAll(w => w.IsRemoved);
     }
 
     private void RemoveObject(GameObject go)

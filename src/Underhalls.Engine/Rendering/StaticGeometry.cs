@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Underhalls.Engine.Rendering;
 
-/// <summary>Surface of a static box, for the host's textures.</summary>
-public enum Surface { Wallpaper, Carpet, CeilingTile, LightPanel, Pillar, Trim, Door, Plain }
-
 /// <summary>An axis-aligned static box of the world (wall, floor slab, pillar, light panel).</summary>
 public readonly record struct StaticBox(Vector3 Min, Vector3 Max, Surface Surface);
 

@@ -60,7 +60,7 @@ public sealed class GazePointer : Behaviour
         shownBefore.Clear();
     }
 
-    private void RememberShown(List<Widget> widgets)
+    private void RememberShown(IReadOnlyList<Widget> widgets)
     {
         shownBefore.Clear();
         for (int i = 0; i < widgets.Count; i++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underhalls.Desktop.Rendering;
 using Underhalls.Engine.Rendering;
+using Underhalls.Game.World.Art;
 
 namespace Underhalls.Tests.Desktop;
 
@@ -10,14 +11,14 @@ public class GridVisibilityTests
     private static (GridVisibility Vis, ChunkGrid Grid) Strip(params StaticBox[] walls)
     {
         var geo = new StaticGeometry { GridOrigin = Vector3.Zero, CellSize = 4f, CellsX = 32, CellsZ = 8 };
-        geo.Boxes.Add(new StaticBox(new Vector3(0, -0.2f, 0), new Vector3(128, 0, 32), Surface.Carpet));
+        geo.Boxes.Add(new StaticBox(new Vector3(0, -0.2f, 0), new Vector3(128, 0, 32), WorldSurfaces.Carpet));
         geo.Boxes.AddRange(walls);
         var grid = ChunkGrid.For(geo, 8);
         return (new GridVisibility(geo, grid), grid);
     }
 
     private static StaticBox WallAcrossAt(float x, float doorFrom = -1, float doorTo = -1)
-        => new(new Vector3(x - 0.1f, 0, 0), new Vector3(x + 0.1f, 3, doorFrom < 0 ? 32 : doorFrom), Surface.Wallpaper);
+        => new(new Vector3(x - 0.1f, 0, 0), new Vector3(x + 0.1f, 3, doorFrom < 0 ? 32 : doorFrom), WorldSurfaces.Wallpaper);
 
     [Fact]
     public void Open_floor_is_seen_up_to_the_view_distance_and_no_further()
@@ -35,7 +36,7 @@ public class GridVisibilityTests
         Assert.Equal([false, true, false, false], closed.Visible);
 
         // The same wall with a 4 m opening in front of the eye, and its other part beyond.
-        var (open, _) = Strip(WallAcrossAt(40, doorFrom: 14), new StaticBox(new Vector3(39.9f, 0, 18), new Vector3(40.1f, 3, 32), Surface.Wallpaper));
+        var (open, _) = Strip(WallAcrossAt(40, doorFrom: 14), new StaticBox(new Vector3(39.9f, 0, 18), new Vector3(40.1f, 3, 32), WorldSurfaces.Wallpaper));
         open.Compute(new Vector2(36, 16), MathF.PI / 2, 0.6f, 90f, 400);
         Assert.True(open.Visible[2] && open.Visible[3]);
     }
@@ -50,11 +51,12 @@ public class GridVisibilityTests
     }
 
     [Theory]
-    [InlineData(Surface.Wallpaper, 0f, 3f, true)]
-    [InlineData(Surface.Pillar, 0f, 3f, true)]
-    [InlineData(Surface.Trim, 2.2f, 3f, false)]     // a lintel over a doorway
-    [InlineData(Surface.Carpet, -0.2f, 0f, false)]
-    [InlineData(Surface.LightPanel, 2.9f, 3f, false)]
-    public void Only_tall_solid_boxes_block_the_view(Surface s, float minY, float maxY, bool blocks)
-        => Assert.Equal(blocks, GridVisibility.IsOccluder(new StaticBox(new Vector3(0, minY, 0), new Vector3(1, maxY, 1), s)));
+    [InlineData(AssetNames.Wallpaper, 0f, 3f, true)]
+    [InlineData(AssetNames.Pillar, 0f, 3f, true)]
+    [InlineData(AssetNames.Trim, 2.2f, 3f, false)]     // a lintel over a doorway
+    [InlineData(AssetNames.Carpet, -0.2f, 0f, false)]
+    [InlineData(AssetNames.LightPanel, 2.9f, 3f, false)]
+    public void Only_tall_solid_boxes_block_the_view(string surface, float minY, float maxY, bool blocks)
+        => Assert.Equal(blocks, GridVisibility.IsOccluder(new StaticBox(new Vector3(0, minY, 0), new Vector3(1, maxY, 1),
+            WorldSurfaces.All.Single(s => s.Texture == surface))));
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underhalls.Desktop.Rendering;
 using Underhalls.Engine.Rendering;
+using Underhalls.Game.World.Art;
 
 namespace Underhalls.Tests.Desktop;
 
@@ -9,8 +10,8 @@ public class WorldMesherTests
     private static StaticGeometry Room(params StaticBox[] extra)
     {
         var geo = new StaticGeometry { GridOrigin = Vector3.Zero, CellSize = 4f, CellsX = 16, CellsZ = 16 };
-        geo.Boxes.Add(new StaticBox(new Vector3(0, -0.2f, 0), new Vector3(64, 0, 64), Surface.Carpet));
-        geo.Boxes.Add(new StaticBox(new Vector3(0, 3, 0), new Vector3(64, 3.2f, 64), Surface.CeilingTile));
+        geo.Boxes.Add(new StaticBox(new Vector3(0, -0.2f, 0), new Vector3(64, 0, 64), WorldSurfaces.Carpet));
+        geo.Boxes.Add(new StaticBox(new Vector3(0, 3, 0), new Vector3(64, 3.2f, 64), WorldSurfaces.CeilingTile));
         geo.Boxes.AddRange(extra);
         return geo;
     }
@@ -19,27 +20,27 @@ public class WorldMesherTests
     public void Runs_of_walls_in_a_line_merge_into_one_box()
     {
         var boxes = new List<StaticBox>();
-        for (int i = 0; i < 5; i++) boxes.Add(new StaticBox(new Vector3(i * 4, 0, 3.9f), new Vector3(i * 4 + 4, 3, 4.1f), Surface.Wallpaper));
-        boxes.Add(new StaticBox(new Vector3(24, 0, 3.9f), new Vector3(28, 3, 4.1f), Surface.Wallpaper)); // gap before it
-        boxes.Add(new StaticBox(new Vector3(28, 0, 3.9f), new Vector3(32, 3, 4.1f), Surface.Pillar));    // other surface
+        for (int i = 0; i < 5; i++) boxes.Add(new StaticBox(new Vector3(i * 4, 0, 3.9f), new Vector3(i * 4 + 4, 3, 4.1f), WorldSurfaces.Wallpaper));
+        boxes.Add(new StaticBox(new Vector3(24, 0, 3.9f), new Vector3(28, 3, 4.1f), WorldSurfaces.Wallpaper)); // gap before it
+        boxes.Add(new StaticBox(new Vector3(28, 0, 3.9f), new Vector3(32, 3, 4.1f), WorldSurfaces.Pillar));    // other surface
 
         var merged = WorldMesher.Merge(boxes);
 
         Assert.Equal(3, merged.Count);
-        Assert.Contains(merged, b => b.Min.X == 0 && b.Max.X == 20 && b.Surface == Surface.Wallpaper);
+        Assert.Contains(merged, b => b.Min.X == 0 && b.Max.X == 20 && b.Surface == WorldSurfaces.Wallpaper);
     }
 
     [Fact]
     public void Wall_under_the_ceiling_on_the_floor_keeps_only_its_four_sides()
     {
-        var geo = Room(new StaticBox(new Vector3(4, 0, 3.9f), new Vector3(12, 3, 4.1f), Surface.Wallpaper));
+        var geo = Room(new StaticBox(new Vector3(4, 0, 3.9f), new Vector3(12, 3, 4.1f), WorldSurfaces.Wallpaper));
         var grid = ChunkGrid.For(geo, 8);
 
-        var walls = WorldMesher.Build(geo, grid).Where(m => m.Surface == Surface.Wallpaper).ToList();
+        var walls = WorldMesher.Build(geo, grid).Where(m => m.Surface == WorldSurfaces.Wallpaper).ToList();
 
         Assert.Equal(4 * 2, walls.Sum(m => m.TriangleCount));
         // Floor and ceiling each show one face per chunk (4 chunks), never their outer sides.
-        var floor = WorldMesher.Build(geo, grid).Where(m => m.Surface == Surface.Carpet).ToList();
+        var floor = WorldMesher.Build(geo, grid).Where(m => m.Surface == WorldSurfaces.Carpet).ToList();
         Assert.Equal(4, floor.Count);
         Assert.All(floor, m => Assert.Equal(1, m.Normals[1]));
     }
@@ -48,10 +49,10 @@ public class WorldMesherTests
     public void Boxes_are_cut_at_chunk_borders_without_faces_on_the_cut()
     {
         // 32 m is the border between chunk columns 0 and 1 (8 cells of 4 m).
-        var geo = Room(new StaticBox(new Vector3(28, 0, 3.9f), new Vector3(36, 3, 4.1f), Surface.Wallpaper));
+        var geo = Room(new StaticBox(new Vector3(28, 0, 3.9f), new Vector3(36, 3, 4.1f), WorldSurfaces.Wallpaper));
         var grid = ChunkGrid.For(geo, 8);
 
-        var walls = WorldMesher.Build(geo, grid).Where(m => m.Surface == Surface.Wallpaper).ToList();
+        var walls = WorldMesher.Build(geo, grid).Where(m => m.Surface == WorldSurfaces.Wallpaper).ToList();
 
         Assert.Equal(2, walls.Count);
         // Each half: its long front and back faces plus its one real end; the cut faces are gone.
@@ -62,8 +63,8 @@ public class WorldMesherTests
     [Fact]
     public void Faces_wind_counter_clockwise_seen_from_outside_in_the_mirrored_space()
     {
-        var geo = Room(new StaticBox(new Vector3(4, 0, 4), new Vector3(5, 3, 5), Surface.Pillar));
-        var pillar = WorldMesher.Build(geo, ChunkGrid.For(geo, 8)).Single(m => m.Surface == Surface.Pillar);
+        var geo = Room(new StaticBox(new Vector3(4, 0, 4), new Vector3(5, 3, 5), WorldSurfaces.Pillar));
+        var pillar = WorldMesher.Build(geo, ChunkGrid.For(geo, 8)).Single(m => m.Surface == WorldSurfaces.Pillar);
         for (int t = 0; t < pillar.TriangleCount; t++)
         {
             Vector3 P(int k) { int i = pillar.Indices[t * 3 + k]; return new Vector3(pillar.Positions[i * 3], pillar.Positions[i * 3 + 1], pillar.Positions[i * 3 + 2]); }

@@ -120,8 +120,7 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
             Assert.Equal(name, t.Name);
             Assert.InRange(Math.Max(t.Width, t.Height), 128, 256);
         }
-        foreach (var s in Enum.GetValues<Underhalls.Engine.Rendering.Surface>())
-            if (s != Underhalls.Engine.Rendering.Surface.Plain) Assert.NotNull(assets.Texture(AssetNames.ForSurface(s)));
+        foreach (var s in WorldSurfaces.All) Assert.NotNull(assets.Texture(s.Texture));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underhalls.Engine.Physics;
 using Underhalls.Engine.Rendering;
+using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Maze;
 
 namespace Underhalls.Tests.World;
@@ -26,7 +27,7 @@ public class MazeBuilderTests
             if (maze.HorizontalEdge(x, j) == EdgeState.Wall) solidEdges++;
 
         // Full-height wall boxes (doorway pieces are shorter or fall on door edges).
-        int fullWalls = scene.Geometry.Boxes.Count(b => b.Surface == Surface.Wallpaper && b.Min.Y == 0f && b.Max.Y == MazeBuilder.WallHeight
+        int fullWalls = scene.Geometry.Boxes.Count(b => b.Surface == WorldSurfaces.Wallpaper && b.Min.Y == 0f && b.Max.Y == MazeBuilder.WallHeight
             && (b.Max.X - b.Min.X > 2f || b.Max.Z - b.Min.Z > 2f));
         int totalEdges = (maze.CellsX + 1) * maze.CellsZ + maze.CellsX * (maze.CellsZ + 1);
         Assert.True(fullWalls < solidEdges * 0.75, $"{fullWalls} wall boxes for {solidEdges} wall edges");
@@ -42,16 +43,16 @@ public class MazeBuilderTests
 
         Assert.Equal(maze.Origin, geo.GridOrigin);
         Assert.Equal((maze.CellsX, maze.CellsZ, maze.CellSize), (geo.CellsX, geo.CellsZ, geo.CellSize));
-        var floors = geo.Boxes.Where(b => b.Surface == Surface.Carpet).ToList();
+        var floors = geo.Boxes.Where(b => b.Surface == WorldSurfaces.Carpet).ToList();
         Assert.InRange(floors.Count, 1, 16);
         Assert.All(floors, f => Assert.Equal(0f, f.Max.Y));
         float floorArea = floors.Sum(f => (f.Max.X - f.Min.X) * (f.Max.Z - f.Min.Z));
         Assert.Equal(maze.CellCount * maze.CellSize * maze.CellSize, floorArea, 1);
-        Assert.Equal(floors.Count, geo.Boxes.Count(b => b.Surface == Surface.CeilingTile));
-        Assert.Equal(geo.Boxes.Count(b => b.Surface == Surface.LightPanel), geo.Lights.Count);
+        Assert.Equal(floors.Count, geo.Boxes.Count(b => b.Surface == WorldSurfaces.CeilingTile));
+        Assert.Equal(geo.Boxes.Count(b => b.Surface == WorldSurfaces.LightPanel), geo.Lights.Count);
         Assert.InRange(geo.Lights.Count, maze.CellCount / 4, maze.CellCount);
         Assert.All(geo.Lights, l => Assert.InRange(l.Y, 2.5f, MazeBuilder.WallHeight));
-        Assert.Equal(maze.PillarCorners.Count, geo.Boxes.Count(b => b.Surface == Surface.Pillar));
+        Assert.Equal(maze.PillarCorners.Count, geo.Boxes.Count(b => b.Surface == WorldSurfaces.Pillar));
 
         var fog = scene.Look.FogColor;
         Assert.True(fog.R > fog.B && fog.G > fog.B, "fog is a yellow haze");

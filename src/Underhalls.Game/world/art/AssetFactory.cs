@@ -40,9 +40,17 @@ public static class AssetFactory
 
         var assets = new Assets();
         foreach (var image in madeImages) assets.Textures[image.Name] = image;
+        foreach (var name in WorldTextures) assets.World.Add(assets.Textures[name]);
         foreach (var clip in madeClips) assets.Sounds[clip.Name] = clip;
         return assets;
     }
+
+    /// <summary>The pictures drawn on the world and on bodies, not on the interface.</summary>
+    private static readonly string[] WorldTextures =
+    [
+        AssetNames.Wallpaper, AssetNames.Carpet, AssetNames.CeilingTile, AssetNames.LightPanel, AssetNames.Pillar,
+        AssetNames.Trim, AssetNames.Door, AssetNames.FigureSkin, AssetNames.ExitSign,
+    ];
 
     private static Func<AudioClip> Bind(Func<int, AudioClip> make, int index) => () => make(index);
 }

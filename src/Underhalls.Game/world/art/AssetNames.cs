@@ -1,5 +1,3 @@
-using Underhalls.Engine.Rendering;
-
 namespace Underhalls.Game.World.Art;
 
 /// <summary>Names of the generated textures, sprites and sounds.</summary>
@@ -39,16 +37,4 @@ public static class AssetNames
     public const int ExitSoundCount = 2;
     public const string Changeling = "changeling";
     public const string MenuMusic = "music";
-
-    public static string ForSurface(Surface s) => s switch
-    {
-        Surface.Wallpaper => Wallpaper,
-        Surface.Carpet => Carpet,
-        Surface.CeilingTile => CeilingTile,
-        Surface.LightPanel => LightPanel,
-        Surface.Pillar => Pillar,
-        Surface.Trim => Trim,
-        Surface.Door => Door,
-        _ => Wallpaper,
-    };
 }

@@ -7,6 +7,10 @@ namespace Underhalls.Game.World.Art;
 public sealed class Assets
 {
     public Dictionary<string, PixelImage> Textures { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The textures of the static world's surfaces and of the bodies' parts, registered for the host
+    /// (the interface's sprites go to their widgets directly).</summary>
+    public TextureSet World { get; } = new();
     public Dictionary<string, AudioClip> Sounds { get; } = new(StringComparer.Ordinal);
 
     public PixelImage Texture(string name)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
 using Underhalls.Engine.Rendering;
+using Underhalls.Game.World.Art;
 
 namespace Underhalls.Game.World.Maze;
 
@@ -62,8 +63,8 @@ public static class MazeBuilder
             int ex = Math.Min(layout.CellsX, cx + ChunkCells), ez = Math.Min(layout.CellsZ, cz + ChunkCells);
             var a = layout.Origin + new Vector3(cx * cs, 0f, cz * cs);
             var b = layout.Origin + new Vector3(ex * cs, 0f, ez * cs);
-            AddBox(scene, new Vector3(a.X, -SlabThickness, a.Z), new Vector3(b.X, 0f, b.Z), Surface.Carpet, true, false);
-            AddBox(scene, new Vector3(a.X, WallHeight, a.Z), new Vector3(b.X, WallHeight + SlabThickness, b.Z), Surface.CeilingTile, true, false);
+            AddBox(scene, new Vector3(a.X, -SlabThickness, a.Z), new Vector3(b.X, 0f, b.Z), WorldSurfaces.Carpet, true, false);
+            AddBox(scene, new Vector3(a.X, WallHeight, a.Z), new Vector3(b.X, WallHeight + SlabThickness, b.Z), WorldSurfaces.CeilingTile, true, false);
         }
     }
 
@@ -138,7 +139,7 @@ public static class MazeBuilder
             min = layout.Origin + new Vector3(s0, y0, across - t);
             max = layout.Origin + new Vector3(s1, y1, across + t);
         }
-        AddBox(scene, min, max, Surface.Wallpaper, true, true);
+        AddBox(scene, min, max, WorldSurfaces.Wallpaper, true, true);
     }
 
     private static bool IsWhole(float v) => MathF.Abs(v - MathF.Round(v)) < 1e-4f;
@@ -155,7 +156,7 @@ public static class MazeBuilder
         {
             var min = vertical ? new Vector3(across - half, y0, from) : new Vector3(from, y0, across - half);
             var max = vertical ? new Vector3(across + half, y1, to) : new Vector3(to, y1, across + half);
-            AddBox(scene, layout.Origin + min, layout.Origin + max, Surface.Trim, false, false);
+            AddBox(scene, layout.Origin + min, layout.Origin + max, WorldSurfaces.Trim, false, false);
         }
         // The frame sits on the wall round the opening, so it hardly narrows the way through; it stands a
         // centimetre into the opening so its faces do not lie in the wall's faces.
@@ -170,9 +171,9 @@ public static class MazeBuilder
         float h = PillarSide * 0.5f;
         foreach (var p in layout.PillarPositions())
         {
-            AddBox(scene, p + new Vector3(-h, 0f, -h), p + new Vector3(h, WallHeight, h), Surface.Pillar, true, true);
+            AddBox(scene, p + new Vector3(-h, 0f, -h), p + new Vector3(h, WallHeight, h), WorldSurfaces.Pillar, true, true);
             // A skirting band at the foot; drawn only, the pillar's collider covers it.
-            AddBox(scene, p + new Vector3(-h - 0.03f, 0f, -h - 0.03f), p + new Vector3(h + 0.03f, 0.14f, h + 0.03f), Surface.Trim, false, false);
+            AddBox(scene, p + new Vector3(-h - 0.03f, 0f, -h - 0.03f), p + new Vector3(h + 0.03f, 0.14f, h + 0.03f), WorldSurfaces.Trim, false, false);
         }
     }
 
@@ -186,7 +187,7 @@ public static class MazeBuilder
             var c = layout.CellCenter(x, z);
             var min = new Vector3(c.X - 0.6f, WallHeight - 0.03f, c.Z - 0.3f);
             var max = new Vector3(c.X + 0.6f, WallHeight, c.Z + 0.3f);
-            scene.Geometry.Boxes.Add(new StaticBox(min, max, Surface.LightPanel));
+            scene.Geometry.Boxes.Add(new StaticBox(min, max, WorldSurfaces.LightPanel));
             scene.Geometry.Lights.Add(new Vector3(c.X, WallHeight - 0.05f, c.Z));
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Rendering;
+using Underhalls.Game.World.Art;
 
 namespace Underhalls.Game.World.Maze;
 
@@ -28,8 +29,8 @@ public static class SimpleRooms
         geometry.CellsZ = cellsZ;
 
         var max = origin + new Vector3(cellsX * cell, 0f, cellsZ * cell);
-        AddBox(scene, new Vector3(origin.X, origin.Y - 0.1f, origin.Z), new Vector3(max.X, origin.Y, max.Z), Surface.Carpet);
-        AddBox(scene, new Vector3(origin.X, origin.Y + WallHeight, origin.Z), new Vector3(max.X, origin.Y + WallHeight + 0.1f, max.Z), Surface.CeilingTile, solid: false);
+        AddBox(scene, new Vector3(origin.X, origin.Y - 0.1f, origin.Z), new Vector3(max.X, origin.Y, max.Z), WorldSurfaces.Carpet);
+        AddBox(scene, new Vector3(origin.X, origin.Y + WallHeight, origin.Z), new Vector3(max.X, origin.Y + WallHeight + 0.1f, max.Z), WorldSurfaces.CeilingTile, solid: false);
 
         // Outer walls.
         float t = WallThickness / 2f;
@@ -51,7 +52,7 @@ public static class SimpleRooms
             {
                 var c = CellCentre(origin, cell, ix, iz);
                 var y = origin.Y + WallHeight;
-                geometry.Boxes.Add(new StaticBox(new Vector3(c.X - 0.6f, y - 0.03f, c.Z - 0.3f), new Vector3(c.X + 0.6f, y, c.Z + 0.3f), Surface.LightPanel));
+                geometry.Boxes.Add(new StaticBox(new Vector3(c.X - 0.6f, y - 0.03f, c.Z - 0.3f), new Vector3(c.X + 0.6f, y, c.Z + 0.3f), WorldSurfaces.LightPanel));
                 geometry.Lights.Add(new Vector3(c.X, y - 0.1f, c.Z));
             }
         }
@@ -80,7 +81,7 @@ public static class SimpleRooms
         AddWall(scene, min, max);
     }
 
-    private static void AddWall(Scene scene, Vector3 min, Vector3 max) => AddBox(scene, min, max, Surface.Wallpaper);
+    private static void AddWall(Scene scene, Vector3 min, Vector3 max) => AddBox(scene, min, max, WorldSurfaces.Wallpaper);
 
     private static void AddBox(Scene scene, Vector3 min, Vector3 max, Surface surface, bool solid = true)
     {
