@@ -112,6 +112,9 @@ public sealed class LevelRun
     /// <summary>Told of each measured frame that allocated (for finding what does).</summary>
     public Action<string>? AllocationLog { get; set; }
 
+    /// <summary>Sees each frame's input after the walk has written it, before the frame runs.</summary>
+    public Action<Engine.Input.RawInput>? InputWritten { get; set; }
+
     /// <summary>Runs one frame of <paramref name="seconds"/> with the walk's input.</summary>
     public void Step(float seconds = FrameSeconds)
     {
@@ -123,6 +126,7 @@ public sealed class LevelRun
             Retries++;
         }
         walker.Apply(Loop);
+        InputWritten?.Invoke(Loop.Input.Raw);
         bool measure = frames >= WarmupFrames && frames >= settleUntil && (!MeasureOnlyWhilePlaying || Playing);
         int gen0 = GC.CollectionCount(0);
         long bytes = GC.GetAllocatedBytesForCurrentThread();

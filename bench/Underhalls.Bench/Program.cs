@@ -5,7 +5,8 @@ using Underhalls.Desktop.Hosting;
 namespace Underhalls.Bench;
 
 /// <summary>Headless benchmarks of the game: prints one line of figures per benchmark.
-/// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--frame-log],
+/// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample|render] [--seed N] [--seconds S] [--frame-log],
+/// and for render: [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL];
 /// or Underhalls.Bench window [game options]: the game's own host with the renderer's test scene "HostTest" added.</summary>
 public static class Program
 {
@@ -25,6 +26,9 @@ public static class Program
         int seed = 7;
         double networkSeconds = 35;
         bool frameLog = false;
+        int rounds = 3, frames = 3000, difficulty = 2, quality = 2;
+        int[] threads = [15, 4];
+        string? baseline = null, game = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -35,18 +39,42 @@ public static class Program
                 case "--seconds" when i + 1 < args.Length:
                     networkSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--rounds" when i + 1 < args.Length:
+                    rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--frames" when i + 1 < args.Length:
+                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--difficulty" when i + 1 < args.Length:
+                    difficulty = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--quality" when i + 1 < args.Length:
+                    quality = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--threads" when i + 1 < args.Length:
+                    threads = args[++i].Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray();
+                    break;
+                case "--baseline" when i + 1 < args.Length:
+                    baseline = Path.GetFullPath(args[++i]);
+                    break;
+                case "--game" when i + 1 < args.Length:
+                    game = Path.GetFullPath(args[++i]);
+                    break;
                 case "--frame-log":
                     frameLog = true;
                     break;
-                case "headless" or "growth" or "network" or "level" or "all" or "alloc-sample":
+                case "headless" or "growth" or "network" or "level" or "all" or "alloc-sample" or "render":
                     which = args[i];
                     break;
                 default:
                     Console.Error.WriteLine($"unknown argument \"{args[i]}\"");
-                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample] [--seed N] [--seconds S] [--frame-log] | window [game options]");
+                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample|render] [--seed N] [--seconds S] [--frame-log] [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL] | window [game options]");
                     return 2;
             }
         }
+
+        if (which == "render")
+            return new RenderRun(new RenderRunOptions(seed, difficulty, quality, frames, rounds, threads, baseline, game)).Run();
 
         var benches = new Benchmarks(seed, frameLog);
         if (which is "headless" or "all") benches.Headless();

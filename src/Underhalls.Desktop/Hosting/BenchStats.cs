@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Underhalls.Desktop.Hosting;
 
 /// <summary>Frame-time figures of a run: whole-frame times, engine update times and gen-0 collections,
-/// leaving out the warm-up frames.</summary>
+/// leaving out the warm-up frames; and the pacing of every frame: the longest first frame of a scene
+/// (where the scene is built) and the frames over 50 ms after it.</summary>
 public sealed class BenchStats
 {
     private readonly double[] frameMs;
@@ -12,6 +13,12 @@ public sealed class BenchStats
     private int seen;
     private int gen0AtStart = -1;
     private int gen0AtEnd;
+    private double firstOfScene;
+    private int slowFrames;
+    private double maxFrame;
+
+    /// <summary>A frame longer than this, other than a scene's first, is a hitch a player feels.</summary>
+    public const double SlowFrameMs = 50.0;
 
     public BenchStats(int warmupFrames = 120, int capacity = 1 << 20)
     {
@@ -23,10 +30,17 @@ public sealed class BenchStats
     public int WarmupFrames { get; }
     public int Count => count;
 
-    /// <summary>Records one frame (milliseconds of the whole frame and of the engine's update).</summary>
-    public void Add(double frame, double update)
+    /// <summary>Records one frame (milliseconds of the whole frame and of the engine's update); the first frame
+    /// of a scene is counted apart.</summary>
+    public void Add(double frame, double update, bool sceneStart = false)
     {
         seen++;
+        if (sceneStart) firstOfScene = Math.Max(firstOfScene, frame);
+        else
+        {
+            if (frame > SlowFrameMs) slowFrames++;
+            maxFrame = Math.Max(maxFrame, frame);
+        }
         if (seen <= WarmupFrames) return;
         if (gen0AtStart < 0) gen0AtStart = GC.CollectionCount(0);
         gen0AtEnd = GC.CollectionCount(0);
@@ -36,12 +50,19 @@ public sealed class BenchStats
         count++;
     }
 
-    /// <summary>The closing line: bench: frames=N median_ms=X p95_ms=Y update_ms=Z gen0=N.</summary>
+    /// <summary>The closing line: bench: frames=N median_ms=X p95_ms=Y update_ms=Z gen0=N max_ms=X first_ms=X
+    /// slow_frames=N peak_mb=X (max over all frames but the scenes' first; peak resident memory of the process).</summary>
     public string Line()
     {
         double median = Percentile(frameMs, 0.5), p95 = Percentile(frameMs, 0.95), upd = Percentile(updateMs, 0.5);
         int gen0 = gen0AtStart < 0 ? 0 : gen0AtEnd - gen0AtStart;
-        return string.Create(CultureInfo.InvariantCulture, $"bench: frames={count} median_ms={median:0.000} p95_ms={p95:0.000} update_ms={upd:0.000} gen0={gen0}");
+        return string.Create(CultureInfo.InvariantCulture, $"bench: frames={count} median_ms={median:0.000} p95_ms={p95:0.000} update_ms={upd:0.000} gen0={gen0} max_ms={maxFrame:0.000} first_ms={firstOfScene:0.000} slow_frames={slowFrames} peak_mb={PeakMegabytes():0.0}");
+    }
+
+    private static double PeakMegabytes()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
     private double Percentile(double[] data, double q)

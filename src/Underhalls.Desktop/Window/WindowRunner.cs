@@ -95,6 +95,7 @@ public sealed class WindowRunner
         var clock = Stopwatch.StartNew();
         double last = 0;
         long chunkFrames = 0;
+        Engine.Core.Scene? shownScene = null;
 
         try
         {
@@ -118,7 +119,9 @@ public sealed class WindowRunner
                 string? shot = frame + 1 == shotFrame ? options.Screenshot : asked ? NewScreenshotPath() : null;
                 string? saved = Draw(world, post, ui, notes, shot);
                 if (asked) loop.App.ReportScreenshot(saved);
-                bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, loop.LastUpdateSeconds * 1000.0);
+                bool sceneStart = !ReferenceEquals(shownScene, loop.ActiveScene);
+                shownScene = loop.ActiveScene;
+                bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, loop.LastUpdateSeconds * 1000.0, sceneStart);
                 if (bench is not null) chunkFrames += world.ChunksDrawn;
             }
             if (bench is not null)
