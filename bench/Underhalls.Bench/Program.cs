@@ -23,7 +23,7 @@ public static class Program
         }
 
         string which = "all";
-        int seed = 7;
+        int? seedGiven = null;
         double networkSeconds = 35;
         bool frameLog = false;
         int rounds = 3, frames = 3000, difficulty = 2, quality = 2;
@@ -34,7 +34,7 @@ public static class Program
             switch (args[i])
             {
                 case "--seed" when i + 1 < args.Length:
-                    seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    seedGiven = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
                 case "--seconds" when i + 1 < args.Length:
                     networkSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -73,10 +73,11 @@ public static class Program
             }
         }
 
+        // The render run plays the default maze of the game (seed 1); the headless runs have their own.
         if (which == "render")
-            return new RenderRun(new RenderRunOptions(seed, difficulty, quality, frames, rounds, threads, baseline, game)).Run();
+            return new RenderRun(new RenderRunOptions(seedGiven ?? 1, difficulty, quality, frames, rounds, threads, baseline, game)).Run();
 
-        var benches = new Benchmarks(seed, frameLog);
+        var benches = new Benchmarks(seedGiven ?? 7, frameLog);
         if (which is "headless" or "all") benches.Headless();
         if (which is "growth" or "all") benches.Growth();
         if (which is "level" or "all") benches.Level();

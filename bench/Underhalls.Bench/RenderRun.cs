@@ -55,14 +55,16 @@ public sealed class RenderRun
         return 0;
     }
 
-    /// <summary>Plays the walk headless at 60 Hz and writes what it pressed as a replay script; counts the
-    /// level's floor-to-ceiling wall boxes for the baseline.</summary>
+    /// <summary>Plays the walk headless at 60 Hz and writes what it pressed as a replay script; measures the
+    /// level's walls in cell lengths, the baseline's unit (one wall box a cell edge).</summary>
     private (string Script, int Walls) RecordWalk()
     {
         var run = new LevelRun(AssetFactory.Create(options.Seed), options.Seed, options.Difficulty) { Retry = true };
-        int walls = 0;
-        foreach (var b in run.Loop.ActiveScene!.Geometry.Boxes)
-            if (b.Surface == WorldSurfaces.Wallpaper && b.Min.Y <= 0f && b.Max.Y >= MazeBuilder.WallHeight) walls++;
+        var geometry = run.Loop.ActiveScene!.Geometry;
+        float length = 0f;
+        foreach (var b in geometry.Boxes)
+            if (b.Surface == WorldSurfaces.Wallpaper) length += MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z);
+        int walls = (int)MathF.Round(length / geometry.CellSize);
         var text = new StringBuilder();
         var held = new bool[(int)Key.Count];
         int frame = 0;

@@ -3,7 +3,9 @@ using Underhalls.Engine.Rendering;
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>Vertex arrays of one drawable piece of the static world (one chunk, one surface), already in
-/// the drawing space (x mirrored), with counter-clockwise front faces.</summary>
+/// the drawing space (x mirrored), with counter-clockwise front faces. Each vertex carries its baked light
+/// as a colour: red the face's side factor, green the ceiling lights' falloff there, blue 255 on glowing
+/// surfaces. Normals are kept for checking the build; the drawing does not need them.</summary>
 public sealed class MeshData
 {
     /// <summary>Index arrays are 16-bit, so a piece holds at most this many vertices.</summary>
@@ -20,6 +22,7 @@ public sealed class MeshData
     public List<float> Positions { get; } = new();
     public List<float> TexCoords { get; } = new();
     public List<float> Normals { get; } = new();
+    public List<byte> Colors { get; } = new();
     public List<ushort> Indices { get; } = new();
     public int VertexCount => Positions.Count / 3;
     public int TriangleCount => Indices.Count / 3;

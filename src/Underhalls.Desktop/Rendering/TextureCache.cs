@@ -9,8 +9,25 @@ public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, PixelImage> fallbackNamed = new(StringComparer.Ordinal);
+    private readonly HashSet<PixelImage> worldImages = new(ReferenceEqualityComparer.Instance);
     private Texture2D white;
     private bool hasWhite;
+    private bool pointFiltering;
+
+    /// <summary>World textures sampled at the nearest texel of the nearest mipmap (cheaper, blockier up close)
+    /// instead of blended between texels.</summary>
+    public bool PointFiltering
+    {
+        get => pointFiltering;
+        set
+        {
+            if (value == pointFiltering) return;
+            pointFiltering = value;
+            foreach (var image in worldImages) Raylib.SetTextureFilter(uploaded[image].Texture, WorldFilter);
+        }
+    }
+
+    private TextureFilter WorldFilter => pointFiltering ? TextureFilter.Point : TextureFilter.Bilinear;
 
     /// <summary>A 1×1 white texture for untextured parts.</summary>
     public Texture2D White
@@ -66,8 +83,9 @@ public sealed class TextureCache : IDisposable
         if (world)
         {
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(tex, WorldFilter);
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            worldImages.Add(image);
         }
         else
         {
@@ -103,6 +121,7 @@ public sealed class TextureCache : IDisposable
     {
         foreach (var (_, e) in uploaded) Raylib.UnloadTexture(e.Texture);
         uploaded.Clear();
+        worldImages.Clear();
         if (hasWhite) Raylib.UnloadTexture(white);
         hasWhite = false;
     }

@@ -4,23 +4,33 @@ using Underhalls.Engine.Rendering;
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>Turns the static boxes into chunk meshes: runs of equal boxes in a line are merged, boxes are
-/// cut at chunk boundaries, faces covered by a neighbouring box (wall tops under the ceiling, bottoms on the
-/// floor) or facing where no one can stand are dropped, and texture coordinates come from world positions.</summary>
+/// cut at chunk boundaries, every face loses the parts that lie inside a neighbouring box (wall tops under
+/// the ceiling, a wall's end inside a pillar, a door frame's ends inside the wall) and the faces the surface says
+/// nobody sees, and what is left is cut at half-cell lines so that the ceiling lights' falloff, baked into the
+/// vertices, follows the floor plan. Texture coordinates come from world positions.</summary>
 public static class WorldMesher
 {
     private const float Eps = 0.002f;
 
+    /// <summary>Pieces thinner than this after cutting away the covered parts are dropped.</summary>
+    private const float Sliver = 0.004f;
+
+    /// <summary>Side factor of the walls against the floor and ceiling (1): the walls look a little darker.</summary>
+    public const float WallShade = 0.8f;
+
     public static List<MeshData> Build(StaticGeometry geo, ChunkGrid grid)
     {
+        var light = new LightField(geo.Lights, LightRange(grid));
+        float step = grid.CellSize * 0.5f;
         var boxes = Merge(geo.Boxes);
         var index = new BoxIndex(boxes, grid.CellSize);
         var meshes = new Dictionary<(int, Surface), MeshData>();
         var result = new List<MeshData>();
-        Span<bool> keep = stackalloc bool[6];
+        var pieces = new List<Rect>();
+        var near = new List<int>();
         for (int bi = 0; bi < boxes.Count; bi++)
         {
             var b = boxes[bi];
-            for (int f = 0; f < 6; f++) keep[f] = FaceShown(b, f, bi, index);
             int cx0 = grid.ChunkX(b.Min.X + Eps), cx1 = Math.Max(cx0, grid.ChunkX(b.Max.X - Eps));
             int cz0 = grid.ChunkZ(b.Min.Z + Eps), cz1 = Math.Max(cz0, grid.ChunkZ(b.Max.Z - Eps));
             for (int cz = cz0; cz <= cz1; cz++)
@@ -32,20 +42,29 @@ public static class WorldMesher
                 int chunk = cz * grid.ChunksX + cx;
                 for (int f = 0; f < 6; f++)
                 {
-                    if (!keep[f]) continue;
+                    if ((b.Surface.Faces & (BoxFaces)(1 << f)) == 0) continue;
                     // A face on a cut is inside the original box.
                     if ((f == 0 && cx != cx1) || (f == 1 && cx != cx0) || (f == 4 && cz != cz1) || (f == 5 && cz != cz0)) continue;
-                    var mesh = Target(meshes, result, chunk, b.Surface);
-                    EmitFace(mesh, piece, f, b);
+                    VisibleParts(piece, f, bi, boxes, index, near, pieces);
+                    // A glowing surface ignores the lights: one quad is enough.
+                    float faceStep = b.Surface.Emissive ? 0f : step;
+                    foreach (var r in pieces)
+                    {
+                        int needed = GridVertices(r, f, grid, faceStep);
+                        EmitFace(Target(meshes, result, chunk, b.Surface, needed), piece, f, r, b, grid, faceStep, light);
+                    }
                 }
             }
         }
         return result;
     }
 
-    private static MeshData Target(Dictionary<(int, Surface), MeshData> meshes, List<MeshData> result, int chunk, Surface s)
+    /// <summary>How far a ceiling light reaches.</summary>
+    public static float LightRange(ChunkGrid grid) => grid.CellSize * 2.2f;
+
+    private static MeshData Target(Dictionary<(int, Surface), MeshData> meshes, List<MeshData> result, int chunk, Surface s, int vertices)
     {
-        if (!meshes.TryGetValue((chunk, s), out var m) || m.VertexCount + 4 > MeshData.MaxVertices)
+        if (!meshes.TryGetValue((chunk, s), out var m) || m.VertexCount + vertices > MeshData.MaxVertices)
         {
             m = new MeshData(chunk, s);
             meshes[(chunk, s)] = m;
@@ -99,60 +118,142 @@ public static class WorldMesher
         return result;
     }
 
-    // Faces: 0 +x, 1 -x, 2 +y, 3 -y, 4 +z, 5 -z (world axes).
-    private static bool FaceShown(StaticBox b, int face, int self, BoxIndex index)
+    /// <summary>A rectangle in a face's plane: u and v are the face's two in-plane world axes.</summary>
+    private readonly record struct Rect(float U0, float V0, float U1, float V1);
+
+    // Faces: 0 +x, 1 -x, 2 +y, 3 -y, 4 +z, 5 -z (world axes). In-plane axes: x faces (z, y), y faces (x, z), z faces (x, y).
+    private static int NormalAxis(int face) => face / 2;
+    private static int UAxis(int face) => face < 2 ? 2 : 0;
+    private static int VAxis(int face) => face is 2 or 3 ? 2 : 1;
+
+    private static float Get(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    /// <summary>The parts of a face that no other box covers: the face's rectangle minus every neighbour that
+    /// reaches just past the face's plane.</summary>
+    private static void VisibleParts(StaticBox b, int face, int self, List<StaticBox> boxes, BoxIndex index, List<int> near, List<Rect> parts)
     {
-        // Nobody stands under the floor or above the ceiling, and their edges hide behind the outer walls.
-        if ((b.Surface.Faces & (BoxFaces)(1 << face)) == 0) return false;
-        Vector3 min = b.Min, max = b.Max;
-        switch (face)
+        int n = NormalAxis(face), ua = UAxis(face), va = VAxis(face);
+        float plane = (face & 1) == 0 ? Get(b.Max, n) + 2 * Eps : Get(b.Min, n) - 2 * Eps;
+        parts.Clear();
+        parts.Add(new Rect(Get(b.Min, ua), Get(b.Min, va), Get(b.Max, ua), Get(b.Max, va)));
+        index.Near(b.Min, b.Max, self, near);
+        foreach (int i in near)
         {
-            case 0: min.X = max.X = b.Max.X + 2 * Eps; break;
-            case 1: min.X = max.X = b.Min.X - 2 * Eps; break;
-            case 2: min.Y = max.Y = b.Max.Y + 2 * Eps; break;
-            case 3: min.Y = max.Y = b.Min.Y - 2 * Eps; break;
-            case 4: min.Z = max.Z = b.Max.Z + 2 * Eps; break;
-            default: min.Z = max.Z = b.Min.Z - 2 * Eps; break;
+            var c = boxes[i];
+            if (Get(c.Min, n) > plane || Get(c.Max, n) < plane) continue;
+            Subtract(parts, new Rect(Get(c.Min, ua), Get(c.Min, va), Get(c.Max, ua), Get(c.Max, va)));
+            if (parts.Count == 0) return;
         }
-        return !index.Covered(min, max, self);
     }
 
-    private static void EmitFace(MeshData m, StaticBox p, int face, StaticBox whole)
+    /// <summary>Removes a rectangle from each part that it crosses from edge to edge (or covers), keeping the strips
+    /// beside it. A cover that would leave a hole is ignored: the depth test hides what lies under it, and
+    /// holes would leave edges meeting mid-edge, where the rasteriser can show cracks.</summary>
+    private static void Subtract(List<Rect> parts, Rect cut)
     {
-        Vector3 n;
-        Vector3 a, b, c, d;
-        var lo = p.Min;
-        var hi = p.Max;
-        switch (face)
+        for (int i = parts.Count - 1; i >= 0; i--)
         {
-            case 0: n = Vector3.UnitX; a = new(hi.X, lo.Y, lo.Z); b = new(hi.X, lo.Y, hi.Z); c = new(hi.X, hi.Y, hi.Z); d = new(hi.X, hi.Y, lo.Z); break;
-            case 1: n = -Vector3.UnitX; a = new(lo.X, lo.Y, lo.Z); b = new(lo.X, lo.Y, hi.Z); c = new(lo.X, hi.Y, hi.Z); d = new(lo.X, hi.Y, lo.Z); break;
-            case 2: n = Vector3.UnitY; a = new(lo.X, hi.Y, lo.Z); b = new(hi.X, hi.Y, lo.Z); c = new(hi.X, hi.Y, hi.Z); d = new(lo.X, hi.Y, hi.Z); break;
-            case 3: n = -Vector3.UnitY; a = new(lo.X, lo.Y, lo.Z); b = new(hi.X, lo.Y, lo.Z); c = new(hi.X, lo.Y, hi.Z); d = new(lo.X, lo.Y, hi.Z); break;
-            case 4: n = Vector3.UnitZ; a = new(lo.X, lo.Y, hi.Z); b = new(hi.X, lo.Y, hi.Z); c = new(hi.X, hi.Y, hi.Z); d = new(lo.X, hi.Y, hi.Z); break;
-            default: n = -Vector3.UnitZ; a = new(lo.X, lo.Y, lo.Z); b = new(hi.X, lo.Y, lo.Z); c = new(hi.X, hi.Y, lo.Z); d = new(lo.X, hi.Y, lo.Z); break;
+            var r = parts[i];
+            if (cut.U0 >= r.U1 - Eps || cut.U1 <= r.U0 + Eps || cut.V0 >= r.V1 - Eps || cut.V1 <= r.V0 + Eps) continue;
+            bool acrossU = cut.U0 <= r.U0 + Eps && cut.U1 >= r.U1 - Eps, acrossV = cut.V0 <= r.V0 + Eps && cut.V1 >= r.V1 - Eps;
+            if (!acrossU && !acrossV) continue;
+            parts.RemoveAt(i);
+            float v0 = MathF.Max(r.V0, cut.V0), v1 = MathF.Min(r.V1, cut.V1);
+            Keep(parts, new Rect(r.U0, r.V0, r.U1, v0));          // below the cut, full width
+            Keep(parts, new Rect(r.U0, v1, r.U1, r.V1));          // above it
+            Keep(parts, new Rect(r.U0, v0, MathF.Min(r.U1, cut.U0), v1)); // left of it
+            Keep(parts, new Rect(MathF.Max(r.U0, cut.U1), v0, r.U1, v1)); // right of it
         }
+    }
+
+    private static void Keep(List<Rect> parts, Rect r)
+    {
+        if (r.U1 - r.U0 > Sliver && r.V1 - r.V0 > Sliver) parts.Add(r);
+    }
+
+    /// <summary>Grid lines a face is cut at along an axis: the half-cell lines of the floor plan (step 0: none);
+    /// heights are not cut, the light changes linearly with height.</summary>
+    private static int Cuts(float from, float to, int axis, ChunkGrid grid, float step, Span<float> into)
+    {
+        int count = 0;
+        into[count++] = from;
+        if (axis != 1 && step > 0f)
+        {
+            float origin = axis == 0 ? grid.Origin.X : grid.Origin.Y;
+            float k = MathF.Floor((from - origin) / step) + 1;
+            for (float line = origin + k * step; line < to - Sliver && count < into.Length - 1; line += step)
+                if (line > from + Sliver) into[count++] = line;
+        }
+        into[count++] = to;
+        return count;
+    }
+
+    private const int MaxCuts = 256;
+
+    private static int GridVertices(Rect r, int face, ChunkGrid grid, float step)
+    {
+        Span<float> us = stackalloc float[MaxCuts], vs = stackalloc float[MaxCuts];
+        return Cuts(r.U0, r.U1, UAxis(face), grid, step, us) * Cuts(r.V0, r.V1, VAxis(face), grid, step, vs);
+    }
+
+    private static void EmitFace(MeshData m, StaticBox piece, int face, Rect r, StaticBox whole, ChunkGrid grid, float step, LightField light)
+    {
+        int n = NormalAxis(face), ua = UAxis(face), va = VAxis(face);
+        Span<float> us = stackalloc float[MaxCuts], vs = stackalloc float[MaxCuts];
+        int nu = Cuts(r.U0, r.U1, ua, grid, step, us), nv = Cuts(r.V0, r.V1, va, grid, step, vs);
+        float plane = (face & 1) == 0 ? Get(piece.Max, n) : Get(piece.Min, n);
+        var normal = n switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ } * ((face & 1) == 0 ? 1f : -1f);
+        var surface = whole.Surface;
+        byte side = (byte)MathF.Round((n == 1 ? 1f : WallShade) * 255f);
+        byte glow = surface.Emissive ? (byte)255 : (byte)0;
         int first = m.VertexCount;
-        var dn = DrawSpace.Point(n);
-        Vector3 da = DrawSpace.Point(a), db = DrawSpace.Point(b), dc = DrawSpace.Point(c), dd = DrawSpace.Point(d);
-        Add(m, da, Uv(a, face, whole), dn);
-        Add(m, db, Uv(b, face, whole), dn);
-        Add(m, dc, Uv(c, face, whole), dn);
-        Add(m, dd, Uv(d, face, whole), dn);
-        bool ccw = Vector3.Dot(Vector3.Cross(db - da, dc - da), dn) > 0f;
-        if (ccw)
+        var dn = DrawSpace.Point(normal);
+        for (int j = 0; j < nv; j++)
+        for (int i = 0; i < nu; i++)
         {
-            m.Indices.Add((ushort)first); m.Indices.Add((ushort)(first + 1)); m.Indices.Add((ushort)(first + 2));
-            m.Indices.Add((ushort)first); m.Indices.Add((ushort)(first + 2)); m.Indices.Add((ushort)(first + 3));
+            var p = Vector3.Zero;
+            p = Set(p, n, plane);
+            p = Set(p, ua, us[i]);
+            p = Set(p, va, vs[j]);
+            var dp = DrawSpace.Point(p);
+            m.Positions.Add(dp.X); m.Positions.Add(dp.Y); m.Positions.Add(dp.Z);
+            var uv = Uv(p, face, whole);
+            m.TexCoords.Add(uv.X); m.TexCoords.Add(uv.Y);
+            m.Normals.Add(dn.X); m.Normals.Add(dn.Y); m.Normals.Add(dn.Z);
+            byte lit = surface.Emissive ? (byte)0 : (byte)MathF.Round(Math.Clamp(light.At(p), 0f, 1f) * 255f);
+            m.Colors.Add(side); m.Colors.Add(lit); m.Colors.Add(glow); m.Colors.Add(255);
         }
-        else
+        // Which way round a cell's corners go, seen from outside in the mirrored space.
+        var a = Corner(m, first);
+        var b = Corner(m, first + 1);
+        var c = Corner(m, first + nu + 1);
+        bool ccw = Vector3.Dot(Vector3.Cross(b - a, c - a), dn) > 0f;
+        for (int j = 0; j + 1 < nv; j++)
+        for (int i = 0; i + 1 < nu; i++)
         {
-            m.Indices.Add((ushort)first); m.Indices.Add((ushort)(first + 2)); m.Indices.Add((ushort)(first + 1));
-            m.Indices.Add((ushort)first); m.Indices.Add((ushort)(first + 3)); m.Indices.Add((ushort)(first + 2));
+            int v00 = first + j * nu + i, v10 = v00 + 1, v01 = v00 + nu, v11 = v01 + 1;
+            if (ccw) Quad(m, v00, v10, v11, v01);
+            else Quad(m, v00, v01, v11, v10);
         }
     }
 
-    /// <summary>World-space texture coordinates (the texture repeats); light panels show their texture once.</summary>
+    private static Vector3 Corner(MeshData m, int v) => new(m.Positions[v * 3], m.Positions[v * 3 + 1], m.Positions[v * 3 + 2]);
+
+    private static void Quad(MeshData m, int a, int b, int c, int d)
+    {
+        m.Indices.Add((ushort)a); m.Indices.Add((ushort)b); m.Indices.Add((ushort)c);
+        m.Indices.Add((ushort)a); m.Indices.Add((ushort)c); m.Indices.Add((ushort)d);
+    }
+
+    private static Vector3 Set(Vector3 v, int axis, float value) => axis switch
+    {
+        0 => v with { X = value },
+        1 => v with { Y = value },
+        _ => v with { Z = value },
+    };
+
+    /// <summary>World-space texture coordinates (the texture repeats); a surface that shows its texture once
+    /// stretches it over the whole box.</summary>
     private static Vector2 Uv(Vector3 p, int face, StaticBox whole)
     {
         if (whole.Surface.TextureOnce)
@@ -171,24 +272,21 @@ public static class WorldMesher
         };
     }
 
-    private static void Add(MeshData m, Vector3 p, Vector2 uv, Vector3 n)
-    {
-        m.Positions.Add(p.X); m.Positions.Add(p.Y); m.Positions.Add(p.Z);
-        m.TexCoords.Add(uv.X); m.TexCoords.Add(uv.Y);
-        m.Normals.Add(n.X); m.Normals.Add(n.Y); m.Normals.Add(n.Z);
-    }
-
-    /// <summary>Boxes by ground cell, to ask whether a face lies inside a neighbour.</summary>
+    /// <summary>Boxes by ground cell, to find the neighbours that may cover a face.</summary>
     private sealed class BoxIndex
     {
         private readonly IReadOnlyList<StaticBox> boxes;
         private readonly Dictionary<long, List<int>> cells = new();
+        private readonly List<int> large = new();
+        private readonly int[] seenAt;
         private readonly float cell;
+        private int stamp;
 
         public BoxIndex(IReadOnlyList<StaticBox> boxes, float cell)
         {
             this.boxes = boxes;
             this.cell = cell;
+            seenAt = new int[boxes.Count];
             for (int i = 0; i < boxes.Count; i++)
             {
                 var b = boxes[i];
@@ -204,26 +302,33 @@ public static class WorldMesher
             }
         }
 
-        private readonly List<int> large = new();
-
         private bool IsLarge(StaticBox b) => (b.Max.X - b.Min.X) * (b.Max.Z - b.Min.Z) > cell * cell * 64;
 
         private int C(float v) => (int)MathF.Floor(v / cell);
 
-        public bool Covered(Vector3 min, Vector3 max, int self)
+        /// <summary>Every other box that overlaps the region grown by a little, each once.</summary>
+        public void Near(Vector3 min, Vector3 max, int self, List<int> into)
         {
-            foreach (int i in large)
-                if (i != self && Contains(boxes[i], min, max)) return true;
-            long k = ((long)C((min.X + max.X) * 0.5f) << 32) ^ (uint)C((min.Z + max.Z) * 0.5f);
-            if (!cells.TryGetValue(k, out var list)) return false;
-            foreach (int i in list)
-                if (i != self && Contains(boxes[i], min, max)) return true;
-            return false;
+            into.Clear();
+            stamp++;
+            min -= new Vector3(4 * Eps);
+            max += new Vector3(4 * Eps);
+            foreach (int i in large) Consider(i, min, max, self, into);
+            for (int x = C(min.X); x <= C(max.X); x++)
+            for (int z = C(min.Z); z <= C(max.Z); z++)
+            {
+                if (!cells.TryGetValue(((long)x << 32) ^ (uint)z, out var list)) continue;
+                foreach (int i in list) Consider(i, min, max, self, into);
+            }
         }
 
-        private static bool Contains(StaticBox b, Vector3 min, Vector3 max)
-            => b.Min.X <= min.X + Eps && b.Max.X >= max.X - Eps
-            && b.Min.Y <= min.Y + Eps && b.Max.Y >= max.Y - Eps
-            && b.Min.Z <= min.Z + Eps && b.Max.Z >= max.Z - Eps;
+        private void Consider(int i, Vector3 min, Vector3 max, int self, List<int> into)
+        {
+            if (i == self || seenAt[i] == stamp) return;
+            seenAt[i] = stamp;
+            var b = boxes[i];
+            if (b.Min.X > max.X || b.Max.X < min.X || b.Min.Y > max.Y || b.Max.Y < min.Y || b.Min.Z > max.Z || b.Max.Z < min.Z) return;
+            into.Add(i);
+        }
     }
 }

@@ -9,49 +9,41 @@ using Renderer = Underhalls.Engine.Rendering.Renderer;
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>Draws the 3D view: the static world from chunk meshes culled by the grid's own visibility and
-/// the fog distance, then every visible renderer part by part, all through the fog and light shader.
-/// Reads the scene only; never changes it.</summary>
+/// the fog distance, then every visible renderer part by part, all through the fog and light shader (with
+/// the view's effects folded in when no full-screen pass follows). Reads the scene only; never changes it.</summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
     public const int CellsPerChunk = 8;
 
     private readonly TextureCache textures;
-    private readonly Shader shader;
+    private readonly WorldShader plain;
+    private readonly WorldShader withEffects;
+    private WorldShader shader;
     private Material material;
-    private readonly int locViewPos, locFogColor, locFogRange, locAmbient, locLightOrigin, locLightExtent, locFlicker, locEmissive;
     private readonly Mesh cube, sphere, cylinder, quad;
     private readonly ModelMeshCache modelMeshes = new();
     private readonly List<ChunkMesh> chunkMeshes = new();
     private List<int>[] byChunk = Array.Empty<List<int>>();
-    private Texture2D[] surfaceTextures = new Texture2D[8];
-    private Texture2D lightTexture;
-    private bool hasLightTexture;
-    private Vector2 lightOrigin, lightExtent;
+    private Texture2D[] surfaceTextures = Array.Empty<Texture2D>();
+    private LightField? light;
     private Scene? builtFor;
     private int builtVersion = -1;
     private TextureSet? builtTextures;
     private ChunkGrid? grid;
     private GridVisibility? visibility;
     private float viewDistance;
+    private bool effectsFolded;
     private int[] drawOrder = Array.Empty<int>();
     private float[] drawDistance = Array.Empty<float>();
 
     public WorldRenderer(TextureCache textures)
     {
         this.textures = textures;
-        shader = Raylib.LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locLightOrigin = Raylib.GetShaderLocation(shader, "lightMapOrigin");
-        locLightExtent = Raylib.GetShaderLocation(shader, "lightMapExtent");
-        // The light map rides in the material's second texture slot.
-        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "lightMap");
-        locFlicker = Raylib.GetShaderLocation(shader, "flicker");
-        locEmissive = Raylib.GetShaderLocation(shader, "emissive");
+        plain = new WorldShader(ShaderSources.WorldFragment);
+        withEffects = new WorldShader(ShaderSources.WorldFragmentWithEffects);
+        shader = plain;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        material.Shader = plain.Shader;
         cube = Raylib.GenMeshCube(1f, 1f, 1f);
         sphere = Raylib.GenMeshSphere(0.5f, 10, 14);
         cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 14);
@@ -62,7 +54,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     public int ChunksDrawn { get; private set; }
     public int ChunkMeshCount => chunkMeshes.Count;
 
-    /// <summary>Builds the chunk meshes of a scene once (again if its geometry version changes).</summary>
+    /// <summary>Builds the chunk meshes of a scene once (again if its geometry version changes) and uploads
+    /// every registered texture, so nothing is uploaded later when a body first comes into view.</summary>
     public void Prepare(Scene scene, TextureSet? registered)
     {
         if (ReferenceEquals(builtFor, scene) && builtVersion == scene.Geometry.Version && ReferenceEquals(builtTextures, registered)) return;
@@ -73,6 +66,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         var geo = scene.Geometry;
         grid = ChunkGrid.For(geo, CellsPerChunk);
         visibility = new GridVisibility(geo, grid);
+        light = new LightField(geo.Lights, WorldMesher.LightRange(grid));
         byChunk = new List<int>[grid.ChunkCount];
         for (int i = 0; i < byChunk.Length; i++) byChunk[i] = new List<int>(4);
         foreach (var data in WorldMesher.Build(geo, grid))
@@ -81,16 +75,15 @@ public sealed unsafe class WorldRenderer : IDisposable
             byChunk[data.Chunk].Add(chunkMeshes.Count);
             chunkMeshes.Add(new ChunkMesh(MeshUpload.Upload(data), data.Chunk, data.Surface));
         }
-        BakeLights(geo, grid);
-        // Every registered picture goes up now, so a figure's first appearance does not wait for its texture.
         if (registered is not null)
             for (int i = 0; i < registered.All.Count; i++) textures.Named(registered, registered.All[i].Name);
         surfaceTextures = new Texture2D[chunkMeshes.Count];
         for (int i = 0; i < chunkMeshes.Count; i++) surfaceTextures[i] = textures.Named(registered, chunkMeshes[i].Surface.Texture);
     }
 
-    /// <summary>Work done once a frame before the eyes are drawn: visibility, nearest lights, shared uniforms.</summary>
-    public void BeginFrame(Scene scene, Camera cam, float aspect, float viewDistanceFactor, int columns, double realTime)
+    /// <summary>Work done once a frame before the eyes are drawn: visibility, the shader for this frame's
+    /// effects (folded into the world's pixels unless a full-screen pass does them) and its shared uniforms.</summary>
+    public void BeginFrame(Scene scene, Camera cam, float aspect, float viewDistanceFactor, int columns, double realTime, in ViewEffects effects, bool foldEffects, int frameSeed)
     {
         var look = scene.Look;
         viewDistance = MathF.Min(cam.Far, look.FogEnd * viewDistanceFactor + 2f);
@@ -109,20 +102,21 @@ public sealed unsafe class WorldRenderer : IDisposable
             visibility.Compute(new Vector2(eye.X, eye.Z), yaw, halfSpan, viewDistance, rays);
         }
 
+        effectsFolded = foldEffects && effects.Any;
+        shader = effectsFolded ? withEffects : plain;
+        material.Shader = shader.Shader;
         var fog = new Vector3(look.FogColor.R, look.FogColor.G, look.FogColor.B);
         var fogRange = new Vector2(look.FogStart * viewDistanceFactor, look.FogEnd * viewDistanceFactor);
         var ambient = new Vector3(look.Ambient.R, look.Ambient.G, look.Ambient.B);
+        shader.SetLook(fog, fogRange, ambient, Flicker(realTime));
+        shader.SetEffects(effects, frameSeed);
+    }
+
+    /// <summary>The ceiling lights' hum shows as a slight, fast flicker with a rare dip.</summary>
+    public static float Flicker(double realTime)
+    {
         float t = (float)realTime;
-        float flicker = 0.97f + 0.02f * MathF.Sin(t * 47f) * MathF.Sin(t * 13.3f) + (MathF.Sin(t * 2.1f) > 0.995f ? -0.08f : 0f);
-        Raylib.SetShaderValue(shader, locFogColor, &fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogRange, &fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
-        var lo = lightOrigin;
-        var le = lightExtent;
-        Raylib.SetShaderValue(shader, locLightOrigin, &lo, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locLightExtent, &le, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locFlicker, &flicker, ShaderUniformDataType.Float);
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = lightTexture;
+        return 0.97f + 0.02f * MathF.Sin(t * 47f) * MathF.Sin(t * 13.3f) + (MathF.Sin(t * 2.1f) > 0.995f ? -0.08f : 0f);
     }
 
     /// <summary>Draws one eye's view into the current target's viewport.</summary>
@@ -136,14 +130,22 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(cam3);
         Rlgl.Viewport(vx, vy, vw, vh);
         float aspect = vh > 0 ? vw / (float)vh : 1f;
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, MathF.Max(cam.Near, 0.01f), MathF.Max(cam.Far, viewDistance)));
-        Raylib.SetShaderValue(shader, locViewPos, &eye, ShaderUniformDataType.Vec3);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, NearPlane(cam), MathF.Max(cam.Far, viewDistance)));
+        shader.SetView(eye, vx, vy, vw, vh);
 
         if (scene.Look.DrawWorld) DrawChunks(eyeWorld);
         DrawRenderers(scene);
+        if (effectsFolded) DrawBackdrop(cam, eyeWorld, aspect, scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background);
 
         Raylib.EndMode3D();
     }
+
+    /// <summary>The near clip plane drawn with: the camera's, kept small enough that a body standing right
+    /// behind the player is whole when they turn, and above the depth buffer's limit.</summary>
+    public static float NearPlane(Camera cam) => Math.Clamp(cam.Near, MinNear, MaxNear);
+
+    public const float MinNear = 0.01f;
+    public const float MaxNear = 0.05f;
 
     private void DrawChunks(Vector3 eyeWorld)
     {
@@ -171,25 +173,42 @@ public sealed unsafe class WorldRenderer : IDisposable
             drawOrder[j] = c;
             drawDistance[j] = d;
         }
-        float emissive0 = 0f, emissive1 = 1f;
+        shader.SetStatic();
+        material.Maps[0].Color = Raylib_cs.Color.White;
         for (int k0 = 0; k0 < drawn; k0++)
         {
             var list = byChunk[drawOrder[k0]];
             for (int k = 0; k < list.Count; k++)
             {
-                var cm = chunkMeshes[list[k]];
                 material.Maps[0].Texture = surfaceTextures[list[k]];
-                material.Maps[0].Color = Raylib_cs.Color.White;
-                Raylib.SetShaderValue(shader, locEmissive, cm.Surface.Emissive ? &emissive1 : &emissive0, ShaderUniformDataType.Float);
-                Raylib.DrawMesh(cm.Mesh, material, Matrix4x4.Identity);
+                Raylib.DrawMesh(chunkMeshes[list[k]].Mesh, material, Matrix4x4.Identity);
             }
         }
         ChunksDrawn = drawn;
     }
 
+    /// <summary>Where nothing was drawn the view shows the cleared background, which the effects folded into the
+    /// world shader would miss: a quad across the whole view just inside the view distance, drawn last, gives
+    /// those pixels the effects too (the depth test skips every pixel already drawn).</summary>
+    private void DrawBackdrop(Camera cam, Vector3 eyeWorld, float aspect, Underhalls.Engine.Rendering.Color background)
+    {
+        float d = viewDistance * 0.98f;
+        float halfH = d * MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad) * 1.5f, halfW = halfH * aspect;
+        var rot = cam.Transform.Rotation;
+        var m = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateScale(halfW * 2f, halfH * 2f, 1f)
+            * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(eyeWorld + Vector3.Transform(Vector3.UnitZ, rot) * d) * DrawSpace.Mirror;
+        material.Maps[0].Texture = textures.White;
+        material.Maps[0].Color = ToRaylib(background);
+        shader.SetPlain();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(quad, material, Matrix4x4.Transpose(m));
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private void DrawRenderers(Scene scene)
     {
         var renderers = scene.Renderers;
+        // Bodies are drawn from both sides: a camera that ends up inside one still sees its walls.
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -207,7 +226,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         var t = r.Transform;
         var obj = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position) * DrawSpace.Mirror;
         var registered = builtTextures;
-        float emissive0 = 0f, emissive1 = 1f;
+        // The body stands in the falloff of the lights at its feet, like the floor round it.
+        var at = r.WorldBoundsCenter;
+        float lit = light?.At(at.X, at.Z) ?? 1f;
         var parts = r.Parts;
         for (int i = 0; i < parts.Count; i++)
         {
@@ -226,7 +247,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             var m = shape * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Offset) * obj;
             material.Maps[0].Texture = p.Texture is null ? textures.White : textures.Named(registered, p.Texture);
             material.Maps[0].Color = ToRaylib(p.Color);
-            Raylib.SetShaderValue(shader, locEmissive, p.Emissive ? &emissive1 : &emissive0, ShaderUniformDataType.Float);
+            shader.SetBody(lit, p.Emissive);
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(m));
         }
     }
@@ -234,25 +255,6 @@ public sealed unsafe class WorldRenderer : IDisposable
     public static Raylib_cs.Color ToRaylib(Underhalls.Engine.Rendering.Color c)
         => new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
             (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
-
-    private void BakeLights(StaticGeometry geo, ChunkGrid g)
-    {
-        // One cell of margin round the grid; half-metre texels.
-        var origin = g.Origin - new Vector2(g.CellSize);
-        var extent = new Vector2((g.CellsX + 2) * g.CellSize, (g.CellsZ + 2) * g.CellSize);
-        var map = new LightMap(origin, extent, 0.5f, geo.Lights, g.CellSize * 2.2f);
-        if (hasLightTexture) Raylib.UnloadTexture(lightTexture);
-        fixed (byte* p = map.Rgba)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = map.Width, Height = map.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            lightTexture = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.SetTextureFilter(lightTexture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(lightTexture, TextureWrap.Clamp);
-        hasLightTexture = true;
-        lightOrigin = map.Origin;
-        lightExtent = map.Extent;
-    }
 
     private void ReleaseChunks()
     {
@@ -265,11 +267,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         ReleaseChunks();
         modelMeshes.Dispose();
-        if (hasLightTexture) Raylib.UnloadTexture(lightTexture);
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadMesh(cylinder);
         Raylib.UnloadMesh(quad);
-        Raylib.UnloadShader(shader);
+        plain.Dispose();
+        withEffects.Dispose();
     }
 }

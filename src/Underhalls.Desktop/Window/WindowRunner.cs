@@ -117,7 +117,7 @@ public sealed class WindowRunner
 
                 bool asked = loop.App.ScreenshotRequested;
                 string? shot = frame + 1 == shotFrame ? options.Screenshot : asked ? NewScreenshotPath() : null;
-                string? saved = Draw(world, post, ui, notes, shot);
+                string? saved = Draw(world, post, ui, textures, notes, shot);
                 if (asked) loop.App.ReportScreenshot(saved);
                 bool sceneStart = !ReferenceEquals(shownScene, loop.ActiveScene);
                 shownScene = loop.ActiveScene;
@@ -192,7 +192,7 @@ public sealed class WindowRunner
     }
 
     /// <summary>Draws the frame; returns the full path of the screenshot when one was asked for and saved.</summary>
-    private string? Draw(WorldRenderer world, PostPass post, UiRenderer ui, GameJolt.NotificationQueue? notes, string? screenshot)
+    private string? Draw(WorldRenderer world, PostPass post, UiRenderer ui, TextureCache textures, GameJolt.NotificationQueue? notes, string? screenshot)
     {
         var loop = host.Loop;
         var scene = loop.ActiveScene;
@@ -208,15 +208,17 @@ public sealed class WindowRunner
         {
             var app = loop.App;
             var quality = QualitySettings.For(app.QualityLevel, app.QualityNames.Count);
-            var effects = PostEffects.Find(scene);
-            bool grain = quality.PostEffects && effects is not null && scene.Look.PostEffects;
+            var effects = ViewEffects.For(PostEffects.Find(scene), scene.Look, quality);
             bool stereo = app.HeadsetOutput;
+            textures.PointFiltering = quality.PointFiltering;
             world.Prepare(scene, loop.Services.Get<TextureSet>());
-            var clear = WorldRenderer.ToRaylib(scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background);
             float aspect = stereo ? sw * 0.5f / sh : sw / (float)sh;
-            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale), loop.Time.RealTime);
-            // Grain and vignette blend over the direct view; only a reduced scale or the headset's lenses need the copy.
-            bool offscreen = stereo || quality.RenderScale < 0.999f;
+            // Effects are folded into the world's pixels as they are drawn; only a reduced scale, the headset's
+            // lenses or a chromatic split need the off-screen copy and the full-screen pass.
+            bool offscreen = stereo || quality.RenderScale < 0.999f || effects.NeedsPass;
+            int seed = (int)(loop.Time.FrameCount * 2654435761u);
+            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale), loop.Time.RealTime, effects, !offscreen, seed);
+            var clear = WorldRenderer.ToRaylib(Background(scene.Look, effects, offscreen));
             int tw = offscreen ? (int)(sw * quality.RenderScale) : sw, th = offscreen ? (int)(sh * quality.RenderScale) : sh;
             if (offscreen)
             {
@@ -263,11 +265,7 @@ public sealed class WindowRunner
             {
                 Raylib.EndTextureMode();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
-                post.Present(sw, sh, grain ? effects!.Grain : 0f, grain ? effects!.Vignette : 0f, stereo, (float)loop.Time.RealTime);
-            }
-            else if (grain)
-            {
-                post.Overlay(sw, sh, effects!.Grain, effects.Vignette);
+                post.Present(sw, sh, effects, stereo, seed);
             }
         }
         else
@@ -278,6 +276,17 @@ public sealed class WindowRunner
         string? saved = screenshot is not null ? SaveScreenshot(screenshot) : null;
         Raylib.EndDrawing();
         return saved;
+    }
+
+    /// <summary>What shows where nothing is drawn: the fog (or the scene's background), washed by a flash when the
+    /// world shader does the effects (the full-screen pass washes it itself).</summary>
+    private static Engine.Rendering.Color Background(SceneLook look, in ViewEffects effects, bool offscreen)
+    {
+        var c = look.DrawWorld ? look.FogColor : look.Background;
+        if (offscreen || effects.Flash <= 0f) return c;
+        float f = effects.Flash;
+        var w = effects.FlashColor;
+        return new Engine.Rendering.Color(c.R + (w.R - c.R) * f, c.G + (w.G - c.G) * f, c.B + (w.B - c.B) * f);
     }
 
     private string? SaveScreenshot(string path)

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Underhalls.Desktop.Rendering;
+
+/// <summary>The view effects' uniforms in a shader that includes them (the world shader with effects, the
+/// full-screen pass); absent in a shader without them.</summary>
+public sealed unsafe class EffectUniforms
+{
+    private readonly Shader shader;
+    private readonly int grain, vignette, staticAmount, flash, flashColor, seed;
+
+    public EffectUniforms(Shader shader)
+    {
+        this.shader = shader;
+        grain = Raylib.GetShaderLocation(shader, "grain");
+        vignette = Raylib.GetShaderLocation(shader, "vignette");
+        staticAmount = Raylib.GetShaderLocation(shader, "staticAmount");
+        flash = Raylib.GetShaderLocation(shader, "flash");
+        flashColor = Raylib.GetShaderLocation(shader, "flashColor");
+        seed = Raylib.GetShaderLocation(shader, "seed");
+    }
+
+    /// <summary>Sets this frame's effects; <paramref name="frameSeed"/> moves the grain each frame.</summary>
+    public void Set(in ViewEffects e, int frameSeed)
+    {
+        if (grain < 0) return;
+        float g = e.Grain, v = e.Vignette, s = e.Static, f = e.Flash;
+        var fc = new Vector3(e.FlashColor.R, e.FlashColor.G, e.FlashColor.B);
+        Raylib.SetShaderValue(shader, grain, &g, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, vignette, &v, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, staticAmount, &s, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, flash, &f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, flashColor, &fc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, seed, &frameSeed, ShaderUniformDataType.Int);
+    }
+}
