@@ -6,7 +6,7 @@ namespace Underhalls.Bench;
 
 /// <summary>Headless benchmarks of the game: prints one line of figures per benchmark.
 /// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample|render] [--seed N] [--seconds S] [--frame-log],
-/// and for render: [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL];
+/// and for render: [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]...;
 /// or Underhalls.Bench window [game options]: the game's own host with the renderer's test scene "HostTest" added.</summary>
 public static class Program
 {
@@ -28,7 +28,8 @@ public static class Program
         bool frameLog = false;
         int rounds = 3, frames = 3000, difficulty = 2, quality = 2;
         int[] threads = [15, 4];
-        string? baseline = null, game = null;
+        string? baseline = null;
+        var games = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -58,7 +59,7 @@ public static class Program
                     baseline = Path.GetFullPath(args[++i]);
                     break;
                 case "--game" when i + 1 < args.Length:
-                    game = Path.GetFullPath(args[++i]);
+                    games.Add(Path.GetFullPath(args[++i]));
                     break;
                 case "--frame-log":
                     frameLog = true;
@@ -68,14 +69,14 @@ public static class Program
                     break;
                 default:
                     Console.Error.WriteLine($"unknown argument \"{args[i]}\"");
-                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample|render] [--seed N] [--seconds S] [--frame-log] [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL] | window [game options]");
+                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample|render] [--seed N] [--seconds S] [--frame-log] [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]... | window [game options]");
                     return 2;
             }
         }
 
         // The render run plays the default maze of the game (seed 1); the headless runs have their own.
         if (which == "render")
-            return new RenderRun(new RenderRunOptions(seedGiven ?? 1, difficulty, quality, frames, rounds, threads, baseline, game)).Run();
+            return new RenderRun(new RenderRunOptions(seedGiven ?? 1, difficulty, quality, frames, rounds, threads, baseline, games)).Run();
 
         var benches = new Benchmarks(seedGiven ?? 7, frameLog);
         if (which is "headless" or "all") benches.Headless();

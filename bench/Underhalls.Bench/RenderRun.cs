@@ -9,7 +9,8 @@ namespace Underhalls.Bench;
 
 /// <summary>The renderer against a bare raylib program: the game's "Main" in a window under a virtual screen,
 /// playing the scripted walk, and the baseline program drawing a maze of the same wall count, run turn about
-/// so both see the same load on the machine. Prints one line per rasteriser thread count.</summary>
+/// so both see the same load on the machine. Several builds of the game (--game, repeated) take their turns
+/// in the same rounds, for before-and-after figures. Prints one line per game and rasteriser thread count.</summary>
 public sealed class RenderRun
 {
     private readonly RenderRunOptions options;
@@ -33,24 +34,31 @@ public sealed class RenderRun
         }
         var (script, walls) = RecordWalk();
         string baseline = BuildOutside(baselineSource, "baseline", "render-baseline.dll");
-        string game = options.Game ?? BuildOutside(Path.Combine(repo, "src", "Underhalls.Desktop"), "game", "underhalls.dll");
+        var games = options.Games.Count > 0
+            ? options.Games
+            : [BuildOutside(Path.Combine(repo, "src", "Underhalls.Desktop"), "game", "underhalls.dll")];
         foreach (int threads in options.Threads)
         {
-            var gameRuns = new List<Dictionary<string, double>>();
+            var gameRuns = games.Select(_ => new List<Dictionary<string, double>>()).ToArray();
             var baseRuns = new List<Dictionary<string, double>>();
             for (int round = 0; round < options.Rounds; round++)
             {
                 baseRuns.Add(RunBaseline(baseline, walls, threads));
-                gameRuns.Add(RunGame(game, script, threads));
+                for (int g = 0; g < games.Count; g++) gameRuns[g].Add(RunGame(games[g], script, threads));
             }
-            double gMed = MedianOf(gameRuns, "median_ms"), bMed = MedianOf(baseRuns, "median_ms");
-            double gP95 = MedianOf(gameRuns, "p95_ms"), bP95 = MedianOf(baseRuns, "p95_ms");
-            Print(("lp_threads", threads), ("walls", walls), ("rounds", options.Rounds), ("frames", options.Frames),
-                ("game_median_ms", gMed), ("game_p95_ms", gP95), ("game_max_ms", MaxOf(gameRuns, "max_ms")),
-                ("base_median_ms", bMed), ("base_p95_ms", bP95), ("base_max_ms", MaxOf(baseRuns, "max_ms")),
-                ("ratio_median", gMed / bMed), ("ratio_p95", gP95 / bP95),
-                ("game_first_ms", MaxOf(gameRuns, "first_ms")), ("game_slow_frames", MaxOf(gameRuns, "slow_frames")),
-                ("game_peak_mb", MaxOf(gameRuns, "peak_mb")), ("base_peak_mb", MaxOf(baseRuns, "peak_mb")));
+            double bMed = MedianOf(baseRuns, "median_ms"), bP95 = MedianOf(baseRuns, "p95_ms");
+            for (int g = 0; g < games.Count; g++)
+            {
+                var runs = gameRuns[g];
+                double gMed = MedianOf(runs, "median_ms"), gP95 = MedianOf(runs, "p95_ms");
+                Console.WriteLine($"render: game={Path.GetFileName(Path.GetDirectoryName(games[g]))} " + Figures(
+                    ("lp_threads", threads), ("walls", walls), ("rounds", options.Rounds), ("frames", options.Frames),
+                    ("game_median_ms", gMed), ("game_p95_ms", gP95), ("game_max_ms", MaxOf(runs, "max_ms")),
+                    ("base_median_ms", bMed), ("base_p95_ms", bP95), ("base_max_ms", MaxOf(baseRuns, "max_ms")),
+                    ("ratio_median", gMed / bMed), ("ratio_p95", gP95 / bP95),
+                    ("game_first_ms", MaxOf(runs, "first_ms")), ("game_slow_frames", MaxOf(runs, "slow_frames")),
+                    ("game_peak_mb", MaxOf(runs, "peak_mb")), ("base_peak_mb", MaxOf(baseRuns, "peak_mb"))));
+            }
         }
         return 0;
     }
@@ -189,10 +197,10 @@ public sealed class RenderRun
 
     private static double MaxOf(List<Dictionary<string, double>> runs, string key) => runs.Count == 0 ? 0 : runs.Max(r => r.GetValueOrDefault(key));
 
-    private static void Print(params (string Key, double Value)[] figures)
-        => Console.WriteLine("render: " + string.Join(' ', figures.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Key}={Math.Round(f.Value, 3)}"))));
+    private static string Figures(params (string Key, double Value)[] figures)
+        => string.Join(' ', figures.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Key}={Math.Round(f.Value, 3)}")));
 }
 
 /// <summary>Options of the render run: seed, difficulty and quality of the level, frames a run, rounds of
 /// game-and-baseline pairs, rasteriser thread counts, and where the two programs are.</summary>
-public sealed record RenderRunOptions(int Seed, int Difficulty, int Quality, int Frames, int Rounds, int[] Threads, string? Baseline, string? Game);
+public sealed record RenderRunOptions(int Seed, int Difficulty, int Quality, int Frames, int Rounds, int[] Threads, string? Baseline, IReadOnlyList<string> Games);

@@ -8,7 +8,7 @@ namespace Underhalls.Desktop.Rendering;
 /// the ceiling, a wall's end inside a pillar, a door frame's ends inside the wall) and the faces the surface says
 /// nobody sees, and what is left is cut at half-cell lines so that the ceiling lights' falloff, baked into the
 /// vertices, follows the floor plan. Texture coordinates come from world positions.</summary>
-public static class WorldMesher
+public sealed class WorldMesher
 {
     private const float Eps = 0.002f;
 
@@ -18,16 +18,28 @@ public static class WorldMesher
     /// <summary>Side factor of the walls against the floor and ceiling (1): the walls look a little darker.</summary>
     public const float WallShade = 0.8f;
 
-    public static List<MeshData> Build(StaticGeometry geo, ChunkGrid grid)
+    private readonly ChunkGrid grid;
+    private readonly LightField light;
+    private readonly float step;
+    private readonly List<StaticBox> boxes;
+    private readonly BoxIndex index;
+    private readonly List<Piece>[] byChunk;
+
+    /// <summary>A box cut to one chunk, with the faces that lie on a cut already left out.</summary>
+    private readonly record struct Piece(int Box, StaticBox Part, BoxFaces Faces);
+
+    /// <summary>Merges the boxes and sorts their pieces into chunks; the chunks' meshes are built on request,
+    /// each on its own, so they can be built in any order and on any thread.</summary>
+    public WorldMesher(StaticGeometry geo, ChunkGrid grid)
     {
-        var light = new LightField(geo.Lights, LightRange(grid));
-        float step = grid.CellSize * 0.5f;
-        var boxes = Merge(geo.Boxes);
-        var index = new BoxIndex(boxes, grid.CellSize);
-        var meshes = new Dictionary<(int, Surface), MeshData>();
-        var result = new List<MeshData>();
-        var pieces = new List<Rect>();
-        var near = new List<int>();
+        this.grid = grid;
+        light = new LightField(geo.Lights, LightRange(grid));
+        Light = light;
+        step = grid.CellSize * 0.5f;
+        boxes = Merge(geo.Boxes);
+        index = new BoxIndex(boxes, grid.CellSize);
+        byChunk = new List<Piece>[grid.ChunkCount];
+        for (int i = 0; i < byChunk.Length; i++) byChunk[i] = new List<Piece>();
         for (int bi = 0; bi < boxes.Count; bi++)
         {
             var b = boxes[bi];
@@ -38,21 +50,62 @@ public static class WorldMesher
             {
                 float x0 = cx == cx0 ? b.Min.X : grid.BoundaryX(cx), x1 = cx == cx1 ? b.Max.X : grid.BoundaryX(cx + 1);
                 float z0 = cz == cz0 ? b.Min.Z : grid.BoundaryZ(cz), z1 = cz == cz1 ? b.Max.Z : grid.BoundaryZ(cz + 1);
-                var piece = new StaticBox(new Vector3(x0, b.Min.Y, z0), new Vector3(x1, b.Max.Y, z1), b.Surface);
-                int chunk = cz * grid.ChunksX + cx;
-                for (int f = 0; f < 6; f++)
+                var faces = b.Surface.Faces;
+                // A face on a cut is inside the original box.
+                if (cx != cx1) faces &= ~BoxFaces.PlusX;
+                if (cx != cx0) faces &= ~BoxFaces.MinusX;
+                if (cz != cz1) faces &= ~BoxFaces.PlusZ;
+                if (cz != cz0) faces &= ~BoxFaces.MinusZ;
+                var part = new StaticBox(new Vector3(x0, b.Min.Y, z0), new Vector3(x1, b.Max.Y, z1), b.Surface);
+                byChunk[cz * grid.ChunksX + cx].Add(new Piece(bi, part, faces));
+            }
+        }
+    }
+
+    /// <summary>The lights' falloff the vertices are baked from.</summary>
+    public LightField Light { get; }
+
+    /// <summary>Every chunk's meshes at once.</summary>
+    public static List<MeshData> Build(StaticGeometry geo, ChunkGrid grid)
+    {
+        var mesher = new WorldMesher(geo, grid);
+        var scratch = mesher.NewScratch();
+        var result = new List<MeshData>();
+        for (int c = 0; c < grid.ChunkCount; c++) result.AddRange(mesher.BuildChunk(c, scratch));
+        return result;
+    }
+
+    /// <summary>Working memory of one building thread.</summary>
+    public sealed class Scratch
+    {
+        internal Scratch(int boxes) => SeenAt = new int[boxes];
+
+        internal readonly int[] SeenAt;
+        internal int Stamp;
+        internal readonly List<Rect> Parts = new();
+        internal readonly List<int> Near = new();
+    }
+
+    public Scratch NewScratch() => new(boxes.Count);
+
+    /// <summary>The meshes of one chunk, one a surface (more when a surface outgrows 16-bit indices).</summary>
+    public List<MeshData> BuildChunk(int chunk, Scratch scratch)
+    {
+        var meshes = new Dictionary<Surface, MeshData>();
+        var result = new List<MeshData>();
+        foreach (var piece in byChunk[chunk])
+        {
+            var surface = piece.Part.Surface;
+            // A glowing surface ignores the lights: one quad is enough.
+            float faceStep = surface.Emissive ? 0f : step;
+            for (int f = 0; f < 6; f++)
+            {
+                if ((piece.Faces & (BoxFaces)(1 << f)) == 0) continue;
+                VisibleParts(piece.Part, f, piece.Box, scratch);
+                foreach (var r in scratch.Parts)
                 {
-                    if ((b.Surface.Faces & (BoxFaces)(1 << f)) == 0) continue;
-                    // A face on a cut is inside the original box.
-                    if ((f == 0 && cx != cx1) || (f == 1 && cx != cx0) || (f == 4 && cz != cz1) || (f == 5 && cz != cz0)) continue;
-                    VisibleParts(piece, f, bi, boxes, index, near, pieces);
-                    // A glowing surface ignores the lights: one quad is enough.
-                    float faceStep = b.Surface.Emissive ? 0f : step;
-                    foreach (var r in pieces)
-                    {
-                        int needed = GridVertices(r, f, grid, faceStep);
-                        EmitFace(Target(meshes, result, chunk, b.Surface, needed), piece, f, r, b, grid, faceStep, light);
-                    }
+                    int needed = GridVertices(r, f, grid, faceStep);
+                    EmitFace(Target(meshes, result, chunk, surface, needed), piece.Part, f, r, boxes[piece.Box], grid, faceStep, light);
                 }
             }
         }
@@ -62,12 +115,12 @@ public static class WorldMesher
     /// <summary>How far a ceiling light reaches.</summary>
     public static float LightRange(ChunkGrid grid) => grid.CellSize * 2.2f;
 
-    private static MeshData Target(Dictionary<(int, Surface), MeshData> meshes, List<MeshData> result, int chunk, Surface s, int vertices)
+    private static MeshData Target(Dictionary<Surface, MeshData> meshes, List<MeshData> result, int chunk, Surface s, int vertices)
     {
-        if (!meshes.TryGetValue((chunk, s), out var m) || m.VertexCount + vertices > MeshData.MaxVertices)
+        if (!meshes.TryGetValue(s, out var m) || m.VertexCount + vertices > MeshData.MaxVertices)
         {
             m = new MeshData(chunk, s);
-            meshes[(chunk, s)] = m;
+            meshes[s] = m;
             result.Add(m);
         }
         return m;
@@ -119,7 +172,7 @@ public static class WorldMesher
     }
 
     /// <summary>A rectangle in a face's plane: u and v are the face's two in-plane world axes.</summary>
-    private readonly record struct Rect(float U0, float V0, float U1, float V1);
+    internal readonly record struct Rect(float U0, float V0, float U1, float V1);
 
     // Faces: 0 +x, 1 -x, 2 +y, 3 -y, 4 +z, 5 -z (world axes). In-plane axes: x faces (z, y), y faces (x, z), z faces (x, y).
     private static int NormalAxis(int face) => face / 2;
@@ -130,14 +183,15 @@ public static class WorldMesher
 
     /// <summary>The parts of a face that no other box covers: the face's rectangle minus every neighbour that
     /// reaches just past the face's plane.</summary>
-    private static void VisibleParts(StaticBox b, int face, int self, List<StaticBox> boxes, BoxIndex index, List<int> near, List<Rect> parts)
+    private void VisibleParts(StaticBox b, int face, int self, Scratch scratch)
     {
         int n = NormalAxis(face), ua = UAxis(face), va = VAxis(face);
         float plane = (face & 1) == 0 ? Get(b.Max, n) + 2 * Eps : Get(b.Min, n) - 2 * Eps;
+        var parts = scratch.Parts;
         parts.Clear();
         parts.Add(new Rect(Get(b.Min, ua), Get(b.Min, va), Get(b.Max, ua), Get(b.Max, va)));
-        index.Near(b.Min, b.Max, self, near);
-        foreach (int i in near)
+        index.Near(b.Min, b.Max, self, scratch);
+        foreach (int i in scratch.Near)
         {
             var c = boxes[i];
             if (Get(c.Min, n) > plane || Get(c.Max, n) < plane) continue;
@@ -278,15 +332,12 @@ public static class WorldMesher
         private readonly IReadOnlyList<StaticBox> boxes;
         private readonly Dictionary<long, List<int>> cells = new();
         private readonly List<int> large = new();
-        private readonly int[] seenAt;
         private readonly float cell;
-        private int stamp;
 
         public BoxIndex(IReadOnlyList<StaticBox> boxes, float cell)
         {
             this.boxes = boxes;
             this.cell = cell;
-            seenAt = new int[boxes.Count];
             for (int i = 0; i < boxes.Count; i++)
             {
                 var b = boxes[i];
@@ -306,29 +357,29 @@ public static class WorldMesher
 
         private int C(float v) => (int)MathF.Floor(v / cell);
 
-        /// <summary>Every other box that overlaps the region grown by a little, each once.</summary>
-        public void Near(Vector3 min, Vector3 max, int self, List<int> into)
+        /// <summary>Every other box that overlaps the region grown by a little, each once, into the scratch's list.</summary>
+        public void Near(Vector3 min, Vector3 max, int self, Scratch scratch)
         {
-            into.Clear();
-            stamp++;
+            scratch.Near.Clear();
+            scratch.Stamp++;
             min -= new Vector3(4 * Eps);
             max += new Vector3(4 * Eps);
-            foreach (int i in large) Consider(i, min, max, self, into);
+            foreach (int i in large) Consider(i, min, max, self, scratch);
             for (int x = C(min.X); x <= C(max.X); x++)
             for (int z = C(min.Z); z <= C(max.Z); z++)
             {
                 if (!cells.TryGetValue(((long)x << 32) ^ (uint)z, out var list)) continue;
-                foreach (int i in list) Consider(i, min, max, self, into);
+                foreach (int i in list) Consider(i, min, max, self, scratch);
             }
         }
 
-        private void Consider(int i, Vector3 min, Vector3 max, int self, List<int> into)
+        private void Consider(int i, Vector3 min, Vector3 max, int self, Scratch scratch)
         {
-            if (i == self || seenAt[i] == stamp) return;
-            seenAt[i] = stamp;
+            if (i == self || scratch.SeenAt[i] == scratch.Stamp) return;
+            scratch.SeenAt[i] = scratch.Stamp;
             var b = boxes[i];
             if (b.Min.X > max.X || b.Max.X < min.X || b.Min.Y > max.Y || b.Max.Y < min.Y || b.Min.Z > max.Z || b.Max.Z < min.Z) return;
-            into.Add(i);
+            scratch.Near.Add(i);
         }
     }
 }

@@ -24,8 +24,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly ModelMeshCache modelMeshes = new();
     private readonly List<ChunkMesh> chunkMeshes = new();
     private List<int>[] byChunk = Array.Empty<List<int>>();
-    private Texture2D[] surfaceTextures = Array.Empty<Texture2D>();
     private LightField? light;
+    private ChunkBuilder? builder;
+    private bool[] chunkUploaded = Array.Empty<bool>();
+    private readonly List<Texture2D> surfaceTextureList = new();
     private Scene? builtFor;
     private int builtVersion = -1;
     private TextureSet? builtTextures;
@@ -54,8 +56,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     public int ChunksDrawn { get; private set; }
     public int ChunkMeshCount => chunkMeshes.Count;
 
-    /// <summary>Builds the chunk meshes of a scene once (again if its geometry version changes) and uploads
-    /// every registered texture, so nothing is uploaded later when a body first comes into view.</summary>
+    /// <summary>Starts building the chunk meshes of a scene (again if its geometry version changes) on a worker
+    /// thread, nearest the camera first; each chunk is drawn from the frame after it is done. Uploads every
+    /// registered texture not yet up.</summary>
     public void Prepare(Scene scene, TextureSet? registered)
     {
         if (ReferenceEquals(builtFor, scene) && builtVersion == scene.Geometry.Version && ReferenceEquals(builtTextures, registered)) return;
@@ -66,19 +69,76 @@ public sealed unsafe class WorldRenderer : IDisposable
         var geo = scene.Geometry;
         grid = ChunkGrid.For(geo, CellsPerChunk);
         visibility = new GridVisibility(geo, grid);
-        light = new LightField(geo.Lights, WorldMesher.LightRange(grid));
+        var start = scene.MainCamera?.Transform.Position ?? Vector3.Zero;
+        var chunks = grid;
+        builder = new ChunkBuilder(() => new WorldMesher(geo, chunks), grid, new Vector2(start.X, start.Z));
         byChunk = new List<int>[grid.ChunkCount];
         for (int i = 0; i < byChunk.Length; i++) byChunk[i] = new List<int>(4);
-        foreach (var data in WorldMesher.Build(geo, grid))
-        {
-            if (data.VertexCount == 0) continue;
-            byChunk[data.Chunk].Add(chunkMeshes.Count);
-            chunkMeshes.Add(new ChunkMesh(MeshUpload.Upload(data), data.Chunk, data.Surface));
-        }
+        chunkUploaded = new bool[grid.ChunkCount];
         if (registered is not null)
             for (int i = 0; i < registered.All.Count; i++) textures.Named(registered, registered.All[i].Name);
-        surfaceTextures = new Texture2D[chunkMeshes.Count];
-        for (int i = 0; i < chunkMeshes.Count; i++) surfaceTextures[i] = textures.Named(registered, chunkMeshes[i].Surface.Texture);
+    }
+
+    /// <summary>Done once when the window opens, so no scene's first frame pays for it: every registered texture
+    /// goes up, and each build of the world shader draws once off-screen, textured and vertex-lit like the world
+    /// and like a body, so the rasteriser has compiled its code for them before anything is shown.</summary>
+    public void Warm(TextureSet? registered, PostPass post)
+    {
+        if (registered is not null)
+            for (int i = 0; i < registered.All.Count; i++) textures.Named(registered, registered.All[i].Name);
+        var target = Raylib.LoadRenderTexture(16, 16);
+        Raylib.BeginTextureMode(target);
+        var cam3 = new Camera3D(new Vector3(0, 0, -2), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        Raylib.BeginMode3D(cam3);
+        var tex = registered is { All.Count: > 0 } ? textures.Named(registered, registered.All[0].Name) : textures.White;
+        // A one-quad piece of static world, laid out like the chunk meshes (positions, texture coordinates, colours).
+        var sample = new MeshData(0, new Surface("warm"));
+        sample.Positions.AddRange([-1f, -1f, 0f, 1f, -1f, 0f, 1f, 1f, 0f, -1f, 1f, 0f]);
+        sample.TexCoords.AddRange([0f, 0f, 1f, 0f, 1f, 1f, 0f, 1f]);
+        sample.Colors.AddRange([204, 128, 0, 255, 204, 128, 0, 255, 204, 128, 0, 255, 204, 128, 0, 255]);
+        sample.Indices.AddRange([0, 1, 2, 0, 2, 3]);
+        var piece = MeshUpload.Upload(sample);
+        foreach (var variant in new[] { plain, withEffects })
+        {
+            material.Shader = variant.Shader;
+            material.Maps[0].Texture = tex;
+            material.Maps[0].Color = Raylib_cs.Color.White;
+            variant.SetEffects(ViewEffects.None, 0);
+            variant.SetStatic();
+            Raylib.DrawMesh(piece, material, Matrix4x4.Identity);
+            variant.SetBody(1f, false);
+            Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
+            Raylib.DrawMesh(sphere, material, Matrix4x4.Identity);
+        }
+        Raylib.EndMode3D();
+        Raylib.UnloadMesh(piece);
+        post.Target(16, 16);
+        post.Present(16, 16, ViewEffects.None with { Vignette = 0.5f }, stereo: false, frameSeed: 0);
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
+        material.Shader = shader.Shader;
+    }
+
+    /// <summary>Chunks uploaded a frame at most (each is a few hundred kilobytes of vertices).</summary>
+    private const int UploadsPerFrame = 4;
+
+    private void UploadFinished()
+    {
+        if (builder is null) return;
+        light ??= builder.Light;
+        for (int n = 0; n < UploadsPerFrame && builder.TryTakeFinished(out int chunk, out var meshes); n++) Upload(chunk, meshes);
+    }
+
+    private void Upload(int chunk, List<MeshData> meshes)
+    {
+        chunkUploaded[chunk] = true;
+        foreach (var data in meshes)
+        {
+            if (data.VertexCount == 0) continue;
+            byChunk[chunk].Add(chunkMeshes.Count);
+            chunkMeshes.Add(new ChunkMesh(MeshUpload.Upload(data), data.Chunk, data.Surface));
+            surfaceTextureList.Add(textures.Named(builtTextures, data.Surface.Texture));
+        }
     }
 
     /// <summary>Work done once a frame before the eyes are drawn: visibility, the shader for this frame's
@@ -101,6 +161,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             int rays = Math.Clamp(halfSpan >= MathF.PI ? columns * 2 : columns, 256, 4096);
             visibility.Compute(new Vector2(eye.X, eye.Z), yaw, halfSpan, viewDistance, rays);
         }
+        UploadFinished();
 
         effectsFolded = foldEffects && effects.Any;
         shader = effectsFolded ? withEffects : plain;
@@ -159,7 +220,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         int drawn = 0;
         for (int c = 0; c < vis.Length; c++)
         {
-            if (!vis[c]) continue;
+            if (!vis[c] || !chunkUploaded[c]) continue;
             float d = grid.DistanceToChunk(c, eyeWorld.X, eyeWorld.Z);
             if (d > viewDistance) continue;
             // Nearest first, so the depth test rejects hidden pixels before they are shaded.
@@ -180,7 +241,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             var list = byChunk[drawOrder[k0]];
             for (int k = 0; k < list.Count; k++)
             {
-                material.Maps[0].Texture = surfaceTextures[list[k]];
+                material.Maps[0].Texture = surfaceTextureList[list[k]];
                 Raylib.DrawMesh(chunkMeshes[list[k]].Mesh, material, Matrix4x4.Identity);
             }
         }
@@ -258,8 +319,12 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private void ReleaseChunks()
     {
+        builder?.Dispose();
+        builder = null;
+        light = null;
         foreach (var cm in chunkMeshes) Raylib.UnloadMesh(cm.Mesh);
         chunkMeshes.Clear();
+        surfaceTextureList.Clear();
         builtFor = null;
     }
 

@@ -71,6 +71,7 @@ public sealed class WindowRunner
         var world = new WorldRenderer(textures);
         var post = new PostPass();
         var ui = new UiRenderer(textures, fonts, loop.Texts);
+        world.Warm(loop.Services.Get<TextureSet>(), post);
         var audio = AudioOutput.Open(loop);
         // Without a device the log already says so once; the library's reasons are only noise then.
         if (audio is not null) NativeLogRouting.ReportAlsa(loop.Log);

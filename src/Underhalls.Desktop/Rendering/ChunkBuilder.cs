@@ -1,0 +1,74 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Underhalls.Desktop.Rendering;
+
+/// <summary>Builds a scene's chunk meshes on a worker thread, the chunks nearest the start first, and hands
+/// each one over as soon as it is done; only uploading stays on the main thread, so a scene's first frames
+/// never wait for the world. Until a chunk arrives its place shows the fog, as if the view cleared.</summary>
+public sealed class ChunkBuilder : IDisposable
+{
+    private readonly ConcurrentQueue<(int Chunk, List<MeshData> Meshes)> finished = new();
+    private readonly CancellationTokenSource cancel = new();
+    private readonly Task worker;
+    private WorldMesher? mesher;
+    private volatile Exception? failure;
+
+    /// <param name="make">Merges and sorts the scene's boxes; runs on the worker too.</param>
+    public ChunkBuilder(Func<WorldMesher> make, ChunkGrid grid, Vector2 start)
+    {
+        var order = new int[grid.ChunkCount];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) => grid.DistanceToChunk(a, start.X, start.Y).CompareTo(grid.DistanceToChunk(b, start.X, start.Y)));
+        var token = cancel.Token;
+        worker = Task.Run(() =>
+        {
+            try
+            {
+                var m = make();
+                Volatile.Write(ref mesher, m);
+                var scratch = m.NewScratch();
+                foreach (int c in order)
+                {
+                    if (token.IsCancellationRequested) return;
+                    finished.Enqueue((c, m.BuildChunk(c, scratch)));
+                }
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        }, token);
+    }
+
+    /// <summary>The lights' falloff of the scene, once the worker has read the boxes.</summary>
+    public LightField? Light => Volatile.Read(ref mesher)?.Light;
+
+    /// <summary>The next chunk that is done, with its meshes. A failure on the worker is raised here.</summary>
+    public bool TryTakeFinished(out int chunk, out List<MeshData> meshes)
+    {
+        if (failure is not null) throw new InvalidOperationException("Building the world's meshes failed.", failure);
+        if (finished.TryDequeue(out var done))
+        {
+            (chunk, meshes) = done;
+            return true;
+        }
+        chunk = -1;
+        meshes = null!;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        cancel.Cancel();
+        try
+        {
+            worker.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Cancelled before it began.
+        }
+        cancel.Dispose();
+    }
+}
