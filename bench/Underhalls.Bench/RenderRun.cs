@@ -25,7 +25,19 @@ public sealed class RenderRun
 
     public int Run()
     {
-        string repo = RepoRoot();
+        try
+        {
+            return RunIn(RepoRoot());
+        }
+        finally
+        {
+            // The builds, the script and the data folder are the run's own.
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
+    private int RunIn(string repo)
+    {
         string baselineSource = options.Baseline ?? Path.GetFullPath(Path.Combine(repo, "..", "shared", "render-baseline"));
         if (!File.Exists(Path.Combine(baselineSource, "Program.cs")))
         {

@@ -3,12 +3,11 @@ using Raylib_cs;
 
 namespace Underhalls.Desktop.Rendering;
 
-/// <summary>The view effects' uniforms in a shader that includes them (the world shader with effects, the
-/// full-screen pass); absent in a shader without them.</summary>
+/// <summary>The view effects' uniforms in a shader that includes them (the overlay, the full-screen pass).</summary>
 public sealed unsafe class EffectUniforms
 {
     private readonly Shader shader;
-    private readonly int grain, vignette, staticAmount, flash, flashColor, seed;
+    private readonly int grain, vignette, staticAmount, flash, flashColor, coarseOffset;
 
     public EffectUniforms(Shader shader)
     {
@@ -18,13 +17,12 @@ public sealed unsafe class EffectUniforms
         staticAmount = Raylib.GetShaderLocation(shader, "staticAmount");
         flash = Raylib.GetShaderLocation(shader, "flash");
         flashColor = Raylib.GetShaderLocation(shader, "flashColor");
-        seed = Raylib.GetShaderLocation(shader, "seed");
+        coarseOffset = Raylib.GetShaderLocation(shader, "coarseOffset");
     }
 
-    /// <summary>Sets this frame's effects; <paramref name="frameSeed"/> moves the grain each frame.</summary>
-    public void Set(in ViewEffects e, int frameSeed)
+    /// <summary>Sets this frame's effects; <paramref name="noiseOffset"/> (0..1) moves the static's noise each frame.</summary>
+    public void Set(in ViewEffects e, Vector2 noiseOffset)
     {
-        if (grain < 0) return;
         float g = e.Grain, v = e.Vignette, s = e.Static, f = e.Flash;
         var fc = new Vector3(e.FlashColor.R, e.FlashColor.G, e.FlashColor.B);
         Raylib.SetShaderValue(shader, grain, &g, ShaderUniformDataType.Float);
@@ -32,6 +30,6 @@ public sealed unsafe class EffectUniforms
         Raylib.SetShaderValue(shader, staticAmount, &s, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, flash, &f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, flashColor, &fc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, seed, &frameSeed, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, coarseOffset, &noiseOffset, ShaderUniformDataType.Vec2);
     }
 }

@@ -3,25 +3,81 @@ using Raylib_cs;
 
 namespace Underhalls.Desktop.Rendering;
 
-/// <summary>The off-screen view target and the full-screen pass that puts it on the window, for the views that
-/// need one: a reduced render scale (a plain stretch when no effect shows), the headset's two
-/// eyes through barrel lenses, or a chromatic split. The pass does every effect of the view at once.</summary>
+/// <summary>The view's effects in one step after the world is drawn. Usually an overlay blended straight over
+/// the window (one noise fetch a pixel, no copy); when the view is drawn off-screen (a reduced render scale,
+/// the headset's two eyes through barrel lenses, or a chromatic split, which reads neighbouring pixels) the
+/// full-screen pass that puts it on the window does them instead. Nothing runs when no effect shows and
+/// nothing needs the copy.</summary>
 public sealed unsafe class PostPass : IDisposable
 {
-    private readonly Shader shader;
-    private readonly EffectUniforms effectUniforms;
-    private readonly int locStereo, locLens, locSplit, locEffectsOn;
+    private const int NoiseSize = 128;
+
+    private readonly Shader present;
+    private readonly Shader overlay;
+    private readonly EffectUniforms presentEffects;
+    private readonly EffectUniforms overlayEffects;
+    private readonly int locStereo, locLens, locSplit, locEffectsOn, locNoiseMap, locViewRect;
+    private readonly Texture2D noise;
+    private uint noiseState = 0x9E3779B9u;
     private RenderTexture2D target;
     private bool hasTarget;
 
     public PostPass()
     {
-        shader = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
-        effectUniforms = new EffectUniforms(shader);
-        locStereo = Raylib.GetShaderLocation(shader, "stereo");
-        locLens = Raylib.GetShaderLocation(shader, "lens");
-        locSplit = Raylib.GetShaderLocation(shader, "split");
-        locEffectsOn = Raylib.GetShaderLocation(shader, "effectsOn");
+        present = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+        presentEffects = new EffectUniforms(present);
+        locStereo = Raylib.GetShaderLocation(present, "stereo");
+        locLens = Raylib.GetShaderLocation(present, "lens");
+        locSplit = Raylib.GetShaderLocation(present, "split");
+        locEffectsOn = Raylib.GetShaderLocation(present, "effectsOn");
+        locNoiseMap = Raylib.GetShaderLocation(present, "noiseMap");
+        overlay = Raylib.LoadShaderFromMemory(null, ShaderSources.OverlayFragment);
+        overlayEffects = new EffectUniforms(overlay);
+        locViewRect = Raylib.GetShaderLocation(overlay, "viewRect");
+        noise = MakeNoise(NoiseSize);
+    }
+
+    private static Texture2D MakeNoise(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        uint state = 12345u;
+        for (int i = 0; i < size * size; i++)
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            byte v = (byte)(state >> 24);
+            pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = v;
+            pixels[i * 4 + 3] = 255;
+        }
+        Texture2D tex;
+        fixed (byte* p = pixels)
+        {
+            var img = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        return tex;
+    }
+
+    /// <summary>A new random place in the noise each frame makes the grain crawl.</summary>
+    private Vector2 NextOffset()
+    {
+        noiseState = noiseState * 1664525u + 1013904223u;
+        return new Vector2((noiseState >> 8) % NoiseSize, (noiseState >> 20) % NoiseSize);
+    }
+
+    /// <summary>Blends the effects over what is already drawn in the window.</summary>
+    public void Overlay(int screenW, int screenH, in ViewEffects effects)
+    {
+        var o = NextOffset();
+        overlayEffects.Set(effects, o / NoiseSize);
+        var rect = new Vector4(0, 0, screenW, screenH);
+        Raylib.SetShaderValue(overlay, locViewRect, &rect, ShaderUniformDataType.Vec4);
+        Raylib.BeginShaderMode(overlay);
+        Raylib.DrawTexturePro(noise, new Rectangle(o.X, o.Y, screenW, screenH), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>The view target, (re)made at the given size.</summary>
@@ -39,7 +95,7 @@ public sealed unsafe class PostPass : IDisposable
 
     /// <summary>Draws the view target over the whole window: through the pass when the headset's lenses or an
     /// effect need it, else as a plain stretch.</summary>
-    public void Present(int screenW, int screenH, in ViewEffects effects, bool stereo, int frameSeed)
+    public void Present(int screenW, int screenH, in ViewEffects effects, bool stereo)
     {
         if (!hasTarget) return;
         var tex = target.Texture;
@@ -53,12 +109,13 @@ public sealed unsafe class PostPass : IDisposable
         }
         int st = stereo ? 1 : 0, on = effects.Any ? 1 : 0;
         float lens = stereo ? 0.22f : 0f, split = effects.Split;
-        effectUniforms.Set(effects, frameSeed);
-        Raylib.SetShaderValue(shader, locStereo, &st, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locLens, &lens, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locSplit, &split, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locEffectsOn, &on, ShaderUniformDataType.Int);
-        Raylib.BeginShaderMode(shader);
+        presentEffects.Set(effects, NextOffset() / NoiseSize);
+        Raylib.SetShaderValue(present, locStereo, &st, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(present, locLens, &lens, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(present, locSplit, &split, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(present, locEffectsOn, &on, ShaderUniformDataType.Int);
+        Raylib.BeginShaderMode(present);
+        Raylib.SetShaderValueTexture(present, locNoiseMap, noise);
         Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
@@ -66,6 +123,8 @@ public sealed unsafe class PostPass : IDisposable
     public void Dispose()
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);
-        Raylib.UnloadShader(shader);
+        Raylib.UnloadTexture(noise);
+        Raylib.UnloadShader(overlay);
+        Raylib.UnloadShader(present);
     }
 }

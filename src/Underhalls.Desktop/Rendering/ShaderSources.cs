@@ -1,8 +1,8 @@
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>GLSL 330 sources: the lit, fogged world (light baked into the static world's vertices, worked
-/// out per vertex for bodies) with the view's effects optionally folded into its output, and the
-/// full-screen pass for the views that need one (a reduced render scale, the headset's lenses, a chromatic split).</summary>
+/// out per vertex for bodies), the view's effects blended over it in one overlay, and the full-screen pass
+/// for the views that need a copy (a reduced render scale, the headset's lenses, a chromatic split).</summary>
 public static class ShaderSources
 {
     public const string WorldVertex = """
@@ -19,7 +19,7 @@ public static class ShaderSources
         uniform vec2 fogRange;
         uniform float flicker;
         // x: 1 for a body's part (its light comes from here, not from the vertex), y: the lights' falloff where
-        // the body stands, z: 1 for a glowing part; w: 1 for the plain colour, neither lit nor fogged.
+        // the body stands, z: 1 for a glowing part.
         uniform vec4 body;
         out vec2 fragTexCoord;
         out vec3 fragLight;
@@ -44,46 +44,28 @@ public static class ShaderSources
             vec3 lit = ambient * side * 0.5 + vec3(1.0, 0.95, 0.75) * light * flicker * 0.6;
             fragLight = mix(lit, vec3(1.15 + 0.1 * flicker), glow);
             fragFog = clamp((length(world - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            if (body.w > 0.5)
-            {
-                fragLight = vec3(1.0);
-                fragFog = 0.0;
-            }
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>The view's effects, shared by the world shader and the full-screen pass: vignette, grain,
-    /// static and a flash. <c>v</c> is the place in the view (-1..1 on both axes), <c>pixel</c> the window pixel.</summary>
+    /// <summary>The view's effects, shared by the overlay and the full-screen pass: vignette, grain, static
+    /// and a flash, as col * keep + add, so the overlay can blend them over what is drawn. <c>v</c> is the place
+    /// in the view (-1..1 on both axes), <c>noise</c> and <c>coarse</c> two noise values 0..1 for the pixel.</summary>
     private const string Effects = """
         uniform float grain;
         uniform float vignette;
         uniform float staticAmount;
         uniform float flash;
         uniform vec3 flashColor;
-        uniform int seed;
-        float hash(uvec2 p)
+        void effects(vec2 v, float noise, float coarse, out float keep, out vec3 add)
         {
-            uint h = (p.x * 1664525u) ^ (p.y * 1013904223u) ^ uint(seed);
-            h ^= h >> 16;
-            h *= 0x7feb352du;
-            h ^= h >> 15;
-            h *= 0x846ca68bu;
-            h ^= h >> 16;
-            return float(h & 0xffffu) / 65535.0;
-        }
-        vec3 effects(vec3 col, vec2 v, vec2 pixel)
-        {
-            // Darkened at the edges and speckled everywhere: col * (1 - a) + noise * grain.
+            // Darkened at the edges and speckled everywhere: col * (1 - a) + noise * grain; then the static and
+            // the flash mixed in.
             float dark = vignette * smoothstep(0.35, 1.45, length(v));
-            col = col * (1.0 - clamp(dark + grain, 0.0, 1.0)) + hash(uvec2(pixel)) * grain;
-            if (staticAmount > 0.0)
-            {
-                float s = hash(uvec2(pixel) / uvec2(3u, 2u) + uvec2(7u, 13u));
-                col = mix(col, vec3(s), staticAmount * 0.6);
-            }
-            return mix(col, flashColor, flash);
+            float k = staticAmount * 0.6;
+            keep = (1.0 - clamp(dark + grain, 0.0, 1.0)) * (1.0 - k) * (1.0 - flash);
+            add = vec3((noise * grain * (1.0 - k) + coarse * k) * (1.0 - flash)) + flashColor * flash;
         }
         """;
 
@@ -94,24 +76,37 @@ public static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
-        uniform vec4 viewRect;
         out vec4 finalColor;
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 col = mix(tex.rgb * fragLight, fogColor, fragFog);
-        #ifdef EFFECTS
-            col = effects(col, (gl_FragCoord.xy - viewRect.xy) / viewRect.zw * 2.0 - 1.0, gl_FragCoord.xy);
-        #endif
-            finalColor = vec4(col, tex.a);
+            finalColor = vec4(mix(tex.rgb * fragLight, fogColor, fragFog), tex.a);
         }
         """;
 
-    /// <summary>The world as it is: texture times the baked light, through the fog.</summary>
+    /// <summary>The world: texture times the baked light, through the fog.</summary>
     public const string WorldFragment = "#version 330\n" + WorldFragmentBody;
 
-    /// <summary>The world with the view's effects applied to each pixel as it is drawn (no full-screen pass).</summary>
-    public const string WorldFragmentWithEffects = "#version 330\n#define EFFECTS\n" + Effects + WorldFragmentBody;
+    /// <summary>The effects blended straight over the finished view, one noise fetch a pixel and no copy:
+    /// the blend keeps view * (1 - alpha) and adds the colour times alpha.</summary>
+    public const string OverlayFragment = "#version 330\n" + Effects + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 viewRect;
+        uniform vec2 coarseOffset;
+        out vec4 finalColor;
+        void main()
+        {
+            float noise = texture(texture0, fragTexCoord).r;
+            float coarse = staticAmount > 0.0 ? texture(texture0, floor(gl_FragCoord.xy / vec2(3.0, 2.0)) / 128.0 + coarseOffset).r : 0.0;
+            float keep;
+            vec3 add;
+            effects((gl_FragCoord.xy - viewRect.xy) / viewRect.zw * 2.0 - 1.0, noise, coarse, keep, add);
+            float a = 1.0 - keep;
+            finalColor = a > 0.0 ? vec4(add / a, a) : vec4(0.0);
+        }
+        """;
 
     /// <summary>The off-screen view on the window: the headset's barrel lenses per eye, a chromatic split, then the effects.</summary>
     public const string PostFragment = "#version 330\n" + Effects + """
@@ -122,6 +117,8 @@ public static class ShaderSources
         uniform float lens;
         uniform float split;
         uniform int effectsOn;
+        uniform sampler2D noiseMap;
+        uniform vec2 coarseOffset;
         out vec4 finalColor;
         void main()
         {
@@ -149,7 +146,14 @@ public static class ShaderSources
                 col = vec3(texture(texture0, uv + d).r, texture(texture0, uv).g, texture(texture0, uv - d).b);
             }
             else col = texture(texture0, uv).rgb;
-            if (effectsOn == 1) col = effects(col, local * 2.0 - 1.0, gl_FragCoord.xy);
+            if (effectsOn == 1)
+            {
+                float keep;
+                vec3 add;
+                effects(local * 2.0 - 1.0, texture(noiseMap, gl_FragCoord.xy / 128.0 + coarseOffset).r,
+                    texture(noiseMap, floor(gl_FragCoord.xy / vec2(3.0, 2.0)) / 128.0 + coarseOffset.yx).r, keep, add);
+                col = col * keep + add;
+            }
             finalColor = vec4(col, 1.0);
         }
         """;

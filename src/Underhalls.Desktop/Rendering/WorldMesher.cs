@@ -6,7 +6,7 @@ namespace Underhalls.Desktop.Rendering;
 /// <summary>Turns the static boxes into chunk meshes: runs of equal boxes in a line are merged, boxes are
 /// cut at chunk boundaries, every face loses the parts that lie inside a neighbouring box (wall tops under
 /// the ceiling, a wall's end inside a pillar, a door frame's ends inside the wall) and the faces the surface says
-/// nobody sees, and what is left is cut at half-cell lines so that the ceiling lights' falloff, baked into the
+/// nobody sees, and what is left is cut at cell lines so that the ceiling lights' falloff, baked into the
 /// vertices, follows the floor plan. Texture coordinates come from world positions.</summary>
 public sealed class WorldMesher
 {
@@ -35,7 +35,7 @@ public sealed class WorldMesher
         this.grid = grid;
         light = new LightField(geo.Lights, LightRange(grid));
         Light = light;
-        step = grid.CellSize * 0.5f;
+        step = grid.CellSize;
         boxes = Merge(geo.Boxes);
         index = new BoxIndex(boxes, grid.CellSize);
         byChunk = new List<Piece>[grid.ChunkCount];
@@ -225,7 +225,9 @@ public sealed class WorldMesher
         if (r.U1 - r.U0 > Sliver && r.V1 - r.V0 > Sliver) parts.Add(r);
     }
 
-    /// <summary>Grid lines a face is cut at along an axis: the half-cell lines of the floor plan (step 0: none);
+    /// <summary>Grid lines a face is cut at along an axis: the cell lines of the floor plan (step 0: none), where
+    /// the lights stand in a pattern, so the falloff between them is kept; finer cuts cost more in triangles
+    /// than they give in light;
     /// heights are not cut, the light changes linearly with height.</summary>
     private static int Cuts(float from, float to, int axis, ChunkGrid grid, float step, Span<float> into)
     {

@@ -9,16 +9,14 @@ using Renderer = Underhalls.Engine.Rendering.Renderer;
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>Draws the 3D view: the static world from chunk meshes culled by the grid's own visibility and
-/// the fog distance, then every visible renderer part by part, all through the fog and light shader (with
-/// the view's effects folded in when no full-screen pass follows). Reads the scene only; never changes it.</summary>
+/// the fog distance, then every visible renderer part by part, all through the fog and light shader.
+/// Reads the scene only; never changes it.</summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
     public const int CellsPerChunk = 8;
 
     private readonly TextureCache textures;
-    private readonly WorldShader plain;
-    private readonly WorldShader withEffects;
-    private WorldShader shader;
+    private readonly WorldShader shader;
     private Material material;
     private readonly Mesh cube, sphere, cylinder, quad;
     private readonly ModelMeshCache modelMeshes = new();
@@ -34,18 +32,15 @@ public sealed unsafe class WorldRenderer : IDisposable
     private ChunkGrid? grid;
     private GridVisibility? visibility;
     private float viewDistance;
-    private bool effectsFolded;
     private int[] drawOrder = Array.Empty<int>();
     private float[] drawDistance = Array.Empty<float>();
 
     public WorldRenderer(TextureCache textures)
     {
         this.textures = textures;
-        plain = new WorldShader(ShaderSources.WorldFragment);
-        withEffects = new WorldShader(ShaderSources.WorldFragmentWithEffects);
-        shader = plain;
+        shader = new WorldShader();
         material = Raylib.LoadMaterialDefault();
-        material.Shader = plain.Shader;
+        material.Shader = shader.Shader;
         cube = Raylib.GenMeshCube(1f, 1f, 1f);
         sphere = Raylib.GenMeshSphere(0.5f, 10, 14);
         cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 14);
@@ -80,8 +75,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Done once when the window opens, so no scene's first frame pays for it: every registered texture
-    /// goes up, and each build of the world shader draws once off-screen, textured and vertex-lit like the world
-    /// and like a body, so the rasteriser has compiled its code for them before anything is shown.</summary>
+    /// goes up, and the world shader draws once off-screen, textured and vertex-lit like the world and like a
+    /// body, and the overlay and the full-screen pass once, so the rasteriser has compiled its code for them
+    /// before anything is shown.</summary>
     public void Warm(TextureSet? registered, PostPass post)
     {
         if (registered is not null)
@@ -98,25 +94,21 @@ public sealed unsafe class WorldRenderer : IDisposable
         sample.Colors.AddRange([204, 128, 0, 255, 204, 128, 0, 255, 204, 128, 0, 255, 204, 128, 0, 255]);
         sample.Indices.AddRange([0, 1, 2, 0, 2, 3]);
         var piece = MeshUpload.Upload(sample);
-        foreach (var variant in new[] { plain, withEffects })
-        {
-            material.Shader = variant.Shader;
-            material.Maps[0].Texture = tex;
-            material.Maps[0].Color = Raylib_cs.Color.White;
-            variant.SetEffects(ViewEffects.None, 0);
-            variant.SetStatic();
-            Raylib.DrawMesh(piece, material, Matrix4x4.Identity);
-            variant.SetBody(1f, false);
-            Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
-            Raylib.DrawMesh(sphere, material, Matrix4x4.Identity);
-        }
+        material.Maps[0].Texture = tex;
+        material.Maps[0].Color = Raylib_cs.Color.White;
+        shader.SetStatic();
+        Raylib.DrawMesh(piece, material, Matrix4x4.Identity);
+        shader.SetBody(1f, false);
+        Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
+        Raylib.DrawMesh(sphere, material, Matrix4x4.Identity);
         Raylib.EndMode3D();
         Raylib.UnloadMesh(piece);
+        var some = ViewEffects.None with { Grain = 0.1f, Vignette = 0.5f };
+        post.Overlay(16, 16, some);
         post.Target(16, 16);
-        post.Present(16, 16, ViewEffects.None with { Vignette = 0.5f }, stereo: false, frameSeed: 0);
+        post.Present(16, 16, some, stereo: false);
         Raylib.EndTextureMode();
         Raylib.UnloadRenderTexture(target);
-        material.Shader = shader.Shader;
     }
 
     /// <summary>Chunks uploaded a frame at most (each is a few hundred kilobytes of vertices).</summary>
@@ -141,9 +133,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Work done once a frame before the eyes are drawn: visibility, the shader for this frame's
-    /// effects (folded into the world's pixels unless a full-screen pass does them) and its shared uniforms.</summary>
-    public void BeginFrame(Scene scene, Camera cam, float aspect, float viewDistanceFactor, int columns, double realTime, in ViewEffects effects, bool foldEffects, int frameSeed)
+    /// <summary>Work done once a frame before the eyes are drawn: visibility, finished chunks' upload and the
+    /// shader's shared uniforms.</summary>
+    public void BeginFrame(Scene scene, Camera cam, float aspect, float viewDistanceFactor, int columns, double realTime)
     {
         var look = scene.Look;
         viewDistance = MathF.Min(cam.Far, look.FogEnd * viewDistanceFactor + 2f);
@@ -163,14 +155,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         UploadFinished();
 
-        effectsFolded = foldEffects && effects.Any;
-        shader = effectsFolded ? withEffects : plain;
-        material.Shader = shader.Shader;
         var fog = new Vector3(look.FogColor.R, look.FogColor.G, look.FogColor.B);
         var fogRange = new Vector2(look.FogStart * viewDistanceFactor, look.FogEnd * viewDistanceFactor);
         var ambient = new Vector3(look.Ambient.R, look.Ambient.G, look.Ambient.B);
         shader.SetLook(fog, fogRange, ambient, Flicker(realTime));
-        shader.SetEffects(effects, frameSeed);
     }
 
     /// <summary>The ceiling lights' hum shows as a slight, fast flicker with a rare dip.</summary>
@@ -192,11 +180,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         float aspect = vh > 0 ? vw / (float)vh : 1f;
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, NearPlane(cam), MathF.Max(cam.Far, viewDistance)));
-        shader.SetView(eye, vx, vy, vw, vh);
+        shader.SetView(eye);
 
         if (scene.Look.DrawWorld) DrawChunks(eyeWorld);
         DrawRenderers(scene);
-        if (effectsFolded) DrawBackdrop(cam, eyeWorld, aspect, scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background);
 
         Raylib.EndMode3D();
     }
@@ -246,24 +233,6 @@ public sealed unsafe class WorldRenderer : IDisposable
             }
         }
         ChunksDrawn = drawn;
-    }
-
-    /// <summary>Where nothing was drawn the view shows the cleared background, which the effects folded into the
-    /// world shader would miss: a quad across the whole view just inside the view distance, drawn last, gives
-    /// those pixels the effects too (the depth test skips every pixel already drawn).</summary>
-    private void DrawBackdrop(Camera cam, Vector3 eyeWorld, float aspect, Underhalls.Engine.Rendering.Color background)
-    {
-        float d = viewDistance * 0.98f;
-        float halfH = d * MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad) * 1.5f, halfW = halfH * aspect;
-        var rot = cam.Transform.Rotation;
-        var m = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateScale(halfW * 2f, halfH * 2f, 1f)
-            * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(eyeWorld + Vector3.Transform(Vector3.UnitZ, rot) * d) * DrawSpace.Mirror;
-        material.Maps[0].Texture = textures.White;
-        material.Maps[0].Color = ToRaylib(background);
-        shader.SetPlain();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(quad, material, Matrix4x4.Transpose(m));
-        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawRenderers(Scene scene)
@@ -336,7 +305,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadMesh(cylinder);
         Raylib.UnloadMesh(quad);
-        plain.Dispose();
-        withEffects.Dispose();
+        shader.Dispose();
     }
 }

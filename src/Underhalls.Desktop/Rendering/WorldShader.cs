@@ -3,23 +3,21 @@ using Raylib_cs;
 
 namespace Underhalls.Desktop.Rendering;
 
-/// <summary>One build of the world shader and its uniform locations.</summary>
+/// <summary>The world shader and its uniform locations.</summary>
 public sealed unsafe class WorldShader : IDisposable
 {
-    private readonly int viewPos, fogColor, fogRange, ambient, flicker, body, viewRect;
-    private readonly EffectUniforms effects;
+    private readonly int viewPos, fogColor, fogRange, ambient, flicker, body;
 
-    public WorldShader(string fragment)
+    public WorldShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.WorldVertex, fragment);
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
         viewPos = Loc("viewPos");
         fogColor = Loc("fogColor");
         fogRange = Loc("fogRange");
         ambient = Loc("ambient");
         flicker = Loc("flicker");
         body = Loc("body");
-        viewRect = Loc("viewRect");
-        effects = new EffectUniforms(Shader);
+
     }
 
     public Shader Shader { get; }
@@ -34,14 +32,7 @@ public sealed unsafe class WorldShader : IDisposable
         Raylib.SetShaderValue(Shader, flicker, &flickerNow, ShaderUniformDataType.Float);
     }
 
-    public void SetEffects(in ViewEffects e, int frameSeed) => effects.Set(e, frameSeed);
-
-    public void SetView(Vector3 eye, int x, int y, int w, int h)
-    {
-        var rect = new Vector4(x, y, w, h);
-        Raylib.SetShaderValue(Shader, viewPos, &eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, viewRect, &rect, ShaderUniformDataType.Vec4);
-    }
+    public void SetView(Vector3 eye) => Raylib.SetShaderValue(Shader, viewPos, &eye, ShaderUniformDataType.Vec3);
 
     /// <summary>A body's part with the light where it stands and whether it glows.</summary>
     public void SetBody(float light, bool glow)
@@ -54,13 +45,6 @@ public sealed unsafe class WorldShader : IDisposable
     public void SetStatic()
     {
         var value = Vector4.Zero;
-        Raylib.SetShaderValue(Shader, body, &value, ShaderUniformDataType.Vec4);
-    }
-
-    /// <summary>The material's colour as it is, neither lit nor fogged.</summary>
-    public void SetPlain()
-    {
-        var value = new Vector4(1f, 0f, 0f, 1f);
         Raylib.SetShaderValue(Shader, body, &value, ShaderUniformDataType.Vec4);
     }
 

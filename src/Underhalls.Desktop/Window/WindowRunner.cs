@@ -214,12 +214,11 @@ public sealed class WindowRunner
             textures.PointFiltering = quality.PointFiltering;
             world.Prepare(scene, loop.Services.Get<TextureSet>());
             float aspect = stereo ? sw * 0.5f / sh : sw / (float)sh;
-            // Effects are folded into the world's pixels as they are drawn; only a reduced scale, the headset's
-            // lenses or a chromatic split need the off-screen copy and the full-screen pass.
+            // The effects blend over the direct view; only a reduced scale, the headset's lenses or a chromatic
+            // split need the off-screen copy, whose full-screen pass then does them.
             bool offscreen = stereo || quality.RenderScale < 0.999f || effects.NeedsPass;
-            int seed = (int)(loop.Time.FrameCount * 2654435761u);
-            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale), loop.Time.RealTime, effects, !offscreen, seed);
-            var clear = WorldRenderer.ToRaylib(Background(scene.Look, effects, offscreen));
+            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale), loop.Time.RealTime);
+            var clear = WorldRenderer.ToRaylib(scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background);
             int tw = offscreen ? (int)(sw * quality.RenderScale) : sw, th = offscreen ? (int)(sh * quality.RenderScale) : sh;
             if (offscreen)
             {
@@ -266,7 +265,11 @@ public sealed class WindowRunner
             {
                 Raylib.EndTextureMode();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
-                post.Present(sw, sh, effects, stereo, seed);
+                post.Present(sw, sh, effects, stereo);
+            }
+            else if (effects.Any)
+            {
+                post.Overlay(sw, sh, effects);
             }
         }
         else
@@ -277,17 +280,6 @@ public sealed class WindowRunner
         string? saved = screenshot is not null ? SaveScreenshot(screenshot) : null;
         Raylib.EndDrawing();
         return saved;
-    }
-
-    /// <summary>What shows where nothing is drawn: the fog (or the scene's background), washed by a flash when the
-    /// world shader does the effects (the full-screen pass washes it itself).</summary>
-    private static Engine.Rendering.Color Background(SceneLook look, in ViewEffects effects, bool offscreen)
-    {
-        var c = look.DrawWorld ? look.FogColor : look.Background;
-        if (offscreen || effects.Flash <= 0f) return c;
-        float f = effects.Flash;
-        var w = effects.FlashColor;
-        return new Engine.Rendering.Color(c.R + (w.R - c.R) * f, c.G + (w.G - c.G) * f, c.B + (w.B - c.B) * f);
     }
 
     private string? SaveScreenshot(string path)

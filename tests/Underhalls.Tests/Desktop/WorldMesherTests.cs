@@ -127,7 +127,7 @@ public class WorldMesherTests
     }
 
     [Fact]
-    public void Vertex_light_matches_the_falloff_of_the_lights_within_a_step()
+    public void Vertex_light_matches_the_falloff_of_the_lights()
     {
         // The falloff as the lights give it: each light adds the square of its linear falloff over 2.2 cells,
         // the sum saturates as 1 - e^(-0.9 s), brighter towards the ceiling; walls get 0.8 of the side light.
@@ -159,7 +159,7 @@ public class WorldMesherTests
     }
 
     [Fact]
-    public void Faces_are_cut_at_half_cell_lines_so_the_light_can_follow_the_floor_plan()
+    public void Faces_are_cut_at_cell_lines_so_the_light_can_follow_the_floor_plan()
     {
         var geo = Room(new StaticBox(new Vector3(4, 0, 3.9f), new Vector3(12, 3, 4.1f), WorldSurfaces.Wallpaper));
         foreach (var m in WorldMesher.Build(geo, ChunkGrid.For(geo, 8)))
@@ -170,7 +170,7 @@ public class WorldMesherTests
             var c = Vertex(m, m.Indices[t * 3 + 2]);
             float spanX = MathF.Max(a.X, MathF.Max(b.X, c.X)) - MathF.Min(a.X, MathF.Min(b.X, c.X));
             float spanZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) - MathF.Min(a.Z, MathF.Min(b.Z, c.Z));
-            Assert.True(spanX <= 2.001f && spanZ <= 2.001f, $"{m.Surface.Texture} triangle spans {spanX} × {spanZ} m");
+            Assert.True(spanX <= 4.001f && spanZ <= 4.001f, $"{m.Surface.Texture} triangle spans {spanX} × {spanZ} m");
         }
     }
 
