@@ -20,7 +20,7 @@ public static class ShaderSources
         uniform float flicker;
         // x: 1 for a body's part (its light comes from here, not from the vertex), y: the lights' falloff where
         // the body stands, z: 1 for a glowing part.
-        uniform vec4 body;
+        uniform vec3 body;
         out vec2 fragTexCoord;
         out vec3 fragLight;
         out float fragFog;

@@ -3,8 +3,8 @@ using Underhalls.Engine.Rendering;
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>The effects drawn over this frame's view: the scene's effects object as far as the quality level
-/// allows. Everything but the chromatic split is worked out per pixel as the world is drawn; the split reads
-/// neighbouring pixels, so it needs the full-screen pass.</summary>
+/// allows. Everything but the chromatic split can be blended over the finished view; the split reads
+/// neighbouring pixels, so it needs the off-screen copy and the full-screen pass.</summary>
 public readonly record struct ViewEffects(float Grain, float Vignette, float Static, float Split, float Flash, Color FlashColor)
 {
     public static readonly ViewEffects None = new(0f, 0f, 0f, 0f, 0f, Color.White);

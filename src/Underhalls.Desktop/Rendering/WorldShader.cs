@@ -17,7 +17,6 @@ public sealed unsafe class WorldShader : IDisposable
         ambient = Loc("ambient");
         flicker = Loc("flicker");
         body = Loc("body");
-
     }
 
     public Shader Shader { get; }
@@ -37,15 +36,15 @@ public sealed unsafe class WorldShader : IDisposable
     /// <summary>A body's part with the light where it stands and whether it glows.</summary>
     public void SetBody(float light, bool glow)
     {
-        var value = new Vector4(1f, light, glow ? 1f : 0f, 0f);
-        Raylib.SetShaderValue(Shader, body, &value, ShaderUniformDataType.Vec4);
+        var value = new Vector3(1f, light, glow ? 1f : 0f);
+        Raylib.SetShaderValue(Shader, body, &value, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>The static world, whose light is baked into its vertices.</summary>
     public void SetStatic()
     {
-        var value = Vector4.Zero;
-        Raylib.SetShaderValue(Shader, body, &value, ShaderUniformDataType.Vec4);
+        var value = Vector3.Zero;
+        Raylib.SetShaderValue(Shader, body, &value, ShaderUniformDataType.Vec3);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
