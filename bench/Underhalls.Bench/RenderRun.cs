@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using Underhalls.Engine.Input;
 using Underhalls.Game.World.Art;
-using Underhalls.Game.World.Maze;
 
 namespace Underhalls.Bench;
 
@@ -116,7 +115,7 @@ public sealed class RenderRun
             "--frames", options.Frames.ToString(CultureInfo.InvariantCulture), "--bench");
 
     /// <summary>Runs a program under xvfb-run, polls its peak resident memory, and reads its last key=value line.</summary>
-    private Dictionary<string, double> RunWindowed(int threads, string dll, params string[] args)
+    private static Dictionary<string, double> RunWindowed(int threads, string dll, params string[] args)
     {
         var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll }) start.ArgumentList.Add(a);

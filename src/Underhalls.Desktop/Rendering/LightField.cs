@@ -28,16 +28,16 @@ public sealed class LightField
         float sum = 0f;
         int bx = Bucket(x), bz = Bucket(z);
         for (int dz = -1; dz <= 1; dz++)
-        for (int dx = -1; dx <= 1; dx++)
-        {
-            if (!buckets.TryGetValue(Key(bx + dx, bz + dz), out var list)) continue;
-            foreach (var l in list)
+            for (int dx = -1; dx <= 1; dx++)
             {
-                float wx = x - l.X, wz = z - l.Y;
-                float a = 1f - MathF.Sqrt(wx * wx + wz * wz) / range;
-                if (a > 0f) sum += a * a;
+                if (!buckets.TryGetValue(Key(bx + dx, bz + dz), out var list)) continue;
+                foreach (var l in list)
+                {
+                    float wx = x - l.X, wz = z - l.Y;
+                    float a = 1f - MathF.Sqrt(wx * wx + wz * wz) / range;
+                    if (a > 0f) sum += a * a;
+                }
             }
-        }
         return 1f - MathF.Exp(-sum * 0.9f);
     }
 

@@ -103,15 +103,15 @@ public sealed class TextureCache : IDisposable
         var img = new PixelImage(name, size, size);
         uint state = 2166136261u;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            state ^= (uint)(x * 73856093 ^ y * 19349663);
-            state *= 16777619u;
-            int d = noise == 0 ? 0 : (int)(state % (uint)(2 * noise + 1)) - noise;
-            bool line = noise > 0 && (x == 0 || y == 0);
-            int k = line ? -noise * 2 : d;
-            img.SetPixel(x, y, Clamp(r + k), Clamp(g + k), Clamp(b + k));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                state ^= (uint)(x * 73856093 ^ y * 19349663);
+                state *= 16777619u;
+                int d = noise == 0 ? 0 : (int)(state % (uint)(2 * noise + 1)) - noise;
+                bool line = noise > 0 && (x == 0 || y == 0);
+                int k = line ? -noise * 2 : d;
+                img.SetPixel(x, y, Clamp(r + k), Clamp(g + k), Clamp(b + k));
+            }
         return img;
     }
 

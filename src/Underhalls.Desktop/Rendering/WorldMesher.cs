@@ -46,19 +46,19 @@ public sealed class WorldMesher
             int cx0 = grid.ChunkX(b.Min.X + Eps), cx1 = Math.Max(cx0, grid.ChunkX(b.Max.X - Eps));
             int cz0 = grid.ChunkZ(b.Min.Z + Eps), cz1 = Math.Max(cz0, grid.ChunkZ(b.Max.Z - Eps));
             for (int cz = cz0; cz <= cz1; cz++)
-            for (int cx = cx0; cx <= cx1; cx++)
-            {
-                float x0 = cx == cx0 ? b.Min.X : grid.BoundaryX(cx), x1 = cx == cx1 ? b.Max.X : grid.BoundaryX(cx + 1);
-                float z0 = cz == cz0 ? b.Min.Z : grid.BoundaryZ(cz), z1 = cz == cz1 ? b.Max.Z : grid.BoundaryZ(cz + 1);
-                var faces = b.Surface.Faces;
-                // A face on a cut is inside the original box.
-                if (cx != cx1) faces &= ~BoxFaces.PlusX;
-                if (cx != cx0) faces &= ~BoxFaces.MinusX;
-                if (cz != cz1) faces &= ~BoxFaces.PlusZ;
-                if (cz != cz0) faces &= ~BoxFaces.MinusZ;
-                var part = new StaticBox(new Vector3(x0, b.Min.Y, z0), new Vector3(x1, b.Max.Y, z1), b.Surface);
-                byChunk[cz * grid.ChunksX + cx].Add(new Piece(bi, part, faces));
-            }
+                for (int cx = cx0; cx <= cx1; cx++)
+                {
+                    float x0 = cx == cx0 ? b.Min.X : grid.BoundaryX(cx), x1 = cx == cx1 ? b.Max.X : grid.BoundaryX(cx + 1);
+                    float z0 = cz == cz0 ? b.Min.Z : grid.BoundaryZ(cz), z1 = cz == cz1 ? b.Max.Z : grid.BoundaryZ(cz + 1);
+                    var faces = b.Surface.Faces;
+                    // A face on a cut is inside the original box.
+                    if (cx != cx1) faces &= ~BoxFaces.PlusX;
+                    if (cx != cx0) faces &= ~BoxFaces.MinusX;
+                    if (cz != cz1) faces &= ~BoxFaces.PlusZ;
+                    if (cz != cz0) faces &= ~BoxFaces.MinusZ;
+                    var part = new StaticBox(new Vector3(x0, b.Min.Y, z0), new Vector3(x1, b.Max.Y, z1), b.Surface);
+                    byChunk[cz * grid.ChunksX + cx].Add(new Piece(bi, part, faces));
+                }
         }
     }
 
@@ -265,32 +265,32 @@ public sealed class WorldMesher
         int first = m.VertexCount;
         var dn = DrawSpace.Point(normal);
         for (int j = 0; j < nv; j++)
-        for (int i = 0; i < nu; i++)
-        {
-            var p = Vector3.Zero;
-            p = Set(p, n, plane);
-            p = Set(p, ua, us[i]);
-            p = Set(p, va, vs[j]);
-            var dp = DrawSpace.Point(p);
-            m.Positions.Add(dp.X); m.Positions.Add(dp.Y); m.Positions.Add(dp.Z);
-            var uv = Uv(p, face, whole);
-            m.TexCoords.Add(uv.X); m.TexCoords.Add(uv.Y);
-            m.Normals.Add(dn.X); m.Normals.Add(dn.Y); m.Normals.Add(dn.Z);
-            byte lit = surface.Emissive ? (byte)0 : (byte)MathF.Round(Math.Clamp(light.At(p), 0f, 1f) * 255f);
-            m.Colors.Add(side); m.Colors.Add(lit); m.Colors.Add(glow); m.Colors.Add(255);
-        }
+            for (int i = 0; i < nu; i++)
+            {
+                var p = Vector3.Zero;
+                p = Set(p, n, plane);
+                p = Set(p, ua, us[i]);
+                p = Set(p, va, vs[j]);
+                var dp = DrawSpace.Point(p);
+                m.Positions.Add(dp.X); m.Positions.Add(dp.Y); m.Positions.Add(dp.Z);
+                var uv = Uv(p, face, whole);
+                m.TexCoords.Add(uv.X); m.TexCoords.Add(uv.Y);
+                m.Normals.Add(dn.X); m.Normals.Add(dn.Y); m.Normals.Add(dn.Z);
+                byte lit = surface.Emissive ? (byte)0 : (byte)MathF.Round(Math.Clamp(light.At(p), 0f, 1f) * 255f);
+                m.Colors.Add(side); m.Colors.Add(lit); m.Colors.Add(glow); m.Colors.Add(255);
+            }
         // Which way round a cell's corners go, seen from outside in the mirrored space.
         var a = Corner(m, first);
         var b = Corner(m, first + 1);
         var c = Corner(m, first + nu + 1);
         bool ccw = Vector3.Dot(Vector3.Cross(b - a, c - a), dn) > 0f;
         for (int j = 0; j + 1 < nv; j++)
-        for (int i = 0; i + 1 < nu; i++)
-        {
-            int v00 = first + j * nu + i, v10 = v00 + 1, v01 = v00 + nu, v11 = v01 + 1;
-            if (ccw) Quad(m, v00, v10, v11, v01);
-            else Quad(m, v00, v01, v11, v10);
-        }
+            for (int i = 0; i + 1 < nu; i++)
+            {
+                int v00 = first + j * nu + i, v10 = v00 + 1, v01 = v00 + nu, v11 = v01 + 1;
+                if (ccw) Quad(m, v00, v10, v11, v01);
+                else Quad(m, v00, v01, v11, v10);
+            }
     }
 
     private static Vector3 Corner(MeshData m, int v) => new(m.Positions[v * 3], m.Positions[v * 3 + 1], m.Positions[v * 3 + 2]);
@@ -346,12 +346,12 @@ public sealed class WorldMesher
                 // Huge slabs (floor, ceiling) are kept apart instead of filling every cell.
                 if (IsLarge(b)) { large.Add(i); continue; }
                 for (int x = C(b.Min.X); x <= C(b.Max.X); x++)
-                for (int z = C(b.Min.Z); z <= C(b.Max.Z); z++)
-                {
-                    long k = ((long)x << 32) ^ (uint)z;
-                    if (!cells.TryGetValue(k, out var list)) cells[k] = list = new List<int>(4);
-                    list.Add(i);
-                }
+                    for (int z = C(b.Min.Z); z <= C(b.Max.Z); z++)
+                    {
+                        long k = ((long)x << 32) ^ (uint)z;
+                        if (!cells.TryGetValue(k, out var list)) cells[k] = list = new List<int>(4);
+                        list.Add(i);
+                    }
             }
         }
 
@@ -368,11 +368,11 @@ public sealed class WorldMesher
             max += new Vector3(4 * Eps);
             foreach (int i in large) Consider(i, min, max, self, scratch);
             for (int x = C(min.X); x <= C(max.X); x++)
-            for (int z = C(min.Z); z <= C(max.Z); z++)
-            {
-                if (!cells.TryGetValue(((long)x << 32) ^ (uint)z, out var list)) continue;
-                foreach (int i in list) Consider(i, min, max, self, scratch);
-            }
+                for (int z = C(min.Z); z <= C(max.Z); z++)
+                {
+                    if (!cells.TryGetValue(((long)x << 32) ^ (uint)z, out var list)) continue;
+                    foreach (int i in list) Consider(i, min, max, self, scratch);
+                }
         }
 
         private void Consider(int i, Vector3 min, Vector3 max, int self, Scratch scratch)

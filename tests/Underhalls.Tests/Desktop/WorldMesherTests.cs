@@ -147,14 +147,14 @@ public class WorldMesherTests
 
         int checkedVertices = 0;
         foreach (var m in WorldMesher.Build(geo, ChunkGrid.For(geo, 8)))
-        for (int v = 0; v < m.VertexCount; v++)
-        {
-            var p = DrawSpace.Point(Vertex(m, v));
-            Assert.InRange(m.Colors[v * 4 + 1] / 255f - Expected(p), -1.5f / 255f, 1.5f / 255f);
-            float side = MathF.Abs(Normal(m, v).Y) > 0.5f ? 1f : 0.8f;
-            Assert.InRange(m.Colors[v * 4] / 255f - side, -1f / 255f, 1f / 255f);
-            checkedVertices++;
-        }
+            for (int v = 0; v < m.VertexCount; v++)
+            {
+                var p = DrawSpace.Point(Vertex(m, v));
+                Assert.InRange(m.Colors[v * 4 + 1] / 255f - Expected(p), -1.5f / 255f, 1.5f / 255f);
+                float side = MathF.Abs(Normal(m, v).Y) > 0.5f ? 1f : 0.8f;
+                Assert.InRange(m.Colors[v * 4] / 255f - side, -1f / 255f, 1f / 255f);
+                checkedVertices++;
+            }
         Assert.True(checkedVertices > 100);
     }
 
@@ -163,15 +163,15 @@ public class WorldMesherTests
     {
         var geo = Room(new StaticBox(new Vector3(4, 0, 3.9f), new Vector3(12, 3, 4.1f), WorldSurfaces.Wallpaper));
         foreach (var m in WorldMesher.Build(geo, ChunkGrid.For(geo, 8)))
-        for (int t = 0; t < m.TriangleCount; t++)
-        {
-            var a = Vertex(m, m.Indices[t * 3]);
-            var b = Vertex(m, m.Indices[t * 3 + 1]);
-            var c = Vertex(m, m.Indices[t * 3 + 2]);
-            float spanX = MathF.Max(a.X, MathF.Max(b.X, c.X)) - MathF.Min(a.X, MathF.Min(b.X, c.X));
-            float spanZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) - MathF.Min(a.Z, MathF.Min(b.Z, c.Z));
-            Assert.True(spanX <= 4.001f && spanZ <= 4.001f, $"{m.Surface.Texture} triangle spans {spanX} × {spanZ} m");
-        }
+            for (int t = 0; t < m.TriangleCount; t++)
+            {
+                var a = Vertex(m, m.Indices[t * 3]);
+                var b = Vertex(m, m.Indices[t * 3 + 1]);
+                var c = Vertex(m, m.Indices[t * 3 + 2]);
+                float spanX = MathF.Max(a.X, MathF.Max(b.X, c.X)) - MathF.Min(a.X, MathF.Min(b.X, c.X));
+                float spanZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) - MathF.Min(a.Z, MathF.Min(b.Z, c.Z));
+                Assert.True(spanX <= 4.001f && spanZ <= 4.001f, $"{m.Surface.Texture} triangle spans {spanX} × {spanZ} m");
+            }
     }
 
     [Fact]
