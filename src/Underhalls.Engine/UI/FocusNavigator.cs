@@ -115,6 +115,23 @@ public sealed class FocusNavigator
         }
     }
 
+    /// <summary>The first widget under <paramref name="root"/> that the focus can reach, in Tab order, or null.</summary>
+    public Widget? FirstIn(Scene scene, GameObject root)
+    {
+        Collect(scene);
+        foreach (var w in candidates)
+            if (IsUnder(w.GameObject, root)) return w;
+        return null;
+    }
+
+    /// <summary>True when the widget is <paramref name="root"/>'s or one of its children's.</summary>
+    public static bool IsUnder(GameObject widget, GameObject root)
+    {
+        for (var t = widget.Transform; t is not null; t = t.Parent)
+            if (t == root.Transform) return true;
+        return false;
+    }
+
     private static bool Selectable(Widget w)
         => w.Shown && !w.IsRemoved && w is Button { Interactable: true } or Toggle or Slider or InputField;
 

@@ -96,4 +96,32 @@ public class KeyboardNavigationTests
         Press(h, PadButton.B);
         Assert.False(panel.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("Settings", "EffectsToggle")]
+    [InlineData("Statistics", "Close")]
+    [InlineData("Online", "SignIn")]
+    public void A_panel_opened_from_its_tab_takes_the_focus_and_gives_it_back_when_it_closes(string tab, string first)
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        var button = h.Widget<Button>("Canvas/" + tab + "Button");
+        Tap(h, Key.Tab);
+        h.Loop.Ui.Navigation.Focus(button);
+
+        Tap(h, Key.Enter);
+        Assert.True(h.Object("Canvas/" + tab + "Panel").ActiveSelf);
+        Assert.Equal(first, FocusedName(h));
+        Assert.Equal("Canvas/" + tab + "Panel/" + first, h.Loop.Ui.Navigation.Focused!.GameObject.Transform.Path);
+
+        Tap(h, Key.Escape);
+        Assert.False(h.Object("Canvas/" + tab + "Panel").ActiveSelf);
+        Assert.Equal(tab + "Button", FocusedName(h));
+
+        // The same with the gamepad's A and B.
+        Press(h, PadButton.A);
+        Assert.Equal(first, FocusedName(h));
+        Press(h, PadButton.B);
+        Assert.Equal(tab + "Button", FocusedName(h));
+    }
 }

@@ -169,13 +169,14 @@ public static class MenuSceneBuilder
         for (int i = 0; i < panels.Length; i++)
         {
             var panel = panels[i];
-            Button(scene, canvas, tabNames[i] + "Button", tabNames[i], TopRight, new Vector2(-40 - (panels.Length - 1 - i) * 150, 44),
+            var opener = Button(scene, canvas, tabNames[i] + "Button", tabNames[i], TopRight, new Vector2(-40 - (panels.Length - 1 - i) * 150, 44),
                 new Vector2(140, 40), () =>
                 {
                     bool open = !panel.ActiveSelf;
                     foreach (var p in panels) p.SetActive(false);
                     panel.SetActive(open);
                 });
+            panel.AddComponent<PanelFocus>().opener = opener;
         }
         // The news behaviour has an object of its own: when the news give up, only that object goes, and the
         // tab still opens the panel with the failure text.
