@@ -85,6 +85,8 @@ public sealed class InputState
             actionUp = new bool[n];
         }
         Array.Copy(actionHeld, actionBefore, n);
+        // Alt+Enter is the window's (fullscreen): the game's buttons on Enter do not see it.
+        if ((held[(int)Key.LeftAlt] || held[(int)Key.RightAlt]) && keyDown[(int)Key.Enter]) consumed[(int)Key.Enter] = true;
         ComputeActions();
         Raw.EndFrame();
     }

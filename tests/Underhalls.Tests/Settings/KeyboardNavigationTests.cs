@@ -1,4 +1,5 @@
 using Underhalls.Engine.Input;
+using Underhalls.Engine.Platform;
 using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Tests.Menu;
@@ -123,5 +124,27 @@ public class KeyboardNavigationTests
         Assert.Equal(first, FocusedName(h));
         Press(h, PadButton.B);
         Assert.Equal(tab + "Button", FocusedName(h));
+    }
+
+    [Fact]
+    public void Alt_Enter_switches_the_window_without_pressing_the_games_Enter()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Main);
+        var intro = h.Object("Intro/IntroCanvas");
+        h.Driver.RunFrames(5);
+        Assert.True(intro.ActiveInHierarchy);
+
+        h.Loop.Input.Raw.SetKey(Key.LeftAlt, true);
+        Tap(h, Key.Enter);
+        h.Loop.Input.Raw.SetKey(Key.LeftAlt, false);
+        h.Driver.RunFrames(5);
+        Assert.NotEqual(WindowMode.Windowed, h.Loop.App.WindowMode);
+        Assert.True(intro.ActiveInHierarchy);
+
+        // Enter alone is still the skip key.
+        Tap(h, Key.Enter);
+        h.Driver.RunFrames(5);
+        Assert.False(intro.ActiveInHierarchy);
     }
 }
