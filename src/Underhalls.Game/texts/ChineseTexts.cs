@@ -281,5 +281,6 @@ public static class ChineseTexts
         ["New best score!"] = "新的最高分！",
         ["Trophies earned on this machine:"] = "本机获得的奖杯：",
         ["No trophies earned on this machine yet."] = "本机还没有获得奖杯。",
+        ["- {0} ({1})"] = "- {0}（{1}）",
     };
 }

@@ -281,5 +281,6 @@ public static class EnglishTexts
         ["New best score!"] = "New best score!",
         ["Trophies earned on this machine:"] = "Trophies earned on this machine:",
         ["No trophies earned on this machine yet."] = "No trophies earned on this machine yet.",
+        ["- {0} ({1})"] = "- {0} ({1})",
     };
 }

@@ -264,5 +264,6 @@ public static class OriginalTexts
         "New best score!",
         "Trophies earned on this machine:",
         "No trophies earned on this machine yet.",
+        "- {0} ({1})",
     };
 }

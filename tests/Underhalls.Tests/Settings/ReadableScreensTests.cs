@@ -2,6 +2,7 @@ using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
+using Underhalls.Game.Texts;
 using Underhalls.Tests.Engine;
 using Underhalls.Tests.Menu;
 
@@ -59,8 +60,12 @@ public class ReadableScreensTests
         h.Object("Canvas/StatisticsPanel").SetActive(true);
         h.Driver.RunFrame();
 
-        Assert.Equal(LocalTrophies.Header + "\nNap (Silver), Underhalls Resident (Gold)", h.Widget<Text>("Canvas/StatisticsPanel/Trophies").Value);
+        var list = h.Widget<Text>("Canvas/StatisticsPanel/Trophies");
+        Assert.Equal(LocalTrophies.Header + "\n- Nap (Silver)\n- Underhalls Resident (Gold)", list.Value);
         Assert.EndsWith("\nUnderhalls Resident: Yes", h.Widget<Text>("Canvas/StatisticsPanel/Stats").Value);
+        // In Chinese every trophy's name and kind are shown in Chinese too.
+        h.Setup.Texts.Choose(h.Loop, Language.Chinese);
+        Assert.Equal("本机获得的奖杯：\n- 小憩（银）\n- 回廊居民（金）", list.Displayed);
 
         var fresh = new GameHarness();
         fresh.Load(SceneNames.Menu);

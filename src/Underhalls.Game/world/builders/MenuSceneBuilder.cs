@@ -130,7 +130,7 @@ public static class MenuSceneBuilder
         var statsLabel = Label(scene, statsPanel, "Stats", "", TopLeft, new Vector2(24, 76), new Vector2(672, 200), 22);
         var statistics = statsPanel.AddComponent<Statistics>();
         statistics.stats = statsLabel;
-        var trophies = Label(scene, statsPanel, "Trophies", "", TopLeft, new Vector2(24, 300), new Vector2(672, 200), 18, TextAlign.Left, DimTextColor);
+        var trophies = Label(scene, statsPanel, "Trophies", "", TopLeft, new Vector2(24, 290), new Vector2(672, 256), 18, TextAlign.Left, DimTextColor);
         statsPanel.AddComponent(new LocalTrophies { list = trophies });
 
         var settings = Panel(scene, canvas, "SettingsPanel", TopRight, panelOffset, panelSize).GameObject;
