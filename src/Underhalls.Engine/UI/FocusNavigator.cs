@@ -15,6 +15,7 @@ public sealed class FocusNavigator
 
     private readonly List<Widget> candidates = new();
     private Vector2 stickPrevious;
+    private Widget? returnTo;
 
     /// <summary>The widget with the keyboard focus, or null.</summary>
     public Widget? Focused { get; private set; }
@@ -25,7 +26,11 @@ public sealed class FocusNavigator
     /// <summary>The focused widget while its highlight is to be drawn.</summary>
     public Widget? Highlighted => Visible && Focused is not null && Focused.Exists() && Focused.Shown ? Focused : null;
 
-    public void Focus(Widget? widget) => Focused = widget;
+    public void Focus(Widget? widget)
+    {
+        Focused = widget;
+        returnTo = null;
+    }
 
     internal void PointerMoved() => Visible = false;
 
@@ -52,8 +57,22 @@ public sealed class FocusNavigator
         bool cancelPad = input.GetPadDown(PadButton.B);
         if (step == 0 && move == Vector2.Zero && submitKey == Key.None && !submitPad && cancelKey == Key.None && !cancelPad)
         {
-            // A screen that came to the front takes the focus while the focus is shown.
-            if (Visible && Focused is not null && !IsCandidate(scene, Focused)) Focused = First(scene);
+            // A screen that came to the front takes the focus while the focus is shown; when it goes, the focus
+            // returns to the widget it was on.
+            if (Visible && Focused is not null && !IsCandidate(scene, Focused))
+            {
+                if (returnTo is not null && IsCandidate(scene, returnTo))
+                {
+                    Focused = returnTo;
+                    returnTo = null;
+                }
+                else
+                {
+                    // Still shown but behind the new screen: the widget to come back to.
+                    if (Focused.Exists() && Selectable(Focused)) returnTo = Focused;
+                    Focused = First(scene);
+                }
+            }
             return;
         }
 

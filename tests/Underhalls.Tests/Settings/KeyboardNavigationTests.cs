@@ -147,4 +147,27 @@ public class KeyboardNavigationTests
         h.Driver.RunFrames(5);
         Assert.False(intro.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_window_in_front_takes_the_focus_and_gives_it_back_when_it_closes()
+    {
+        var h = new GameHarness();
+        h.Load(SceneNames.Menu);
+        Tap(h, Key.Tab);
+        Tap(h, Key.Right);
+        Assert.Equal("ModeDeaf", FocusedName(h));
+
+        // A window as the Game Jolt ones are built: its own canvas in front, a backdrop over the whole screen.
+        var window = h.Scene.CreateObject("Window");
+        window.AddComponent(new Canvas { SortOrder = 1000 });
+        h.Scene.CreateObject("Backdrop", window).AddComponent(new Image { Stretch = true, BlocksPointer = true });
+        var close = h.Scene.CreateObject("Close", window).AddComponent(new Button { Size = new System.Numerics.Vector2(100, 40), IsCancel = true });
+        close.OnClick.AddListener(window.Destroy);
+        h.Driver.RunFrame();
+        Assert.Equal("Close", FocusedName(h));
+
+        Tap(h, Key.Escape);
+        h.Driver.RunFrame();
+        Assert.Equal("ModeDeaf", FocusedName(h));
+    }
 }
