@@ -324,7 +324,8 @@ public sealed class Menu : Behaviour
             else
             {
                 Log.Info("Session Check Failed");
-                services.Notifications.Queue(LeaderboardsHint);
+                // Without Game Jolt the window itself says why it is empty; there is no signing in to suggest.
+                if (services.IsConfigured) services.Notifications.Queue(LeaderboardsHint);
             }
             services.ShowLeaderboards();
         });

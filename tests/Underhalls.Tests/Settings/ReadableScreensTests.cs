@@ -84,8 +84,10 @@ public class ReadableScreensTests
         var driver = new Underhalls.Engine.HeadlessDriver(loop);
         loop.Scenes.LoadScene(SceneNames.Menu);
         driver.RunFrame();
-        services.ShowLeaderboards();
+        // Opened from the menu, as a player does: no toast about signing in, which this copy cannot do.
+        loop.ActiveScene!.Find("MenuCamera")!.GetComponent<Underhalls.Game.Menu.Menu>()!.ShowLeaderboards();
         driver.RunFrames(2);
+        Assert.Empty(services.Notifications.All);
 
         var window = services.LeaderboardsWindow!;
         Assert.Empty(window.Lines);
