@@ -12,7 +12,8 @@ namespace Underhalls.Bench.HostTest;
 /// <summary>The renderer's test ground ("HostTest", run in a window by the bench's "window" command): the game's maze with a free-flying camera, a few figures and
 /// one of each widget, to exercise the renderer apart from the game's rules. Stored values tune it:
 /// "hosttest.cells" (maze cells a side, default 64), "hosttest.quality", "hosttest.headset", "hosttest.post",
-/// "hosttest.tour" (1: the camera walks a depth-first tour of the maze through its openings).</summary>
+/// "hosttest.tour" (1: the camera walks a depth-first tour of the maze through its openings), "hosttest.lineup"
+/// (figures down a long straight hall facing the camera, see <see cref="LineUp"/>; the widgets hidden).</summary>
 public static class HostTestSceneBuilder
 {
     public const string SceneName = "HostTest";
@@ -57,9 +58,13 @@ public static class HostTestSceneBuilder
         exits[0].Instantiate(scene, startCell + new Vector3(-1f, 0, 3.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         EnemyTemplates.Create()[0].Instantiate(scene, startCell + new Vector3(1.2f, 1.4f, 3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
 
+        if (store.GetInt("hosttest.lineup") is > 0 and var lineup) LineUp(scene, layout, player, lineup, store.GetFloat("hosttest.distance"));
+
         scene.CreateObject("Effects").AddComponent<PostEffects>();
 
         var canvas = scene.CreateObject("Canvas");
+        // A line-up is for looking at the figures: no widgets in front of them.
+        canvas.SetActive(store.GetInt("hosttest.lineup") <= 0);
         canvas.AddComponent<Canvas>();
         var label = scene.CreateObject("Title", canvas).AddComponent<Text>();
         label.Value = "Host test 测试 — 你好";
@@ -106,6 +111,41 @@ public static class HostTestSceneBuilder
         ph.FontSize = 20;
         ph.Color = new Color(1, 1, 1, 0.5f);
         field.Placeholder = ph;
+    }
+
+    /// <summary>Moves the camera to the cell with the longest straight view north and stands figures down that
+    /// hall, facing it: 1 to 3 one enemy figure, 4 a guide, at <paramref name="distance"/> metres (default 3);
+    /// 5 the three enemies and a guide at 3, 7, 12 and 18 m.</summary>
+    private static void LineUp(Scene scene, MazeLayout layout, GameObject camera, int which, float distance)
+    {
+        var best = layout.StartCell;
+        int bestRun = -1;
+        for (int z = 0; z < layout.CellsZ; z++)
+            for (int x = 0; x < layout.CellsX; x++)
+            {
+                int run = 0;
+                for (var cur = new CellPos(x, z); layout.CanPass(cur, CellSide.North); cur = cur.Step(CellSide.North)) run++;
+                if (run > bestRun) (best, bestRun) = (new CellPos(x, z), run);
+            }
+        var at = layout.CellCenter(best);
+        camera.Transform.Position = at + new Vector3(0, 1.6f, 0);
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var enemies = EnemyTemplates.Create();
+        if (distance <= 0f) distance = 3f;
+        void Place(int index, float d, float side)
+        {
+            var spot = at + new Vector3(side, 0f, d);
+            if (index < enemies.Count) enemies[index].Instantiate(scene, spot + new Vector3(0, EnemyTemplates.OriginHeight, 0), facing);
+            else GuideTemplate.Create().Instantiate(scene, spot, facing);
+        }
+        if (which <= 4) Place(which - 1, distance, 0f);
+        else
+        {
+            Place(0, 3f, -0.5f);
+            Place(1, 7f, 0.6f);
+            Place(2, 12f, -0.4f);
+            Place(3, 18f, 0.3f);
+        }
     }
 
     /// <summary>Cell centres of a depth-first walk from the start cell, backtracking included, so every step

@@ -42,7 +42,8 @@ public static class ShaderSources
                 glow = vertexColor.b;
             }
             vec3 lit = ambient * side * 0.5 + vec3(1.0, 0.95, 0.75) * light * flicker * 0.6;
-            fragLight = mix(lit, vec3(1.15 + 0.1 * flicker), glow);
+            // A glow dims with the lights only when they fail (flicker well below its steady 0.97).
+            fragLight = mix(lit, vec3(1.15 + 0.1 * flicker) * min(1.0, flicker * 1.1), glow);
             fragFog = clamp((length(world - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);

@@ -158,7 +158,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         var fog = new Vector3(look.FogColor.R, look.FogColor.G, look.FogColor.B);
         var fogRange = new Vector2(look.FogStart * viewDistanceFactor, look.FogEnd * viewDistanceFactor);
         var ambient = new Vector3(look.Ambient.R, look.Ambient.G, look.Ambient.B);
-        shader.SetLook(fog, fogRange, ambient, Flicker(realTime));
+        // The level's failing lights (1 when steady) dim the ceiling lights and, through the flicker, their panels.
+        shader.SetLook(fog, fogRange, ambient, Flicker(realTime) * look.LightLevel);
     }
 
     /// <summary>The ceiling lights' hum shows as a slight, fast flicker with a rare dip.</summary>

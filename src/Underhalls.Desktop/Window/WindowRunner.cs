@@ -105,7 +105,8 @@ public sealed class WindowRunner
                 if (Raylib.WindowShouldClose() || host.QuitRequested) break;
                 long t0 = Stopwatch.GetTimestamp();
                 double now = clock.Elapsed.TotalSeconds;
-                float dt = frame == 0 ? HeadlessDriver.DefaultFrameSeconds : (float)(now - last);
+                // A screenshot run steps as headless runs do, so --at-frame shows the same moment on any machine.
+                float dt = frame == 0 || shotFrame >= 0 ? HeadlessDriver.DefaultFrameSeconds : (float)(now - last);
                 last = now;
                 SetAspect(loop.ActiveScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), loop.App.HeadsetOutput);
 

@@ -9,6 +9,9 @@ public sealed class SceneLook
     public float FogEnd { get; set; } = 55f;
     public Color Ambient { get; set; } = new(0.9f, 0.85f, 0.6f);
 
+    /// <summary>Brightness of the ceiling lights and their panels, 1 steady; lowered while a light fails.</summary>
+    public float LightLevel { get; set; } = 1f;
+
     /// <summary>Show the grain and vignette pass (the visual-effects object switches it).</summary>
     public bool PostEffects { get; set; } = true;
 

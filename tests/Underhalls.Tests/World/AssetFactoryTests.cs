@@ -174,7 +174,8 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
         var wall = Mean(assets.Texture(AssetNames.Wallpaper));
         Assert.True(wall.R > wall.B * 1.4 && wall.G > wall.B * 1.3, "yellowed");
         var skin = Mean(assets.Texture(AssetNames.FigureSkin));
-        Assert.True(skin.R + skin.G + skin.B < 3 * 30);
+        // Light, so each part's colour sets the tone of the figure.
+        Assert.True(skin.R + skin.G + skin.B > 3 * 150);
     }
 
     [Fact]

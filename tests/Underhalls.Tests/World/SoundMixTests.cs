@@ -10,7 +10,7 @@ namespace Underhalls.Tests.World;
 public class SoundMixTests : IClassFixture<SharedAssets>
 {
     private static readonly string[] Loops =
-        { AssetNames.Hum, AssetNames.Changeling, AssetNames.MenuMusic, AssetNames.ExitSound + "0", AssetNames.ExitSound + "1" };
+        { AssetNames.Hum, AssetNames.Changeling, AssetNames.MenuMusic, AssetNames.ExitSound + "0", AssetNames.ExitSound + "1", AssetNames.DreadTone };
 
     private readonly Assets assets;
 

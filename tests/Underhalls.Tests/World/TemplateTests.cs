@@ -4,6 +4,7 @@ using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
 using Underhalls.Engine.Rendering;
 using Underhalls.Game.Level;
+using Underhalls.Game.Presentation;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Maze;
 using Underhalls.Game.World.Templates;
@@ -29,7 +30,7 @@ public class TemplateTests
 
     [Theory]
     [MemberData(nameof(EnemyIndices))]
-    public void An_enemy_is_a_tall_dark_thin_figure_standing_on_the_floor_when_lifted_off_a_spawn_point(int index)
+    public void An_enemy_stands_on_the_floor_passes_under_a_door_and_has_a_shaded_body_and_a_moving_face(int index)
     {
         var scene = WorldScenes.Build(_ => { });
         // Spawn points stand 0.8 m above the floor and the level lifts a new enemy 0.6 m above its point.
@@ -39,12 +40,22 @@ public class TemplateTests
         Assert.NotNull(body);
         var bottom = body.WorldBoundsCenter.Y - body.BoundsSize.Y / 2f;
         Assert.Equal(0f, bottom, 1);
-        Assert.InRange(body.BoundsSize.Y, 2.2f, 2.6f);
+        Assert.InRange(body.BoundsSize.Y, 1.8f, EnemyTemplates.MaxHeight);
+        Assert.True(EnemyTemplates.MaxHeight < 2.2f, "a figure passes under the 2.2 m door");
         Assert.InRange(body.BoundsSize.X, 0.3f, 1.1f);
-        var (centre, size) = FigureParts.Bounds(body.Parts);
-        Assert.Equal(centre, body.BoundsCenter);
-        Assert.Equal(size, body.BoundsSize);
-        Assert.All(body.Parts.Where(p => !p.Emissive), p => Assert.True(Luminance(p.Color) < 0.1f));
+        // Lit, not flat black, so the haze and the lights show its shape.
+        Assert.All(body.Parts.Where(p => !p.Emissive), p => Assert.InRange(Luminance(p.Color), 0.08f, 0.5f));
+
+        // The head is its own object, moved by the figure's motion, and the body's box holds it.
+        var head = enemy.Transform.Find("Head");
+        Assert.NotNull(head);
+        var face = head.GameObject.GetComponent<Renderer>()!;
+        Assert.Contains(face.Parts, p => p.Emissive && Luminance(p.Color) < 0.05f);
+        var (headCentre, headSize) = (head.TransformPoint(face.BoundsCenter), face.BoundsSize);
+        var bodyMin = body.WorldBoundsCenter - body.BoundsSize / 2f - new Vector3(0.001f);
+        var bodyMax = body.WorldBoundsCenter + body.BoundsSize / 2f + new Vector3(0.001f);
+        Assert.True(Vector3.Min(headCentre - headSize / 2f, bodyMin) == bodyMin && Vector3.Max(headCentre + headSize / 2f, bodyMax) == bodyMax);
+        Assert.NotNull(enemy.GetComponent<FigureMotion>());
 
         var voice = enemy.GetComponent<AudioSource>();
         Assert.NotNull(voice);
@@ -79,14 +90,17 @@ public class TemplateTests
     }
 
     [Fact]
-    public void The_guide_is_a_pale_person_sized_figure_with_a_trigger_sphere()
+    public void The_guide_is_a_still_faceless_person_sized_figure_with_a_trigger_sphere()
     {
         var scene = WorldScenes.Build(_ => { });
         var guide = GuideTemplate.Create().Instantiate(scene);
         var body = guide.GetComponent<Renderer>();
         Assert.NotNull(body);
         Assert.InRange(body.BoundsSize.Y, 1.6f, 2f);
-        Assert.All(body.Parts, p => Assert.True(Luminance(p.Color) > 0.4f));
+        // Nothing glows (no eyes), nothing moves, and it reads pale overall.
+        Assert.DoesNotContain(body.Parts, p => p.Emissive);
+        Assert.Null(guide.GetComponent<FigureMotion>());
+        Assert.True(body.Parts.Count(p => Luminance(p.Color) > 0.5f) > body.Parts.Count / 2);
         var trigger = guide.GetComponent<SphereCollider>();
         Assert.NotNull(trigger);
         Assert.True(trigger.IsTrigger);

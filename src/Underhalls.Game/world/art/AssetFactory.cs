@@ -15,10 +15,11 @@ public static class AssetFactory
         var sprites = new SpriteFactory(seed);
         var sounds = new SoundFactory(seed);
         var frights = new FrightSoundFactory(seed);
+        var dread = new DreadSoundFactory(seed);
 
         var images = new List<Func<PixelImage>>
         {
-            tex.Wallpaper, tex.Carpet, tex.CeilingTile, TextureFactory.LightPanel, tex.Pillar, tex.Trim, tex.Door, tex.FigureSkin,
+            tex.Wallpaper, tex.Carpet, tex.CeilingTile, TextureFactory.LightPanel, tex.Pillar, tex.Trim, tex.Door, tex.FigureSkin, TextureFactory.Glow,
             sprites.ExitSign, sprites.EyeSeen, SpriteFactory.EyeUnseen, SpriteFactory.Warning, sprites.Loading,
         };
         // Longest first, so the long loops do not start last.
@@ -29,6 +30,7 @@ public static class AssetFactory
         for (int i = 0; i < AssetNames.ScaredCount; i++) clips.Add(Bind(frights.Scared, i));
         for (int i = 0; i < AssetNames.FootstepCount; i++) clips.Add(Bind(sounds.Footstep, i));
         clips.Add(sounds.Land);
+        clips.AddRange(new Func<AudioClip>[] { DreadSoundFactory.Heartbeat, DreadSoundFactory.Drone, dread.Rise, dread.Sting, DreadSoundFactory.Daylight });
 
         var madeImages = new PixelImage[images.Count];
         var madeClips = new AudioClip[clips.Count];

@@ -15,6 +15,7 @@ public static class AssetNames
     // Bodies and props.
     public const string FigureSkin = "figure";
     public const string ExitSign = "exitsign";
+    public const string Glow = "glow";
 
     // Sprites.
     public const string EyeSeen = "seen";
@@ -37,4 +38,10 @@ public static class AssetNames
     public const int ExitSoundCount = 2;
     public const string Changeling = "changeling";
     public const string MenuMusic = "music";
+    public const string Heartbeat = "heartbeat";
+    public const string DreadTone = "dread";
+    public const string Rise = "rise";
+    public const string Sting = "sting";
+    public const string Daylight = "daylight";
+
 }

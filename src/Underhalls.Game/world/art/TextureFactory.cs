@@ -208,7 +208,7 @@ public sealed class TextureFactory
         return p.ToImage(AssetNames.Door);
     }
 
-    /// <summary>The figures' skin: almost black, with a faint oily mottling.</summary>
+    /// <summary>The figures' skin: a light, blotched grey with darker veins, tinted by each part's colour.</summary>
     public PixelImage FigureSkin()
     {
         const int size = 128;
@@ -219,9 +219,25 @@ public sealed class TextureFactory
         {
             float u = x / (float)size, v = y / (float)size;
             float m = n.Fractal(u, v, 6, 4);
-            float k = 0.03f + 0.035f * m + 0.012f * n.Hash(x, y);
-            p.Set(x, y, Rgb(k, k * 0.95f, k * 1.05f));
+            float vein = MathF.Abs(n.Fractal(u * 2f + 0.3f, v * 0.7f, 4, 3) - 0.5f);
+            float k = 0.68f + 0.26f * m + 0.06f * n.Hash(x, y) - (vein < 0.03f ? 0.25f : 0f);
+            p.Set(x, y, Rgb(k, k * 0.96f, k * 0.94f));
         }
         return p.ToImage(AssetNames.FigureSkin);
+    }
+
+    /// <summary>A soft round glow: white, its alpha falling off from the middle to nothing at the edge.</summary>
+    public static PixelImage Glow()
+    {
+        const int size = 64;
+        var p = new PixelPainter(size, size);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            p.Set(x, y, new Color(1f, 1f, 1f, a * (0.6f + 0.4f * a)));
+        }
+        return p.ToImage(AssetNames.Glow);
     }
 }

@@ -55,6 +55,7 @@ public static class DeafSceneBuilder
             : PlaceGuides(scene, level.Layout, exitSpawns.Select(t => level.Layout.CellAt(t.Position)).ToList(), player);
         for (int i = 0; i < guides.Count && i < lists.Length; i++) lists[i].AddRange(guides[i]);
         LevelHudWiring.Connect(deaf, hud, assets, scene.Name);
+        LevelPresentation.Add(scene, assets, level, () => deaf.Ended, () => deaf.CurrentEnemy, deaf.enemies);
         if (headset) HeadsetControls.ForLevelHud(scene, hud, level.Rig.Player.Transform);
         if (!headset) IntroBuilder.Build(scene, level.Rig.Player, level.Effects, MainSceneBuilder.IntroPath(level));
     }

@@ -40,6 +40,7 @@ public static class MainSceneBuilder
         player.enemySpawnPoints.AddRange(level.EnemySpawns);
         player.exitSpawnPoints.AddRange(ExitSpawns(scene, setup, level.Layout));
         LevelHudWiring.Connect(player, hud, assets, scene.Name);
+        LevelPresentation.Add(scene, assets, level, () => player.Ended, () => player.CurrentEnemy, player.enemies);
         IntroBuilder.Build(scene, level.Rig.Player, level.Effects, IntroPath(level));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Underhalls.Engine;
 using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Input;
@@ -8,6 +9,7 @@ using Underhalls.Game.Movement;
 using Underhalls.Game.Scenes;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Maze;
+using Underhalls.Game.World.Templates;
 using Underhalls.Game.World.Ui;
 using static Underhalls.Game.World.Ui.MenuUiKit;
 
@@ -83,6 +85,7 @@ public static class TutorialSceneBuilder
         cycle.captions = new List<string>(vr ? VRCaptions : deaf ? DeafCaptions : StandardCaptions);
         cycle.SecondsEach = 9f;
         CaptionLabels.Build(scene, canvas, vr ? Hud.HeadsetCornerInset : Vector2.Zero);
+        AddLessons(scene, loop, canvas, cycle, rig, vr, deaf);
 
         var loadCanvas = Canvas(scene, "LoadCanvas", 10).GameObject;
         var loadPanel = FullScreen(scene, loadCanvas, "LoadPanel", new Color(0.02f, 0.02f, 0.02f, 0.96f)).GameObject;
@@ -103,6 +106,59 @@ public static class TutorialSceneBuilder
         var controller = scene.CreateObject("Tutorial");
         controller.AddComponent(new ButtonAction { button = GameInput.Pause, action = tutorial.LoadMenu });
         controller.AddComponent(tutorial);
+    }
+
+    /// <summary>What each tutorial shows in its room as its captions explain it: the exit on the wall ahead, a figure
+    /// that fills a detection bar while watched, and in the silent modes a guide that bends the view.</summary>
+    private static void AddLessons(Scene scene, GameLoop loop, GameObject canvas, CaptionCycle cycle, PlayerRig rig, bool vr, bool deaf)
+    {
+        var assets = loop.Services.Get<Assets>();
+        if (assets is null) return;
+        int exitAt = vr || !deaf ? 2 : 1, figureAt = exitAt + 1, figureLast = vr || deaf ? figureAt : figureAt + 1, guideAt = figureLast + 1;
+        var viewer = rig.Eye.Transform;
+        var lessons = scene.CreateObject("Lessons");
+        lessons.AddComponent(new LessonExit
+        {
+            cycle = cycle,
+            caption = exitAt,
+            exit = ExitTemplates.Create()[0],
+            viewer = viewer,
+            wallSetback = ExitTemplates.WallSetback,
+            call = vr || deaf ? null : assets.Sound(AssetNames.ExitSound + "0"),
+        });
+
+        var group = scene.CreateObject("LessonBar", canvas);
+        var eye = scene.CreateObject("Eye", group).AddComponent(new Image { Sprite = assets.Texture(AssetNames.EyeSeen) });
+        Place(eye, TopLeft, TopLeft, new Vector2(vr ? 440 : 40, vr ? 130 : 80), new Vector2(64, 40));
+        var bar = scene.CreateObject("Bar", group).AddComponent(new Slider { MaxValue = vr || deaf ? 2f : 1.5f });
+        Place(bar, TopLeft, TopLeft, new Vector2(vr ? 520 : 120, vr ? 140 : 90), new Vector2(240, 20));
+        var voice = lessons.AddComponent(new AudioSource { SpatialBlend = 0f });
+        lessons.AddComponent(new LessonFigure
+        {
+            cycle = cycle,
+            firstCaption = figureAt,
+            lastCaption = figureLast,
+            figure = EnemyTemplates.Create()[deaf ? 2 : vr ? 1 : 0],
+            viewer = viewer,
+            originHeight = EnemyTemplates.OriginHeight,
+            bar = bar,
+            barGroup = group,
+            voice = voice,
+            appear = assets.Sound(AssetNames.Scary + "0"),
+            escaped = assets.Sound(AssetNames.Scared + "4"),
+            caught = assets.Sound(AssetNames.Sting),
+        });
+        if (!vr && !deaf) return;
+        lessons.AddComponent(new LessonGuide
+        {
+            cycle = cycle,
+            caption = guideAt,
+            guide = GuideTemplate.Create(),
+            player = rig.Player.Transform,
+            head = rig.Head.Transform,
+            view = rig.Camera,
+            floorBelowPlayer = PlayerRig.SpawnHeight,
+        });
     }
 
     // The player's body and view, with the phone's on-screen stick outside VR; the mouse looks around on the desktop.

@@ -2,14 +2,16 @@ using System.Numerics;
 using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Rendering;
+using Underhalls.Game.Presentation;
 using Underhalls.Game.World.Art;
 using static Underhalls.Game.World.Templates.FigureParts;
 
 namespace Underhalls.Game.World.Templates;
 
-/// <summary>The enemy figures: tall, thin, near-black silhouettes with long limbs and small heads, built from
-/// model parts. Each root carries the body's <see cref="Renderer"/> and a 3D <see cref="AudioSource"/>; the figure
-/// faces its +z.</summary>
+/// <summary>The enemy figures, built from model parts: human at a distance, wrong up close (too thin, too long in
+/// the arm, a hunch, a face that is mostly holes). Each stays under the 2.2 m door. The root carries the body's
+/// <see cref="Renderer"/>, whose box covers the whole figure, and a 3D <see cref="AudioSource"/>; the head is a
+/// child object "Head" with its own renderer, moved by <see cref="FigureMotion"/>. The figure faces its +z.</summary>
 public static class EnemyTemplates
 {
     /// <summary>Height of a figure's origin above the floor it stands on. The level lifts a new figure 0.6 m
@@ -17,94 +19,162 @@ public static class EnemyTemplates
     /// body is drawn from 1.4 m below its origin.</summary>
     public const float OriginHeight = 1.4f;
 
+    /// <summary>No figure reaches this high: they pass under a door.</summary>
+    public const float MaxHeight = 2.16f;
+
     public const float HearingDistance = 25f;
 
-    private static readonly Color Skin = new(0.055f, 0.05f, 0.055f);
-    private static readonly Color Eye = new(0.95f, 0.93f, 0.82f);
+    // Ashen, not black: the ceiling lights and the haze still model the body.
+    private static readonly Color Ash = new(0.2f, 0.18f, 0.17f);
+    private static readonly Color Soot = new(0.11f, 0.1f, 0.1f);
+    private static readonly Color Pallor = new(0.66f, 0.62f, 0.56f);
+    private static readonly Color Grey = new(0.36f, 0.33f, 0.31f);
+    private static readonly Color Hollow = new(0.01f, 0.005f, 0.005f);
+    private static readonly Color Teeth = new(0.86f, 0.82f, 0.7f);
+    private static readonly Color Glint = new(0.95f, 0.9f, 0.75f);
 
     public static List<Template> Create() => new()
     {
-        new Template("Enemy Tall", scene => Build(scene, "Enemy Tall", TallParts())),
-        new Template("Enemy Hunched", scene => Build(scene, "Enemy Hunched", HunchedParts())),
-        new Template("Enemy Faceless", scene => Build(scene, "Enemy Faceless", FacelessParts())),
+        new Template("Enemy Tall", scene => Build(scene, "Enemy Tall", TallBody(), TallHead(), new Vector3(0f, 1.86f, 0.06f), 0.3f)),
+        new Template("Enemy Hunched", scene => Build(scene, "Enemy Hunched", Back(HunchedBody(), HunchedReach), HunchedHead(), new Vector3(0f, 1.66f, 0.5f - HunchedReach), 1.7f)),
+        new Template("Enemy Faceless", scene => Build(scene, "Enemy Faceless", FacelessBody(), FacelessHead(), new Vector3(0f, 1.84f, 0.02f), 3.1f)),
     };
 
-    private static GameObject Build(Scene scene, string name, List<ModelPart> partsFromFloor)
+    private static GameObject Build(Scene scene, string name, List<ModelPart> bodyFromFloor, List<ModelPart> head, Vector3 neckFromFloor, float phase)
     {
         var root = scene.CreateObject(name);
-        var body = root.AddComponent<Renderer>();
         var lift = new Vector3(0f, -OriginHeight, 0f);
-        foreach (var p in partsFromFloor) body.Parts.Add(p with { Offset = p.Offset + lift });
-        var (centre, size) = Bounds(body.Parts);
-        body.BoundsCenter = centre;
-        body.BoundsSize = size;
+        var body = root.AddComponent<Renderer>();
+        foreach (var p in bodyFromFloor) body.Parts.Add(S(p) with { Offset = p.Offset + lift });
+        var headObject = scene.CreateObject("Head", root);
+        headObject.Transform.LocalPosition = neckFromFloor + lift;
+        var face = headObject.AddComponent<Renderer>();
+        face.Parts.AddRange(head);
+        // The body's box holds the head too, so the figure is seen as a whole.
+        var all = new List<ModelPart>(body.Parts);
+        foreach (var p in head) all.Add(p with { Offset = p.Offset + neckFromFloor + lift });
+        (body.BoundsCenter, body.BoundsSize) = Bounds(all);
+        (face.BoundsCenter, face.BoundsSize) = Bounds(face.Parts);
+        root.AddComponent(new FigureMotion { body = body, head = headObject.Transform, headRenderer = face, phase = phase });
         var voice = root.AddComponent<AudioSource>();
         voice.SpatialBlend = 1f;
         voice.MaxDistance = HearingDistance;
         return root;
     }
 
-    private static ModelPart S(ModelPart p) => p with { Texture = AssetNames.FigureSkin };
+    /// <summary>How far the hunched figure's head and hands reach out ahead of its hips. Its origin is set that far
+    /// forward of its feet, so that one standing right behind the player reaches no further forward than the others
+    /// and stays out of the view until the player turns.</summary>
+    private const float HunchedReach = 0.45f;
 
-    /// <summary>A 2.4 m stick of a figure: arms hanging to its knees, a small head and two pale pin-prick eyes.</summary>
-    private static List<ModelPart> TallParts()
+    private static List<ModelPart> Back(List<ModelPart> parts, float by) => parts.ConvertAll(p => p with { Offset = p.Offset - new Vector3(0f, 0f, by) });
+
+    private static ModelPart S(ModelPart p) => p.Emissive ? p : p with { Texture = AssetNames.FigureSkin };
+
+    private static void Both(List<ModelPart> parts, ModelPart p) => parts.AddRange(Pair(p));
+
+    /// <summary>Long, spidery fingers hanging from a wrist.</summary>
+    private static void Hand(List<ModelPart> parts, Vector3 wrist, float length, Vector3 reach, Color c)
+    {
+        for (int f = -1; f <= 1; f++)
+            Both(parts, Limb(wrist, wrist + new Vector3(f * 0.022f, -length + MathF.Abs(f) * 0.03f, f * 0.014f) + reach, 0.015f, c));
+    }
+
+    /// <summary>2.1 m and thin as a coat rack: legs too long, arms that hang past its knees.</summary>
+    private static List<ModelPart> TallBody()
     {
         var parts = new List<ModelPart>();
-        void Both(ModelPart p) => parts.AddRange(Pair(S(p)));
-        Both(Block(new Vector3(0.12f, 0.03f, 0.06f), new Vector3(0.09f, 0.06f, 0.26f), Skin));
-        Both(Limb(new Vector3(0.11f, 1.22f, 0f), new Vector3(0.12f, 0.64f, 0.04f), 0.1f, Skin));
-        Both(Limb(new Vector3(0.12f, 0.64f, 0.04f), new Vector3(0.12f, 0.06f, 0f), 0.075f, Skin));
-        parts.Add(S(Block(new Vector3(0f, 1.24f, 0f), new Vector3(0.28f, 0.14f, 0.14f), Skin)));
-        parts.Add(S(Block(new Vector3(0f, 1.62f, 0.03f), new Vector3(0.29f, 0.72f, 0.15f), Skin) with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f) }));
-        parts.Add(S(Block(new Vector3(0f, 1.97f, 0.07f), new Vector3(0.5f, 0.08f, 0.13f), Skin)));
-        parts.Add(S(Limb(new Vector3(0f, 1.98f, 0.07f), new Vector3(0f, 2.2f, 0.11f), 0.06f, Skin)));
-        parts.Add(S(Ball(new Vector3(0f, 2.3f, 0.12f), new Vector3(0.17f, 0.25f, 0.2f), Skin)));
-        parts.AddRange(Pair(Ball(new Vector3(0.04f, 2.33f, 0.215f), new Vector3(0.035f, 0.03f, 0.02f), Eye, null, true)));
-        Both(Limb(new Vector3(0.25f, 1.95f, 0.06f), new Vector3(0.3f, 1.36f, 0.09f), 0.065f, Skin));
-        Both(Limb(new Vector3(0.3f, 1.36f, 0.09f), new Vector3(0.31f, 0.8f, 0.14f), 0.055f, Skin));
-        for (int f = -1; f <= 1; f++)
-            Both(Limb(new Vector3(0.31f, 0.8f, 0.14f), new Vector3(0.31f + f * 0.025f, 0.56f, 0.16f + f * 0.01f), 0.018f, Skin));
+        Both(parts, Block(new Vector3(0.1f, 0.03f, 0.05f), new Vector3(0.08f, 0.05f, 0.22f), Soot));
+        Both(parts, Limb(new Vector3(0.1f, 1.08f, 0f), new Vector3(0.11f, 0.58f, 0.05f), 0.09f, Ash));
+        Both(parts, Limb(new Vector3(0.11f, 0.58f, 0.05f), new Vector3(0.1f, 0.05f, 0f), 0.065f, Ash));
+        parts.Add(Block(new Vector3(0f, 1.1f, 0f), new Vector3(0.24f, 0.12f, 0.13f), Soot));
+        // Ribs press through a chest leaning forward.
+        parts.Add(Ball(new Vector3(0f, 1.42f, 0.03f), new Vector3(0.24f, 0.62f, 0.15f), Ash) with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f) });
+        for (int r = 0; r < 2; r++)
+            parts.Add(Limb(new Vector3(-0.09f, 1.5f - r * 0.08f, 0.1f), new Vector3(0.09f, 1.5f - r * 0.08f, 0.1f), 0.02f, Grey));
+        parts.Add(Limb(new Vector3(-0.22f, 1.72f, 0.05f), new Vector3(0.22f, 1.72f, 0.05f), 0.08f, Ash));
+        parts.Add(Limb(new Vector3(0f, 1.7f, 0.05f), new Vector3(0f, 1.88f, 0.07f), 0.05f, Ash));
+        Both(parts, Limb(new Vector3(0.23f, 1.71f, 0.05f), new Vector3(0.27f, 1.17f, 0.07f), 0.06f, Ash));
+        Both(parts, Limb(new Vector3(0.27f, 1.17f, 0.07f), new Vector3(0.28f, 0.66f, 0.12f), 0.05f, Ash));
+        Hand(parts, new Vector3(0.28f, 0.66f, 0.12f), 0.24f, new Vector3(0f, 0f, 0.02f), Soot);
         return parts;
     }
 
-    /// <summary>A 2.35 m figure bent forward, its small head pushed out ahead of its shoulders on a long neck,
-    /// arms reaching almost to the floor, with a pale grin.</summary>
-    private static List<ModelPart> HunchedParts()
+    /// <summary>A small pale skull: two black sockets and a mouth that hangs open too far.</summary>
+    private static List<ModelPart> TallHead()
     {
-        var parts = new List<ModelPart>();
-        void Both(ModelPart p) => parts.AddRange(Pair(S(p)));
-        Both(Block(new Vector3(0.13f, 0.03f, 0.02f), new Vector3(0.08f, 0.06f, 0.3f), Skin));
-        Both(Limb(new Vector3(0.12f, 1.42f, 0.02f), new Vector3(0.16f, 0.76f, 0.14f), 0.09f, Skin));
-        Both(Limb(new Vector3(0.16f, 0.76f, 0.14f), new Vector3(0.13f, 0.05f, -0.02f), 0.065f, Skin));
-        parts.Add(S(Block(new Vector3(0f, 1.44f, 0.02f), new Vector3(0.28f, 0.14f, 0.14f), Skin)));
-        parts.Add(S(Block(new Vector3(0f, 1.78f, 0.12f), new Vector3(0.27f, 0.76f, 0.14f), Skin) with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f) }));
-        parts.Add(S(Block(new Vector3(0f, 2.1f, 0.25f), new Vector3(0.46f, 0.08f, 0.12f), Skin)));
-        parts.Add(S(Limb(new Vector3(0f, 2.12f, 0.27f), new Vector3(0f, 2.2f, 0.5f), 0.06f, Skin)));
-        parts.Add(S(Ball(new Vector3(0f, 2.22f, 0.6f), new Vector3(0.19f, 0.21f, 0.22f), Skin)));
-        parts.Add(Block(new Vector3(0f, 2.17f, 0.708f), new Vector3(0.11f, 0.02f, 0.01f), Eye, null, true));
-        parts.AddRange(Pair(Block(new Vector3(0.065f, 2.181f, 0.7f), new Vector3(0.03f, 0.016f, 0.01f), Eye, null, true)
-            with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f) }));
-        parts.AddRange(Pair(Ball(new Vector3(0.045f, 2.26f, 0.69f), new Vector3(0.028f, 0.028f, 0.02f), Eye, null, true)));
-        Both(Limb(new Vector3(0.24f, 2.09f, 0.26f), new Vector3(0.33f, 1.46f, 0.33f), 0.06f, Skin));
-        Both(Limb(new Vector3(0.33f, 1.46f, 0.33f), new Vector3(0.31f, 0.5f, 0.38f), 0.05f, Skin));
-        for (int f = -1; f <= 1; f++)
-            Both(Limb(new Vector3(0.31f, 0.5f, 0.38f), new Vector3(0.31f + f * 0.03f, 0.17f, 0.43f + f * 0.015f), 0.016f, Skin));
+        var parts = new List<ModelPart>
+        {
+            Ball(new Vector3(0f, 0.12f, 0.01f), new Vector3(0.16f, 0.24f, 0.19f), Pallor, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, 0.05f, 0.095f), new Vector3(0.045f, 0.1f, 0.03f), Hollow, null, true),
+        };
+        parts.AddRange(Pair(Ball(new Vector3(0.037f, 0.15f, 0.085f), new Vector3(0.05f, 0.055f, 0.03f), Hollow, null, true)));
+        parts.AddRange(Pair(Ball(new Vector3(0.037f, 0.148f, 0.099f), new Vector3(0.008f, 0.008f, 0.006f), Glint, null, true)));
         return parts;
     }
 
-    /// <summary>A very thin 2.55 m figure with a long, eyeless head and arms held out from its sides.</summary>
-    private static List<ModelPart> FacelessParts()
+    /// <summary>Bent double under the ceiling that is not there: the back rises to 1.9 m, the head hangs out in front
+    /// lower than its shoulders, the hands drag near the floor.</summary>
+    private static List<ModelPart> HunchedBody()
     {
         var parts = new List<ModelPart>();
-        void Both(ModelPart p) => parts.AddRange(Pair(S(p)));
-        Both(Limb(new Vector3(0.08f, 1.3f, 0f), new Vector3(0.09f, 0.02f, 0f), 0.07f, Skin));
-        parts.Add(S(Block(new Vector3(0f, 1.72f, 0f), new Vector3(0.22f, 0.84f, 0.12f), Skin)));
-        parts.Add(S(Limb(new Vector3(0f, 2.1f, 0f), new Vector3(0f, 2.22f, 0.02f), 0.05f, Skin)));
-        parts.Add(S(Ball(new Vector3(0f, 2.38f, 0.03f), new Vector3(0.15f, 0.34f, 0.17f), Skin)));
-        Both(Limb(new Vector3(0.11f, 2.08f, 0f), new Vector3(0.32f, 1.5f, 0.05f), 0.05f, Skin));
-        Both(Limb(new Vector3(0.32f, 1.5f, 0.05f), new Vector3(0.45f, 0.9f, 0.12f), 0.045f, Skin));
-        for (int f = -1; f <= 1; f++)
-            Both(Limb(new Vector3(0.45f, 0.9f, 0.12f), new Vector3(0.47f + f * 0.03f, 0.64f, 0.14f), 0.015f, Skin));
+        Both(parts, Block(new Vector3(0.13f, 0.03f, 0.02f), new Vector3(0.08f, 0.05f, 0.26f), Soot));
+        Both(parts, Limb(new Vector3(0.12f, 0.98f, 0f), new Vector3(0.16f, 0.56f, 0.16f), 0.1f, Ash));
+        Both(parts, Limb(new Vector3(0.16f, 0.56f, 0.16f), new Vector3(0.13f, 0.05f, -0.02f), 0.07f, Ash));
+        parts.Add(Block(new Vector3(0f, 1.0f, 0f), new Vector3(0.27f, 0.14f, 0.15f), Soot));
+        // The back: a long curve from the hips to shoulders pushed far forward, the spine showing.
+        parts.Add(Ball(new Vector3(0f, 1.38f, 0.12f), new Vector3(0.3f, 0.7f, 0.22f), Ash) with { Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f) });
+        parts.Add(Ball(new Vector3(0f, 1.72f, 0.3f), new Vector3(0.42f, 0.22f, 0.28f), Ash));
+        for (int v = 0; v < 3; v++)
+        {
+            float a = 0.4f + v * 0.35f;
+            parts.Add(Ball(new Vector3(0f, 1.2f + MathF.Sin(a) * 0.6f, 0.32f - MathF.Cos(a) * 0.42f), new Vector3(0.05f, 0.05f, 0.05f), Grey));
+        }
+        parts.Add(Limb(new Vector3(0f, 1.74f, 0.36f), new Vector3(0f, 1.68f, 0.5f), 0.06f, Ash));
+        Both(parts, Limb(new Vector3(0.22f, 1.72f, 0.32f), new Vector3(0.3f, 1.12f, 0.4f), 0.06f, Ash));
+        Both(parts, Limb(new Vector3(0.3f, 1.12f, 0.4f), new Vector3(0.3f, 0.42f, 0.5f), 0.05f, Ash));
+        Hand(parts, new Vector3(0.3f, 0.42f, 0.5f), 0.3f, new Vector3(0f, 0f, 0.06f), Soot);
+        return parts;
+    }
+
+    /// <summary>A heavy grey head on a stretched neck: a grin of pale teeth too wide for it and two pin-prick eyes.</summary>
+    private static List<ModelPart> HunchedHead()
+    {
+        var parts = new List<ModelPart>
+        {
+            Ball(new Vector3(0f, -0.02f, 0.1f), new Vector3(0.2f, 0.22f, 0.23f), Grey, AssetNames.FigureSkin),
+            Block(new Vector3(0f, -0.07f, 0.205f), new Vector3(0.15f, 0.05f, 0.02f), Hollow, null, true),
+            Block(new Vector3(0f, -0.054f, 0.213f), new Vector3(0.14f, 0.012f, 0.008f), Teeth, null, true),
+            Block(new Vector3(0f, -0.088f, 0.213f), new Vector3(0.12f, 0.01f, 0.008f), Teeth, null, true),
+        };
+        parts.AddRange(Pair(Ball(new Vector3(0.05f, 0.02f, 0.19f), new Vector3(0.045f, 0.035f, 0.03f), Hollow, null, true)));
+        parts.AddRange(Pair(Ball(new Vector3(0.05f, 0.02f, 0.204f), new Vector3(0.012f, 0.012f, 0.006f), Glint, null, true)));
+        return parts;
+    }
+
+    /// <summary>The thinnest of them, 2.15 m, arms held a little out from its sides as if to take hold.</summary>
+    private static List<ModelPart> FacelessBody()
+    {
+        var parts = new List<ModelPart>();
+        Both(parts, Limb(new Vector3(0.08f, 1.12f, 0f), new Vector3(0.09f, 0.02f, 0f), 0.07f, Ash));
+        parts.Add(Ball(new Vector3(0f, 1.46f, 0f), new Vector3(0.2f, 0.74f, 0.12f), Ash));
+        parts.Add(Limb(new Vector3(-0.2f, 1.74f, 0f), new Vector3(0.2f, 1.74f, 0f), 0.06f, Ash));
+        parts.Add(Limb(new Vector3(0f, 1.72f, 0f), new Vector3(0f, 1.86f, 0.02f), 0.045f, Ash));
+        Both(parts, Limb(new Vector3(0.2f, 1.73f, 0f), new Vector3(0.36f, 1.26f, 0.08f), 0.05f, Ash));
+        Both(parts, Limb(new Vector3(0.36f, 1.26f, 0.08f), new Vector3(0.46f, 0.78f, 0.2f), 0.045f, Ash));
+        Hand(parts, new Vector3(0.46f, 0.78f, 0.2f), 0.28f, new Vector3(0.03f, 0f, 0.06f), Soot);
+        return parts;
+    }
+
+    /// <summary>A long smooth head, pale as a mask, with no eyes at all: two shallow dents and a thin open mouth.</summary>
+    private static List<ModelPart> FacelessHead()
+    {
+        var parts = new List<ModelPart>
+        {
+            Ball(new Vector3(0f, 0.14f, 0.01f), new Vector3(0.15f, 0.29f, 0.17f), Pallor, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, 0.05f, 0.08f), new Vector3(0.03f, 0.075f, 0.02f), Hollow, null, true),
+        };
+        parts.AddRange(Pair(Ball(new Vector3(0.035f, 0.17f, 0.07f), new Vector3(0.045f, 0.03f, 0.03f), Grey)));
         return parts;
     }
 }

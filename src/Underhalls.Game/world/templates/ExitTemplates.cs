@@ -22,6 +22,7 @@ public static class ExitTemplates
 
     private static readonly Color Frame = new(0.52f, 0.47f, 0.39f);
     private static readonly Color Metal = new(0.68f, 0.68f, 0.66f);
+    private static readonly Color GlowGreen = new(0.3f, 1f, 0.45f, 0.9f);
 
     public static List<Template> Create() => new()
     {
@@ -51,7 +52,14 @@ public static class ExitTemplates
         }
         // The sign: a dark housing with the lit face in front of it.
         parts.Add(Block(new Vector3(0f, 2.56f, wall + 0.04f), new Vector3(0.62f, 0.34f, 0.07f), new Color(0.2f, 0.22f, 0.2f)));
-        // Quads face -z; turned round, the lit face looks into the room.
+        // Quads face -z; turned round, the lit face looks into the room. The green glow round the sign and its spill
+        // on the floor carry through the haze and draw the eye from far off; drawn before the sign, behind it.
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        parts.Add(new ModelPart(PartShape.Quad, new Vector3(0f, 2.5f, wall + 0.075f), new Vector3(1.9f, 1.1f, 0f), GlowGreen, AssetNames.Glow, true) { Rotation = turned });
+        parts.Add(new ModelPart(PartShape.Quad, new Vector3(0f, 0.01f, wall + 0.9f), new Vector3(1.8f, 1.6f, 0f), GlowGreen.WithAlpha(0.45f), AssetNames.Glow, true)
+        {
+            Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+        });
         parts.Add(new ModelPart(PartShape.Quad, new Vector3(0f, 2.56f, wall + 0.08f), new Vector3(0.56f, 0.28f, 0f), Color.White, AssetNames.ExitSign, true)
         {
             Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
