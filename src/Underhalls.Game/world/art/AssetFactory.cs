@@ -51,7 +51,7 @@ public static class AssetFactory
     private static readonly string[] WorldTextures =
     [
         AssetNames.Wallpaper, AssetNames.Carpet, AssetNames.CeilingTile, AssetNames.LightPanel, AssetNames.Pillar,
-        AssetNames.Trim, AssetNames.Door, AssetNames.FigureSkin, AssetNames.ExitSign,
+        AssetNames.Trim, AssetNames.Door, AssetNames.FigureSkin, AssetNames.ExitSign, AssetNames.Glow,
     ];
 
     private static Func<AudioClip> Bind(Func<int, AudioClip> make, int index) => () => make(index);
