@@ -13,6 +13,8 @@ public sealed class InputMapper
     private readonly GamepadButton[] pad = new GamepadButton[(int)PadButton.Count];
     private readonly bool[] pressedInFrame = new bool[(int)Key.Count];
     private readonly Dictionary<KeyboardKey, Key> byRaylibKey = new();
+    private readonly XInputRawButtons? clicks;
+    private readonly ClickMerger merger = new();
 
     // The first frames of a window, and those right after the cursor is locked or freed, report the jump of
     // the pointer to its new place as movement; they are not the player's and must not turn the view.
@@ -21,8 +23,12 @@ public sealed class InputMapper
     /// <summary>Drops the mouse movement of the next frames (after a cursor lock change).</summary>
     public void IgnoreMouse(int frames) => ignoreMouseFrames = Math.Max(ignoreMouseFrames, frames);
 
-    public InputMapper()
+    /// <summary>Whether the cursor is locked to the window (the pointer is then always over it).</summary>
+    public bool CursorLocked { get; set; }
+
+    public InputMapper(XInputRawButtons? clicks = null)
     {
+        this.clicks = clicks;
         for (int i = 0; i < 26; i++) keys[(int)Key.A + i] = KeyboardKey.A + i;
         for (int i = 0; i < 10; i++) keys[(int)Key.D0 + i] = KeyboardKey.Zero + i;
         for (int i = 0; i < 12; i++) keys[(int)Key.F1 + i] = KeyboardKey.F1 + i;
@@ -65,7 +71,9 @@ public sealed class InputMapper
         byRaylibKey[KeyboardKey.KpEnter] = Key.Enter;
     }
 
-    public void Sample(RawInput raw)
+    /// <summary>Copies this frame's input into <paramref name="raw"/>; <paramref name="focused"/> tells whether
+    /// the window has the focus (raw clicks count only then).</summary>
+    public void Sample(RawInput raw, bool focused)
     {
         // raylib queues every key press of the frame, also one already let go again: that press counts too.
         Array.Clear(pressedInFrame);
@@ -83,10 +91,8 @@ public sealed class InputMapper
         if (ignoreMouseFrames > 0) ignoreMouseFrames--;
         else raw.MouseDelta += delta;
         raw.MousePosition = Raylib.GetMousePosition();
-        Button(raw, 0, MouseButton.Left);
-        Button(raw, 1, MouseButton.Right);
-        Button(raw, 2, MouseButton.Middle);
         raw.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Buttons(raw, focused);
 
         Span<char> utf16 = stackalloc char[2];
         for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
@@ -117,21 +123,26 @@ public sealed class InputMapper
         }
     }
 
-    // Each edge raylib reports counts, a press and a release in one frame too.
-    // NOTE: raylib keeps only a mouse button's last state between frames (it has no press queue, unlike the
-    // keys), so a click whose release arrives in the same event batch as its press does not reach us.
-    private static void Button(RawInput raw, int index, MouseButton button)
+    private void Buttons(RawInput raw, bool countClicks)
     {
-        bool down = Raylib.IsMouseButtonDown(button);
-        if (Raylib.IsMouseButtonPressed(button) && !down)
+        if (clicks is not null)
         {
-            raw.SetMouseButton(index, true);
-            raw.SetMouseButton(index, false);
-            return;
+            // Presses elsewhere on the screen are not the game's; a locked cursor is always over the window.
+            var p = raw.MousePosition;
+            bool over = CursorLocked || (p.X >= 0 && p.Y >= 0 && p.X < raw.ScreenSize.X && p.Y < raw.ScreenSize.Y);
+            clicks.Poll(countClicks && over);
         }
-        if (Raylib.IsMouseButtonReleased(button) && down) raw.SetMouseButton(index, false);
-        raw.SetMouseButton(index, down);
+        Button(raw, 0, MouseButton.Left);
+        Button(raw, 1, MouseButton.Right);
+        Button(raw, 2, MouseButton.Middle);
     }
+
+    // raylib keeps only a mouse button's last state between frames (it has no press queue, unlike the keys),
+    // so a click whose release arrives in the same event batch as its press does not reach it; the raw
+    // button events, where there are any, bring those presses.
+    private void Button(RawInput raw, int index, MouseButton button) =>
+        merger.Apply(raw, index, Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button),
+            Raylib.IsMouseButtonReleased(button), clicks?.Presses[index] ?? 0, clicks?.Held[index] ?? false);
 
     private static Vector2 Stick(GamepadAxis x, GamepadAxis y)
     {

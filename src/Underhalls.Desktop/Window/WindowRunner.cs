@@ -75,20 +75,22 @@ public sealed class WindowRunner
         var audio = AudioOutput.Open(loop);
         // Without a device the log already says so once; the library's reasons are only noise then.
         if (audio is not null) NativeLogRouting.ReportAlsa(loop.Log);
-        input = new InputMapper();
         var driver = host.Driver;
         var script = driver.Script;
+        // A replay reads no devices.
+        var clicks = script is null ? XInputRawButtons.Open(loop.Log) : null;
+        input = new InputMapper(clicks);
         var raw = loop.Input.Raw;
         // Input for each frame: the replay when there is one (its commands are applied by the driver), else the devices.
         driver.BeforeFrame = script is not null
             ? _ => raw.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
             : _ =>
             {
-                input.Sample(raw);
                 // A window that was never in front (a bare X server) is not "unfocused".
                 bool focused = Raylib.IsWindowFocused();
                 everFocused |= focused;
                 loop.App.HasFocus = focused || !everFocused;
+                input.Sample(raw, loop.App.HasFocus);
             };
         long shotFrame = options.Screenshot is null ? -1 : options.AtFrame ?? (options.Frames ?? 60);
         // A screenshot run without --frames ends once the picture (and the replay) is done.
@@ -132,6 +134,7 @@ public sealed class WindowRunner
         finally
         {
             audio?.Dispose();
+            clicks?.Dispose();
             post.Dispose();
             world.Dispose();
             fonts.Dispose();
@@ -183,6 +186,7 @@ public sealed class WindowRunner
             if (cursorLocked) Raylib.DisableCursor();
             else Raylib.EnableCursor();
             input.IgnoreMouse(2);
+            input.CursorLocked = cursorLocked;
             cursorVisible = !cursorLocked;
         }
         if (!cursorLocked && app.CursorVisible != cursorVisible)
