@@ -127,10 +127,9 @@ public sealed class InputMapper
     {
         if (clicks is not null)
         {
-            // Presses elsewhere on the screen are not the game's; a locked cursor is always over the window.
-            var p = raw.MousePosition;
-            bool over = CursorLocked || (p.X >= 0 && p.Y >= 0 && p.X < raw.ScreenSize.X && p.Y < raw.ScreenSize.Y);
-            clicks.Poll(countClicks && over);
+            // Presses elsewhere on the screen are not the game's (raylib keeps the last position inside the
+            // window once the pointer has left it); a locked cursor is always over the window.
+            clicks.Poll(countClicks && (CursorLocked || Raylib.IsCursorOnScreen()));
         }
         Button(raw, 0, MouseButton.Left);
         Button(raw, 1, MouseButton.Right);
