@@ -27,6 +27,7 @@ public sealed class GameSetup
         var assets = loop.Services.Get<Assets>() ?? AssetFactory.Create();
         loop.Services.Set(assets);
         loop.Services.Set(assets.World);
+        loop.Services.Set(assets.Clips);
         var s = loop.Scenes;
         s.SceneLoaded += _ => StoredSettings.Apply(loop);
         loop.Services.Set(Texts);

@@ -7,7 +7,9 @@ namespace Underhalls.Desktop.Audio;
 
 /// <summary>Plays what the game's audio sources were told to play: each clip becomes a raylib sound once
 /// (16-bit PCM), each source plays through its own alias, overlapping one-shots share a bounded pool of
-/// aliases, at the volume and pan that <see cref="SpatialMix"/> gives. Without an audio device the game runs silent.</summary>
+/// aliases, at the volume and pan that <see cref="SpatialMix"/> gives. The game's registered clips are
+/// converted when the device opens, a scene's own sources' clips on its first frame, so no later frame
+/// converts one. Without an audio device the game runs silent.</summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
     private const int OneShotPool = 24;
@@ -19,6 +21,7 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly OneShot[] oneShots = new OneShot[OneShotPool];
     private readonly List<AudioSource> gone = new();
     private int nextOneShot;
+    private Engine.Core.Scene? preparedFor;
 
     private sealed class Voice
     {
@@ -53,6 +56,24 @@ public sealed unsafe class AudioOutput : IDisposable
         return new AudioOutput(loop);
     }
 
+    /// <summary>Converts every registered clip now, once for the run, so no frame of any scene converts one on
+    /// its first play (the long loops take tens of milliseconds each).</summary>
+    public void Prepare(SoundSet? registered)
+    {
+        if (registered is null) return;
+        for (int i = 0; i < registered.All.Count; i++) SoundFor(registered.All[i]);
+    }
+
+    /// <summary>On a scene's first frame, converts the clips of all its sources, those that play later too.</summary>
+    private void PrepareScene(Engine.Core.Scene? scene)
+    {
+        if (scene is null || ReferenceEquals(scene, preparedFor)) return;
+        preparedFor = scene;
+        var sources = scene.AudioSources;
+        for (int i = 0; i < sources.Count; i++)
+            if (sources[i].Clip is { } clip) SoundFor(clip);
+    }
+
     private Sound SoundFor(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var s)) return s;
@@ -69,6 +90,7 @@ public sealed unsafe class AudioOutput : IDisposable
     /// <summary>Applies this frame's audio events and updates volumes; call after the loop's frame.</summary>
     public void Update()
     {
+        PrepareScene(loop.ActiveScene);
         events.Clear();
         loop.Audio.Drain(events);
         for (int i = 0; i < events.Count; i++) Apply(events[i]);

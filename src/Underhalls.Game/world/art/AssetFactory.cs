@@ -43,7 +43,12 @@ public static class AssetFactory
         var assets = new Assets();
         foreach (var image in madeImages) assets.Textures[image.Name] = image;
         foreach (var name in WorldTextures) assets.World.Add(assets.Textures[name]);
-        foreach (var clip in madeClips) assets.Sounds[clip.Name] = clip;
+        foreach (var clip in madeClips)
+        {
+            assets.Sounds[clip.Name] = clip;
+            // The menu's music belongs to its scene's own source, prepared when that scene starts.
+            if (clip.Name != AssetNames.MenuMusic) assets.Clips.Add(clip);
+        }
         return assets;
     }
 

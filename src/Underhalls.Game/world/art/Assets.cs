@@ -13,6 +13,10 @@ public sealed class Assets
     public TextureSet World { get; } = new();
     public Dictionary<string, AudioClip> Sounds { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The sounds scripts play during a level (figures, exits, steps, the hum), registered for the host
+    /// to prepare before any scene plays one.</summary>
+    public SoundSet Clips { get; } = new();
+
     public PixelImage Texture(string name)
         => Textures.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException($"No texture \"{name}\".");
 
