@@ -3,6 +3,7 @@ using Underhalls.Game.Menu;
 using Underhalls.Game.Texts;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Builders;
+using Underhalls.Game.World.Maze;
 using Underhalls.GameJolt;
 
 namespace Underhalls.Game;
@@ -16,6 +17,9 @@ public sealed class GameSetup
         Services = services;
         Seed = seed;
         Level = level ?? LevelOptions.None;
+        // The level's maze is the longest part of a level scene's build; it is ready before the player gets there.
+        Mazes = new LevelMazes(loop.Jobs);
+        Mazes.BuildAhead(seed, Level.Maze ?? new MazeOptions());
         loop.Services.Set(services);
         // The remembered sign-in's token is a secret wherever the store is shown, whichever client runs.
         loop.Secrets.MarkStoreKey(GameJoltClient.TokenKey);
@@ -52,6 +56,9 @@ public sealed class GameSetup
 
     /// <summary>Seed of the maze and of the scene layouts.</summary>
     public int Seed { get; }
+
+    /// <summary>The level scenes' maze, generated once for the run.</summary>
+    public LevelMazes Mazes { get; }
 
     /// <summary>What the level scenes take from outside; nothing in the game.</summary>
     public LevelOptions Level { get; }

@@ -63,7 +63,7 @@ public static class MainSceneBuilder
     public static LevelScene BuildLevel(Scene scene, GameSetup setup, Assets assets, bool headset, float detectionMax)
     {
         var options = setup.Level;
-        var layout = options.Maze is { } maze ? MazeGenerator.Generate(setup.Seed, maze) : MazeGenerator.Generate(setup.Seed);
+        var layout = setup.Mazes.Get(setup.Seed, options.Maze ?? new MazeOptions());
         if (options.Ground is { } ground) ground(scene);
         else MazeBuilder.Build(scene, layout);
         AddHum(scene, assets, 0.5f);
