@@ -18,7 +18,7 @@ public sealed class GameSetup
         Seed = seed;
         Level = level ?? LevelOptions.None;
         // The level's maze is the longest part of a level scene's build; it is ready before the player gets there.
-        Mazes = new LevelMazes(loop.Jobs);
+        Mazes = new LevelMazes(loop.Jobs, MainSceneBuilder.ExitPoints);
         Mazes.BuildAhead(seed, Level.Maze ?? new MazeOptions());
         loop.Services.Set(services);
         // The remembered sign-in's token is a secret wherever the store is shown, whichever client runs.

@@ -1,6 +1,7 @@
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Sequences;
 using Underhalls.Game;
+using Underhalls.Game.World.Builders;
 using Underhalls.Game.World.Maze;
 using Underhalls.Tests.Menu;
 
@@ -42,8 +43,18 @@ public class LevelMazesTests
 
         Assert.Contains("ExitSpawnPoints", first);
         Assert.Equal(first, Level(game.Loop.ActiveScene!));
-        Assert.Equal(Maze(MazeGenerator.Generate(5)), Maze(game.Setup.Mazes.Get(5, new MazeOptions())));
+        var fresh = MazeGenerator.Generate(5);
+        Assert.Equal(Maze(fresh), Maze(game.Setup.Mazes.Get(5, new MazeOptions()).Layout));
+        // The points stand where placing them on a fresh maze with the level's seed and counts puts them.
+        var scene = game.Loop.ActiveScene!;
+        WorldScenes.Build(s =>
+        {
+            Assert.Equal(Poses(SpawnPointPlacer.PlaceEnemyPoints(s, fresh, seed: 5)), Poses(scene.Find("EnemySpawnPoints")!.Transform.Children));
+            Assert.Equal(Poses(SpawnPointPlacer.PlaceExitPoints(s, fresh, MainSceneBuilder.ExitPoints, 5)), Poses(scene.Find("ExitSpawnPoints")!.Transform.Children));
+        });
     }
+
+    private static List<string> Poses(IEnumerable<Transform> points) => points.Select(t => $"{t.Position} {t.Rotation}").ToList();
 
     [Theory]
     [InlineData(3, 64)]
@@ -51,10 +62,10 @@ public class LevelMazesTests
     [InlineData(3, 12)]
     public void A_maze_asked_for_after_another_is_the_one_its_seed_and_options_give(int seed, int cells)
     {
-        var mazes = new LevelMazes(new InlineJobRunner());
+        var mazes = new LevelMazes(new InlineJobRunner(), 10);
         mazes.BuildAhead(3, new MazeOptions());
         var options = cells == 64 ? new MazeOptions() : MazeOptions.Small(cells);
-        Assert.Equal(Maze(MazeGenerator.Generate(seed, options)), Maze(mazes.Get(seed, options)));
+        Assert.Equal(Maze(MazeGenerator.Generate(seed, options)), Maze(mazes.Get(seed, options).Layout));
         Assert.Same(mazes.Get(seed, options), mazes.Get(seed, options));
     }
 }

@@ -29,7 +29,7 @@ public static class DeafSceneBuilder
         var level = MainSceneBuilder.BuildLevel(scene, setup, assets, headset, detectionMax: 2f);
         var hud = level.Hud;
         var options = setup.Level;
-        var exitSpawns = MainSceneBuilder.ExitSpawns(scene, setup, level.Layout);
+        var exitSpawns = MainSceneBuilder.ExitSpawns(scene, setup);
         var deaf = level.Rig.Player.AddComponent(new Deaf
         {
             thisController = level.Rig.Controller,

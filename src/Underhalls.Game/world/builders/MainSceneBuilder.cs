@@ -38,7 +38,7 @@ public static class MainSceneBuilder
             exitSounds = Own(options.ExitSounds) ?? assets.SoundList(AssetNames.ExitSound, AssetNames.ExitSoundCount),
         });
         player.enemySpawnPoints.AddRange(level.EnemySpawns);
-        player.exitSpawnPoints.AddRange(ExitSpawns(scene, setup, level.Layout));
+        player.exitSpawnPoints.AddRange(ExitSpawns(scene, setup));
         LevelHudWiring.Connect(player, hud, assets, scene.Name);
         LevelPresentation.Add(scene, assets, level, () => player.Ended, () => player.CurrentEnemy, player.enemies);
         IntroBuilder.Build(scene, level.Rig.Player, level.Effects, IntroPath(level));
@@ -63,7 +63,8 @@ public static class MainSceneBuilder
     public static LevelScene BuildLevel(Scene scene, GameSetup setup, Assets assets, bool headset, float detectionMax)
     {
         var options = setup.Level;
-        var layout = setup.Mazes.Get(setup.Seed, options.Maze ?? new MazeOptions());
+        var maze = setup.Mazes.Get(setup.Seed, options.Maze ?? new MazeOptions());
+        var layout = maze.Layout;
         if (options.Ground is { } ground) ground(scene);
         else MazeBuilder.Build(scene, layout);
         AddHum(scene, assets, 0.5f);
@@ -83,15 +84,15 @@ public static class MainSceneBuilder
         rig.Player.AddComponent(new ShowWithPlayer { target = hud.Canvas });
         var enemySpawns = options.EnemySpawns is { } given
             ? SpawnPointPlacer.PlacePoints(scene, "EnemySpawnPoints", "EnemySpawn", given)
-            : SpawnPointPlacer.PlaceEnemyPoints(scene, layout, seed: setup.Seed);
+            : SpawnPointPlacer.PlacePoses(scene, "EnemySpawnPoints", "EnemySpawn", maze.EnemyPoses);
         return new LevelScene(layout, rig, hud, enemySpawns, effects);
     }
 
     /// <summary>The exit points: the given ones, or <see cref="ExitPoints"/> placed in the maze.</summary>
-    public static List<Transform> ExitSpawns(Scene scene, GameSetup setup, MazeLayout layout)
+    public static List<Transform> ExitSpawns(Scene scene, GameSetup setup)
         => setup.Level.ExitSpawns is { } given
             ? SpawnPointPlacer.PlacePoints(scene, "ExitSpawnPoints", "ExitSpawn", given)
-            : SpawnPointPlacer.PlaceExitPoints(scene, layout, ExitPoints, setup.Seed);
+            : SpawnPointPlacer.PlacePoses(scene, "ExitSpawnPoints", "ExitSpawn", setup.Mazes.Get(setup.Seed, setup.Level.Maze ?? new MazeOptions()).ExitPoses);
 
     /// <summary>A list of the scene's own holding the given entries (the controller may change its lists).</summary>
     public static List<T>? Own<T>(IReadOnlyList<T>? given) => given is null ? null : new List<T>(given);

@@ -21,6 +21,10 @@ public static class SpawnPointPlacer
     /// <summary>Enemy spawn points under a parent named "EnemySpawnPoints", one in the middle of each chosen
     /// room or corridor, spread over the maze, each facing one of its cell's open sides.</summary>
     public static List<Transform> PlaceEnemyPoints(Scene scene, MazeLayout layout, int count = 60, int seed = 1)
+        => PlacePoses(scene, "EnemySpawnPoints", "EnemySpawn", EnemyPoses(layout, count, seed));
+
+    /// <summary>Where <see cref="PlaceEnemyPoints"/> puts its points; the same for the same maze and seed.</summary>
+    public static List<(Vector3 Position, Quaternion Rotation)> EnemyPoses(MazeLayout layout, int count = 60, int seed = 1)
     {
         var rng = new System.Random(seed * 92821 + 5);
         var candidates = new List<(CellPos Cell, CellSide Facing)>();
@@ -33,17 +37,10 @@ public static class SpawnPointPlacer
             }
         }
         var chosen = FarthestPoints(candidates, c => c.Cell, count, rng, first: rng.Next(Math.Max(1, candidates.Count)));
-        var parent = scene.CreateObject("EnemySpawnPoints");
-        var list = new List<Transform>(chosen.Count);
-        for (int i = 0; i < chosen.Count; i++)
-        {
-            var (cell, facing) = chosen[i];
-            var point = scene.CreateObject("EnemySpawn " + i, parent);
-            point.Transform.Position = layout.CellCenter(cell) + new Vector3(0f, EnemyPointHeight, 0f);
-            point.Transform.Rotation = Facing(Outward(facing));
-            list.Add(point.Transform);
-        }
-        return list;
+        var poses = new List<(Vector3, Quaternion)>(chosen.Count);
+        foreach (var (cell, facing) in chosen)
+            poses.Add((layout.CellCenter(cell) + new Vector3(0f, EnemyPointHeight, 0f), Facing(Outward(facing))));
+        return poses;
     }
 
     /// <summary>Exactly <paramref name="count"/> exit spawn points (fewer only if the maze has too few walls),
@@ -51,6 +48,10 @@ public static class SpawnPointPlacer
     /// in front of the middle of a full wall, facing away from it; the first is the farthest walk from the start,
     /// each next one the farthest from those before.</summary>
     public static List<Transform> PlaceExitPoints(Scene scene, MazeLayout layout, int count = 10, int seed = 1)
+        => PlacePoses(scene, "ExitSpawnPoints", "ExitSpawn", ExitPoses(layout, count, seed));
+
+    /// <summary>Where <see cref="PlaceExitPoints"/> puts its points; the same for the same maze and seed.</summary>
+    public static List<(Vector3 Position, Quaternion Rotation)> ExitPoses(MazeLayout layout, int count = 10, int seed = 1)
     {
         var rng = new System.Random(seed * 15485863 + 11);
         var dist = layout.DistancesFrom(layout.StartCell);
@@ -59,30 +60,37 @@ public static class SpawnPointPlacer
         var candidates = new List<(CellPos Cell, CellSide Wall)>();
         int best = -1, bestIndex = 0;
         for (int z = 0; z < layout.CellsZ; z++)
-        for (int x = 0; x < layout.CellsX; x++)
-        {
-            var cell = new CellPos(x, z);
-            int d = dist[z * layout.CellsX + x];
-            if (d < minWalk) continue;
-            var walls = Enum.GetValues<CellSide>().Where(s => layout.HasWall(cell, s)).ToList();
-            if (walls.Count == 0) continue;
-            if (d > best)
+            for (int x = 0; x < layout.CellsX; x++)
             {
-                best = d;
-                bestIndex = candidates.Count;
+                var cell = new CellPos(x, z);
+                int d = dist[z * layout.CellsX + x];
+                if (d < minWalk) continue;
+                var walls = Enum.GetValues<CellSide>().Where(s => layout.HasWall(cell, s)).ToList();
+                if (walls.Count == 0) continue;
+                if (d > best)
+                {
+                    best = d;
+                    bestIndex = candidates.Count;
+                }
+                candidates.Add((cell, walls[rng.Next(walls.Count)]));
             }
-            candidates.Add((cell, walls[rng.Next(walls.Count)]));
-        }
         var chosen = FarthestPoints(candidates, c => c.Cell, count, rng, first: bestIndex);
-        var parent = scene.CreateObject("ExitSpawnPoints");
-        var list = new List<Transform>(chosen.Count);
-        for (int i = 0; i < chosen.Count; i++)
+        var poses = new List<(Vector3, Quaternion)>(chosen.Count);
+        foreach (var (cell, wall) in chosen) poses.Add(ExitPose(layout, cell, wall));
+        return poses;
+    }
+
+    /// <summary>Points at the given poses under a parent named <paramref name="parent"/>; each is named
+    /// <paramref name="point"/> and its number.</summary>
+    public static List<Transform> PlacePoses(Scene scene, string parent, string point, IReadOnlyList<(Vector3 Position, Quaternion Rotation)> poses)
+    {
+        var root = scene.CreateObject(parent);
+        var list = new List<Transform>(poses.Count);
+        for (int i = 0; i < poses.Count; i++)
         {
-            var (cell, wall) = chosen[i];
-            var point = scene.CreateObject("ExitSpawn " + i, parent);
-            var (position, rotation) = ExitPose(layout, cell, wall);
-            point.Transform.SetPositionAndRotation(position, rotation);
-            list.Add(point.Transform);
+            var go = scene.CreateObject(point + " " + i, root);
+            go.Transform.SetPositionAndRotation(poses[i].Position, poses[i].Rotation);
+            list.Add(go.Transform);
         }
         return list;
     }
@@ -131,8 +139,8 @@ public static class SpawnPointPlacer
             yield break;
         }
         for (int z = room.Z + Math.Min(1, room.Depth / 2); z < room.Z + room.Depth; z += 4)
-        for (int x = room.X + Math.Min(1, room.Width / 2); x < room.X + room.Width; x += 4)
-            yield return new CellPos(x, z);
+            for (int x = room.X + Math.Min(1, room.Width / 2); x < room.X + room.Width; x += 4)
+                yield return new CellPos(x, z);
     }
 
     private static CellSide OpenSide(MazeLayout layout, CellPos cell, System.Random rng)
