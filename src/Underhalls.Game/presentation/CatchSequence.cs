@@ -7,9 +7,10 @@ using Underhalls.Engine.UI;
 namespace Underhalls.Game.Presentation;
 
 /// <summary>What a caught player sees: the figure that caught them rushes the camera until its face fills the view
-/// (from ahead; or the view whips round to it for a catch from behind), a sting and a jolt, and the fail screen's
-/// background fades in over it. The level's loss happens as before and its screen's controls work from the first
-/// frame; this only watches for the moment and dresses it. It runs on real time, so it finishes while the game is
+/// (from ahead; or the view whips round to it for a catch from behind), a sting and a jolt, and the fail screen
+/// (its background, its words and its buttons) fades in over it, so nothing on it hides the face on its way in.
+/// The level's loss happens as before and its screen's controls work from the first frame; this only watches for
+/// the moment and dresses it. It runs on real time, so it finishes while the game is
 /// paused too, and it always leaves the fail screen fully shown.</summary>
 public sealed class CatchSequence : Behaviour
 {
@@ -45,7 +46,9 @@ public sealed class CatchSequence : Behaviour
     private Renderer? rusherFace;
     private Vector3 direction;
     private Quaternion turnStart;
-    private float backgroundAlpha;
+    private readonly List<(Image Image, float Alpha)> fadedImages = new();
+    private readonly List<(Text Text, float Alpha)> fadedTexts = new();
+    private readonly List<(Button Button, float Alpha)> fadedButtons = new();
     private float elapsed;
     private float contact;
     private bool behind;
@@ -73,11 +76,7 @@ public sealed class CatchSequence : Behaviour
     private void Begin()
     {
         Running = true;
-        if (failBackground is not null)
-        {
-            backgroundAlpha = failBackground.Color.A;
-            failBackground.Color = failBackground.Color.WithAlpha(0f);
-        }
+        if (failBackground is not null) HideFailScreen(failBackground.GameObject);
         if (turn is not null) turnStart = turn.LocalRotation;
         var template = byFigure() && view is not null ? FigureNamed(lastFigure) : null;
         if (template is null)
@@ -115,11 +114,7 @@ public sealed class CatchSequence : Behaviour
             stung = true;
             voice?.PlayOneShot(sting);
         }
-        if (failBackground is not null)
-        {
-            float u = Smooth((elapsed - contact) / FadeSeconds);
-            failBackground.Color = failBackground.Color.WithAlpha(backgroundAlpha * u);
-        }
+        FadeFailScreen(Smooth((elapsed - contact) / FadeSeconds));
         if (elapsed >= contact + FadeSeconds) Finish();
     }
 
@@ -150,8 +145,25 @@ public sealed class CatchSequence : Behaviour
     {
         Running = false;
         Done = true;
-        if (failBackground is not null) failBackground.Color = failBackground.Color.WithAlpha(backgroundAlpha);
+        FadeFailScreen(1f);
         if (turn is not null && (behind || rusher is not null)) turn.LocalRotation = turnStart * Quaternion.CreateFromAxisAngle(Vector3.UnitY, behind ? MathF.PI : 0f);
+    }
+
+    /// <summary>Notes how opaque each part of the fail screen is meant to be, and clears it.</summary>
+    private void HideFailScreen(GameObject panel)
+    {
+        foreach (var image in panel.GetComponentsInChildren<Image>()) fadedImages.Add((image, image.Color.A));
+        foreach (var text in panel.GetComponentsInChildren<Text>()) fadedTexts.Add((text, text.Color.A));
+        foreach (var button in panel.GetComponentsInChildren<Button>()) fadedButtons.Add((button, button.Color.A));
+        FadeFailScreen(0f);
+    }
+
+    /// <summary>The fail screen at a share <paramref name="u"/> of its own opacity.</summary>
+    private void FadeFailScreen(float u)
+    {
+        foreach (var (image, alpha) in fadedImages) image.Color = image.Color.WithAlpha(alpha * u);
+        foreach (var (text, alpha) in fadedTexts) text.Color = text.Color.WithAlpha(alpha * u);
+        foreach (var (button, alpha) in fadedButtons) button.Color = button.Color.WithAlpha(alpha * u);
     }
 
     private static float Smooth(float u)

@@ -54,13 +54,23 @@ public class FearTests : IClassFixture<SharedAssets>
     {
         var level = new FearLevel(shared.Assets, 2, fromBehind ? Behind() : Ahead());
         if (!fromBehind) level.BringFigureInFront();
+        float[] Opacity() => [
+            .. level.FailPanel.GetComponentsInChildren<Image>(true).Select(i => i.Color.A),
+            .. level.FailPanel.GetComponentsInChildren<Text>(true).Select(t => t.Color.A),
+            .. level.FailPanel.GetComponentsInChildren<Button>(true).Select(b => b.Color.A)];
+        var opaque = Opacity();
         level.RunUntilLost();
         var lookBefore = level.Eye.Forward;
 
-        // The rules' fail screen is there at once, its controls usable; its background starts clear.
+        // The rules' fail screen is there at once, its controls usable; it starts clear (background, words and
+        // buttons), so nothing on it hides the face on its way in.
+        var retry = level.Scene.Find("Canvas/failPanel/Retry")!.GetComponent<Button>()!;
+        var note = level.Scene.Find("Canvas/failPanel/deathNote")!.GetComponent<Text>()!;
         Assert.True(level.FailPanel.ActiveInHierarchy);
-        Assert.True(level.Scene.Find("Canvas/failPanel/Retry")!.GetComponent<Button>()!.Shown);
-        Assert.Equal(fromBehind ? LevelTexts.Backstab : LevelTexts.CaughtBySight, level.Scene.Find("Canvas/failPanel/deathNote")!.GetComponent<Text>()!.Value);
+        Assert.True(retry.Shown);
+        Assert.True(retry.Interactable);
+        Assert.Equal(fromBehind ? LevelTexts.Backstab : LevelTexts.CaughtBySight, note.Value);
+        Assert.All(Opacity(), a => Assert.Equal(0f, a));
         Assert.True(level.Catch.Running);
         var rusher = level.Catch.Rusher!;
         Assert.NotNull(rusher);
@@ -80,6 +90,7 @@ public class FearTests : IClassFixture<SharedAssets>
         Assert.True(Vector3.Dot(rusher.Transform.Position - level.Eye.Position, level.Eye.Forward) > 0f, "the figure ends in view");
         Assert.True(level.FailPanel.ActiveInHierarchy);
         Assert.Equal(0.82f, level.FailBackground.Color.A, 3);
+        Assert.Equal(opaque, Opacity());
     }
 
     [Fact]
