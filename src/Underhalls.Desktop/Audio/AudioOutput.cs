@@ -9,10 +9,19 @@ namespace Underhalls.Desktop.Audio;
 /// (16-bit PCM), each source plays through its own alias, overlapping one-shots share a bounded pool of
 /// aliases, at the volume and pan that <see cref="SpatialMix"/> gives. The game's registered clips are
 /// converted when the device opens, a scene's own sources' clips on its first frame, so no later frame
-/// converts one. Without an audio device the game runs silent.</summary>
+/// converts one. Long clips played by a source (the hum, drones, music) are not converted at all: they stream
+/// from the clip's own samples through a small raylib audio stream, fed each frame, since a converted sound
+/// would keep them as 32-bit float stereo at the device's rate. Without an audio device the game runs silent.</summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
     private const int OneShotPool = 24;
+
+    /// <summary>Clips at least this long play from a stream when a source plays them.</summary>
+    private const float StreamSeconds = 3f;
+
+    /// <summary>A stream's buffer holds this share of a second; two of them are queued, so a slow frame of up to
+    /// about half a second does not run it dry.</summary>
+    private const int StreamBuffersPerSecond = 4;
 
     private readonly GameLoop loop;
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
@@ -20,6 +29,7 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly List<AudioEvent> events = new();
     private readonly OneShot[] oneShots = new OneShot[OneShotPool];
     private readonly List<AudioSource> gone = new();
+    private float[] streamScratch = Array.Empty<float>();
     private int nextOneShot;
     private Engine.Core.Scene? preparedFor;
 
@@ -29,6 +39,11 @@ public sealed unsafe class AudioOutput : IDisposable
         public Sound Alias;
         public bool Playing;
         public bool Paused;
+        public bool Streamed;
+        public AudioStream Stream;
+        public int Cursor;
+        public bool Drained;
+        public float Gain = -1f, Pan = -1f;
     }
 
     private struct OneShot
@@ -61,7 +76,8 @@ public sealed unsafe class AudioOutput : IDisposable
     public void Prepare(SoundSet? registered)
     {
         if (registered is null) return;
-        for (int i = 0; i < registered.All.Count; i++) SoundFor(registered.All[i]);
+        for (int i = 0; i < registered.All.Count; i++)
+            if (!Streams(registered.All[i])) SoundFor(registered.All[i]);
     }
 
     /// <summary>On a scene's first frame, converts the clips of all its sources, those that play later too.</summary>
@@ -71,8 +87,10 @@ public sealed unsafe class AudioOutput : IDisposable
         preparedFor = scene;
         var sources = scene.AudioSources;
         for (int i = 0; i < sources.Count; i++)
-            if (sources[i].Clip is { } clip) SoundFor(clip);
+            if (sources[i].Clip is { } clip && !Streams(clip)) SoundFor(clip);
     }
+
+    private static bool Streams(AudioClip clip) => clip.Length >= StreamSeconds;
 
     private Sound SoundFor(AudioClip clip)
     {
@@ -105,6 +123,12 @@ public sealed unsafe class AudioOutput : IDisposable
                 continue;
             }
             if (!v.Playing || v.Paused) continue;
+            if (v.Streamed)
+            {
+                Feed(v, source.Looping);
+                if (v.Playing) Spatialize(v, source, listener);
+                continue;
+            }
             if (!Raylib.IsSoundPlaying(v.Alias))
             {
                 if (source.Looping) Raylib.PlaySound(v.Alias);
@@ -114,13 +138,11 @@ public sealed unsafe class AudioOutput : IDisposable
                     continue;
                 }
             }
-            Spatialize(v.Alias, source, listener);
+            Spatialize(v, source, listener);
         }
         for (int i = 0; i < gone.Count; i++)
         {
-            var v = voices[gone[i]];
-            Raylib.StopSound(v.Alias);
-            Raylib.UnloadSoundAlias(v.Alias);
+            Release(voices[gone[i]]);
             voices.Remove(gone[i]);
         }
         gone.Clear();
@@ -143,11 +165,15 @@ public sealed unsafe class AudioOutput : IDisposable
             case AudioEventKind.Play:
                 if (e.Clip is null) return;
                 var v = VoiceFor(source, e.Clip);
-                Raylib.StopSound(v.Alias);
-                Raylib.PlaySound(v.Alias);
                 v.Playing = true;
                 v.Paused = false;
-                Spatialize(v.Alias, source, SpatialMix.ActiveListener(loop.ActiveScene));
+                if (v.Streamed) Restart(v, source.Looping);
+                else
+                {
+                    Raylib.StopSound(v.Alias);
+                    Raylib.PlaySound(v.Alias);
+                }
+                Spatialize(v, source, SpatialMix.ActiveListener(loop.ActiveScene));
                 break;
             case AudioEventKind.PlayOneShot:
                 if (e.Clip is null) return;
@@ -156,21 +182,24 @@ public sealed unsafe class AudioOutput : IDisposable
             case AudioEventKind.Pause:
                 if (voices.TryGetValue(source, out var p) && p.Playing)
                 {
-                    Raylib.PauseSound(p.Alias);
+                    if (p.Streamed) Raylib.PauseAudioStream(p.Stream);
+                    else Raylib.PauseSound(p.Alias);
                     p.Paused = true;
                 }
                 break;
             case AudioEventKind.UnPause:
                 if (voices.TryGetValue(source, out var u) && u.Paused)
                 {
-                    Raylib.ResumeSound(u.Alias);
+                    if (u.Streamed) Raylib.ResumeAudioStream(u.Stream);
+                    else Raylib.ResumeSound(u.Alias);
                     u.Paused = false;
                 }
                 break;
             case AudioEventKind.Stop:
                 if (voices.TryGetValue(source, out var s))
                 {
-                    Raylib.StopSound(s.Alias);
+                    if (s.Streamed) Raylib.StopAudioStream(s.Stream);
+                    else Raylib.StopSound(s.Alias);
                     s.Playing = false;
                     s.Paused = false;
                 }
@@ -183,8 +212,7 @@ public sealed unsafe class AudioOutput : IDisposable
         if (voices.TryGetValue(source, out var v))
         {
             if (ReferenceEquals(v.Clip, clip)) return v;
-            Raylib.StopSound(v.Alias);
-            Raylib.UnloadSoundAlias(v.Alias);
+            Release(v);
         }
         else
         {
@@ -192,8 +220,71 @@ public sealed unsafe class AudioOutput : IDisposable
             voices[source] = v;
         }
         v.Clip = clip;
-        v.Alias = Raylib.LoadSoundAlias(SoundFor(clip));
+        v.Streamed = Streams(clip);
+        if (v.Streamed)
+        {
+            // The stream takes the clip's samples as they are (32-bit float mono at the clip's rate); raylib
+            // converts them as they play.
+            int rate = Math.Max(1, clip.SampleRate);
+            Raylib.SetAudioStreamBufferSizeDefault(Math.Max(1, rate / StreamBuffersPerSecond));
+            v.Stream = Raylib.LoadAudioStream((uint)rate, 32, 1);
+            v.Gain = -1f;
+            v.Pan = -1f;
+            Raylib.SetAudioStreamBufferSizeDefault(0);
+        }
+        else v.Alias = Raylib.LoadSoundAlias(SoundFor(clip));
         return v;
+    }
+
+    private static void Release(Voice v)
+    {
+        if (v.Streamed)
+        {
+            Raylib.StopAudioStream(v.Stream);
+            Raylib.UnloadAudioStream(v.Stream);
+        }
+        else
+        {
+            Raylib.StopSound(v.Alias);
+            Raylib.UnloadSoundAlias(v.Alias);
+        }
+    }
+
+    /// <summary>Starts a streamed voice from the clip's beginning, its buffers filled before it plays.</summary>
+    private void Restart(Voice v, bool looping)
+    {
+        Raylib.StopAudioStream(v.Stream);
+        v.Cursor = 0;
+        v.Drained = false;
+        Feed(v, looping);
+        Raylib.PlayAudioStream(v.Stream);
+    }
+
+    /// <summary>Refills each buffer the device has finished with, from the clip at the voice's cursor (from its
+    /// start again when it loops, silence past its end when not). A voice that does not loop stops once the
+    /// buffer after its end has been played.</summary>
+    private void Feed(Voice v, bool looping)
+    {
+        var samples = v.Clip!.Samples;
+        int size = Math.Max(1, Math.Max(1, v.Clip.SampleRate) / StreamBuffersPerSecond);
+        if (streamScratch.Length < size) streamScratch = new float[size];
+        // Two buffers at most: a device that takes samples faster than it plays them (a null one) must not keep
+        // this loop going.
+        for (int fill = 0; fill < 2 && v.Playing && Raylib.IsAudioStreamProcessed(v.Stream); fill++)
+        {
+            if (!StreamFill.Fill(samples, ref v.Cursor, looping, streamScratch.AsSpan(0, size)))
+            {
+                // The buffer after the clip's end is silence; once it has been taken the voice is done.
+                if (v.Drained)
+                {
+                    Raylib.StopAudioStream(v.Stream);
+                    v.Playing = false;
+                    return;
+                }
+                v.Drained = true;
+            }
+            fixed (float* data = streamScratch) Raylib.UpdateAudioStream(v.Stream, data, size);
+        }
     }
 
     private void PlayOneShot(AudioSource source, AudioClip clip)
@@ -225,6 +316,23 @@ public sealed unsafe class AudioOutput : IDisposable
         Raylib.PlaySound(o.Alias);
     }
 
+    private void Spatialize(Voice v, AudioSource source, AudioListener? listener)
+    {
+        if (!v.Streamed)
+        {
+            Spatialize(v.Alias, source, listener);
+            return;
+        }
+        var (volume, pan) = SpatialMix.Hear(source, listener);
+        float gain = volume * loop.Audio.Gain(source.Bus, loop.App.HasFocus);
+        float side = 0.5f - 0.5f * pan;
+        // Each call waits for the mixer's lock, which a stream's mixing holds longer than a sound's.
+        if (gain != v.Gain) Raylib.SetAudioStreamVolume(v.Stream, gain);
+        if (side != v.Pan) Raylib.SetAudioStreamPan(v.Stream, side);
+        v.Gain = gain;
+        v.Pan = side;
+    }
+
     private void Spatialize(Sound alias, AudioSource source, AudioListener? listener)
     {
         var (volume, pan) = SpatialMix.Hear(source, listener);
@@ -236,7 +344,7 @@ public sealed unsafe class AudioOutput : IDisposable
 
     public void Dispose()
     {
-        foreach (var v in voices.Values) Raylib.UnloadSoundAlias(v.Alias);
+        foreach (var v in voices.Values) Release(v);
         voices.Clear();
         for (int i = 0; i < oneShots.Length; i++)
             if (oneShots[i].Loaded) Raylib.UnloadSoundAlias(oneShots[i].Alias);
