@@ -53,8 +53,8 @@ public sealed class GridVisibility
         int z0 = Math.Max(0, (int)MathF.Floor((b.Min.Z + shrink - origin.Y) / cell));
         int z1 = Math.Min(depth - 1, (int)MathF.Floor((b.Max.Z - shrink - origin.Y) / cell));
         for (int z = z0; z <= z1; z++)
-        for (int x = x0; x <= x1; x++)
-            solid[z * width + x] = true;
+            for (int x = x0; x <= x1; x++)
+                solid[z * width + x] = true;
     }
 
     public bool IsSolid(float x, float z)

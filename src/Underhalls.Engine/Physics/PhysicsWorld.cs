@@ -163,26 +163,26 @@ public sealed class PhysicsWorld
         {
             int ix1 = Math.Min(x + pad, clipMaxX), iz1 = Math.Min(z + pad, clipMaxZ);
             for (int ix = Math.Max(x - pad, clipMinX); ix <= ix1; ix++)
-            for (int iz = Math.Max(z - pad, clipMinZ); iz <= iz1; iz++)
-            {
-                var cell = grid.At(ix, iz);
-                for (int i = 0; i < cell.Length; i++)
+                for (int iz = Math.Max(z - pad, clipMinZ); iz <= iz1; iz++)
                 {
-                    int idx = cell[i];
-                    if (stamp[idx] == stampValue) continue;
-                    stamp[idx] = stampValue;
-                    ref readonly var s = ref boxes[idx];
-                    if (occludersOnly ? !s.Occluder : (layerMask & (1 << s.Layer)) == 0) continue;
-                    if (Geometry.RayBox(from, dir, s.Min - inf, s.Max + inf, best, out float t, out var n))
+                    var cell = grid.At(ix, iz);
+                    for (int i = 0; i < cell.Length; i++)
                     {
-                        best = t;
-                        found = true;
-                        hit = new RaycastHit { Distance = t, Normal = n, Point = from + dir * t - n * inflate, Layer = s.Layer };
-                        // A line-of-sight test needs any wall in the way, not the nearest one.
-                        if (occludersOnly) return;
+                        int idx = cell[i];
+                        if (stamp[idx] == stampValue) continue;
+                        stamp[idx] = stampValue;
+                        ref readonly var s = ref boxes[idx];
+                        if (occludersOnly ? !s.Occluder : (layerMask & (1 << s.Layer)) == 0) continue;
+                        if (Geometry.RayBox(from, dir, s.Min - inf, s.Max + inf, best, out float t, out var n))
+                        {
+                            best = t;
+                            found = true;
+                            hit = new RaycastHit { Distance = t, Normal = n, Point = from + dir * t - n * inflate, Layer = s.Layer };
+                            // A line-of-sight test needs any wall in the way, not the nearest one.
+                            if (occludersOnly) return;
+                        }
                     }
                 }
-            }
             if ((x == endX && z == endZ) || ++guard > 4096 || grid.LeftBehind(x, z, pad, stepX, stepZ)) break;
             // The parameter along the segment (0..1) where the next cell starts, in 3D distance.
             float tNext = MathF.Min(tMaxX, tMaxZ);
@@ -297,17 +297,17 @@ public sealed class PhysicsWorld
         EnsureGrid();
         NextStamp();
         for (int x = Cell(min.X); x <= Cell(max.X); x++)
-        for (int z = Cell(min.Z); z <= Cell(max.Z); z++)
-        {
-            var cell = grid.At(x, z);
-            for (int i = 0; i < cell.Length; i++)
+            for (int z = Cell(min.Z); z <= Cell(max.Z); z++)
             {
-                int idx = cell[i];
-                if (stamp[idx] == stampValue) continue;
-                stamp[idx] = stampValue;
-                candidates.Add(idx);
+                var cell = grid.At(x, z);
+                for (int i = 0; i < cell.Length; i++)
+                {
+                    int idx = cell[i];
+                    if (stamp[idx] == stampValue) continue;
+                    stamp[idx] = stampValue;
+                    candidates.Add(idx);
+                }
             }
-        }
     }
 
     /// <summary>Finds controllers that came into trigger volumes since the last check and tells both sides.</summary>

@@ -42,8 +42,8 @@ internal sealed class StaticGrid
         {
             var (x0, z0, x1, z1) = CellRange(b);
             for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-                start[Index(x, z) + 1]++;
+                for (int x = x0; x <= x1; x++)
+                    start[Index(x, z) + 1]++;
         }
         for (int i = 1; i < start.Length; i++) start[i] += start[i - 1];
         items = new int[start[^1]];
@@ -52,8 +52,8 @@ internal sealed class StaticGrid
         {
             var (x0, z0, x1, z1) = CellRange(boxes[n]);
             for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-                items[next[Index(x, z)]++] = n;
+                for (int x = x0; x <= x1; x++)
+                    items[next[Index(x, z)]++] = n;
         }
     }
 

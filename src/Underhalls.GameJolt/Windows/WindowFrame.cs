@@ -60,8 +60,14 @@ public sealed class WindowFrame
         var go = Panel.Scene.CreateObject(name, parent ?? Panel);
         return go.AddComponent(new Text
         {
-            Value = value, Anchor = anchor, Pivot = new Vector2(anchor.X, anchor.Y), Offset = offset, Size = size,
-            FontSize = fontSize, Align = align, Shadow = false,
+            Value = value,
+            Anchor = anchor,
+            Pivot = new Vector2(anchor.X, anchor.Y),
+            Offset = offset,
+            Size = size,
+            FontSize = fontSize,
+            Align = align,
+            Shadow = false,
         });
     }
 
@@ -86,8 +92,15 @@ public sealed class WindowFrame
         // Inset like the typed text, which the field draws a little in from its left edge.
         field.Placeholder = hint.AddComponent(new Text
         {
-            Value = placeholder, Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0f, 0.5f), Offset = new Vector2(FieldInset, 0f),
-            Size = new Vector2(size.X - 2 * FieldInset, size.Y), FontSize = 20, Color = MutedColor, Align = TextAlign.Left, Shadow = false,
+            Value = placeholder,
+            Anchor = new Vector2(0f, 0.5f),
+            Pivot = new Vector2(0f, 0.5f),
+            Offset = new Vector2(FieldInset, 0f),
+            Size = new Vector2(size.X - 2 * FieldInset, size.Y),
+            FontSize = 20,
+            Color = MutedColor,
+            Align = TextAlign.Left,
+            Shadow = false,
         });
         return field;
     }

@@ -36,13 +36,13 @@ public class MenuLayoutTests
                     $"{w.Transform.Path} at {r} leaves the {screen} screen");
             }
             for (int i = 0; i < controls.Count; i++)
-            for (int j = i + 1; j < controls.Count; j++)
-            {
-                var a = controls[i].ScreenRect(screen);
-                var b = controls[j].ScreenRect(screen);
-                bool overlap = a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
-                Assert.False(overlap, $"{controls[i].Transform.Path} overlaps {controls[j].Transform.Path}");
-            }
+                for (int j = i + 1; j < controls.Count; j++)
+                {
+                    var a = controls[i].ScreenRect(screen);
+                    var b = controls[j].ScreenRect(screen);
+                    bool overlap = a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+                    Assert.False(overlap, $"{controls[i].Transform.Path} overlaps {controls[j].Transform.Path}");
+                }
         }
     }
 

@@ -21,8 +21,8 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
         var clips = assets.SoundList(name, count);
         Assert.Equal(count, clips.Distinct().Count());
         for (int i = 0; i < clips.Count; i++)
-        for (int j = i + 1; j < clips.Count; j++)
-            Assert.False(clips[i].Samples.AsSpan().SequenceEqual(clips[j].Samples), $"{clips[i]} and {clips[j]} sound the same");
+            for (int j = i + 1; j < clips.Count; j++)
+                Assert.False(clips[i].Samples.AsSpan().SequenceEqual(clips[j].Samples), $"{clips[i]} and {clips[j]} sound the same");
     }
 
     [Theory]
@@ -56,9 +56,9 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
 
         var f = assets.SoundList(name, count).Select(Features).ToList();
         for (int i = 0; i < f.Count; i++)
-        for (int j = i + 1; j < f.Count; j++)
-            Assert.True(Apart(f[i].Length, f[j].Length, 0.1) || Apart(f[i].Brightness, f[j].Brightness, 0.15) || Math.Abs(f[i].PeakAt - f[j].PeakAt) > 0.15,
-                $"{name}{i} and {name}{j} are too alike: {f[i]} / {f[j]}");
+            for (int j = i + 1; j < f.Count; j++)
+                Assert.True(Apart(f[i].Length, f[j].Length, 0.1) || Apart(f[i].Brightness, f[j].Brightness, 0.15) || Math.Abs(f[i].PeakAt - f[j].PeakAt) > 0.15,
+                    $"{name}{i} and {name}{j} are too alike: {f[i]} / {f[j]}");
     }
 
     [Fact]

@@ -20,11 +20,11 @@ public class MazeBuilderTests
         var (maze, scene) = Built();
         int solidEdges = 0;
         for (int z = 0; z < maze.CellsZ; z++)
-        for (int i = 0; i <= maze.CellsX; i++)
-            if (maze.VerticalEdge(i, z) == EdgeState.Wall) solidEdges++;
+            for (int i = 0; i <= maze.CellsX; i++)
+                if (maze.VerticalEdge(i, z) == EdgeState.Wall) solidEdges++;
         for (int j = 0; j <= maze.CellsZ; j++)
-        for (int x = 0; x < maze.CellsX; x++)
-            if (maze.HorizontalEdge(x, j) == EdgeState.Wall) solidEdges++;
+            for (int x = 0; x < maze.CellsX; x++)
+                if (maze.HorizontalEdge(x, j) == EdgeState.Wall) solidEdges++;
 
         // Full-height wall boxes (doorway pieces are shorter or fall on door edges).
         int fullWalls = scene.Geometry.Boxes.Count(b => b.Surface == WorldSurfaces.Wallpaper && b.Min.Y == 0f && b.Max.Y == MazeBuilder.WallHeight
@@ -85,12 +85,12 @@ public class MazeBuilderTests
     private static (CellPos, CellSide) FirstWall(MazeLayout maze)
     {
         for (int z = 1; z < maze.CellsZ - 1; z++)
-        for (int x = 1; x < maze.CellsX - 1; x++)
-        foreach (var s in Enum.GetValues<CellSide>())
-        {
-            var c = new CellPos(x, z);
-            if (maze.HasWall(c, s) && maze.RoomOf(c).Kind != RoomKind.Hall) return (c, s);
-        }
+            for (int x = 1; x < maze.CellsX - 1; x++)
+                foreach (var s in Enum.GetValues<CellSide>())
+                {
+                    var c = new CellPos(x, z);
+                    if (maze.HasWall(c, s) && maze.RoomOf(c).Kind != RoomKind.Hall) return (c, s);
+                }
         throw new InvalidOperationException("no wall");
     }
 
@@ -101,12 +101,12 @@ public class MazeBuilderTests
         CellPos cell = default;
         bool found = false;
         for (int z = 0; z < maze.CellsZ && !found; z++)
-        for (int x = 0; x < maze.CellsX - 1 && !found; x++)
-        {
-            if (maze.Edge(new CellPos(x, z), CellSide.East) != EdgeState.Door) continue;
-            cell = new CellPos(x, z);
-            found = true;
-        }
+            for (int x = 0; x < maze.CellsX - 1 && !found; x++)
+            {
+                if (maze.Edge(new CellPos(x, z), CellSide.East) != EdgeState.Door) continue;
+                cell = new CellPos(x, z);
+                found = true;
+            }
         Assert.True(found);
         var c = maze.CellCenter(cell);
         Assert.False(scene.Physics.Raycast(c + new Vector3(0, 1.2f, 0), Vector3.UnitX, out _, maze.CellSize));

@@ -45,9 +45,9 @@ public class MazeGeneratorTests
         {
             var sb = new System.Text.StringBuilder();
             for (int z = 0; z < m.CellsZ; z++)
-            for (int i = 0; i <= m.CellsX; i++) sb.Append((int)m.VerticalEdge(i, z));
+                for (int i = 0; i <= m.CellsX; i++) sb.Append((int)m.VerticalEdge(i, z));
             for (int j = 0; j <= m.CellsZ; j++)
-            for (int x = 0; x < m.CellsX; x++) sb.Append((int)m.HorizontalEdge(x, j));
+                for (int x = 0; x < m.CellsX; x++) sb.Append((int)m.HorizontalEdge(x, j));
             foreach (var p in m.PillarCorners) sb.Append(p);
             return sb.Append(m.StartCell).ToString();
         }
@@ -76,11 +76,11 @@ public class MazeGeneratorTests
         // A tree over the cells would have exactly cells - 1 passable edges; a maze with loops has far more.
         int passable = 0;
         for (int z = 0; z < maze.CellsZ; z++)
-        for (int x = 0; x < maze.CellsX; x++)
-        {
-            if (maze.CanPass(new CellPos(x, z), CellSide.East)) passable++;
-            if (maze.CanPass(new CellPos(x, z), CellSide.North)) passable++;
-        }
+            for (int x = 0; x < maze.CellsX; x++)
+            {
+                if (maze.CanPass(new CellPos(x, z), CellSide.East)) passable++;
+                if (maze.CanPass(new CellPos(x, z), CellSide.North)) passable++;
+            }
         Assert.True(passable > maze.CellCount * 1.3, $"{passable} passable edges for {maze.CellCount} cells");
         Assert.True(maze.Rooms.Count > 200);
     }

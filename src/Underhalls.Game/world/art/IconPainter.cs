@@ -21,11 +21,11 @@ public static class IconPainter
         var p = new PixelPainter(size, size);
         float n = size;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
-            p.Set(x, y, Shade(u, v));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
+                p.Set(x, y, Shade(u, v));
+            }
         return RoundCorners(p, size).ToImage("icon");
     }
 
@@ -74,14 +74,14 @@ public static class IconPainter
     {
         float radius = size * 0.12f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float cx = Math.Clamp(x + 0.5f, radius, size - radius);
-            float cy = Math.Clamp(y + 0.5f, radius, size - radius);
-            float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
-            float alpha = Math.Clamp(radius - d + 0.5f, 0f, 1f);
-            if (alpha < 1f) p.Set(x, y, p.Get(x, y).WithAlpha(alpha));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float cx = Math.Clamp(x + 0.5f, radius, size - radius);
+                float cy = Math.Clamp(y + 0.5f, radius, size - radius);
+                float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                float alpha = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+                if (alpha < 1f) p.Set(x, y, p.Get(x, y).WithAlpha(alpha));
+            }
         return p;
     }
 

@@ -16,8 +16,8 @@ public static class MenuAssets
         if (loop.Services.Get<Assets>() is { } assets && assets.Textures.TryGetValue(name, out var t)) return t;
         var img = new PixelImage(name, 16, 16);
         for (int y = 0; y < 16; y++)
-        for (int x = 0; x < 16; x++)
-            img.SetPixel(x, y, r, g, b);
+            for (int x = 0; x < 16; x++)
+                img.SetPixel(x, y, r, g, b);
         return img;
     }
 }

@@ -55,15 +55,15 @@ public sealed class PixelPainter
     public void Fill(Color c)
     {
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-            Set(x, y, c);
+            for (int x = 0; x < Width; x++)
+                Set(x, y, c);
     }
 
     public void FillRect(int x0, int y0, int w, int h, Color c)
     {
         for (int y = y0; y < y0 + h; y++)
-        for (int x = x0; x < x0 + w; x++)
-            Blend(x, y, c);
+            for (int x = x0; x < x0 + w; x++)
+                Blend(x, y, c);
     }
 
     /// <summary>Writes text in the pixel font, <paramref name="scale"/> screen pixels per font pixel.</summary>
@@ -73,11 +73,11 @@ public sealed class PixelPainter
         {
             int gx = x0 + i * (PixelFont.GlyphWidth + 1) * scale;
             for (int row = 0; row < PixelFont.GlyphHeight; row++)
-            for (int col = 0; col < PixelFont.GlyphWidth; col++)
-            {
-                if (!PixelFont.IsSet(text[i], col, row)) continue;
-                FillRect(gx + col * scale, y0 + row * scale, scale, scale, c);
-            }
+                for (int col = 0; col < PixelFont.GlyphWidth; col++)
+                {
+                    if (!PixelFont.IsSet(text[i], col, row)) continue;
+                    FillRect(gx + col * scale, y0 + row * scale, scale, scale, c);
+                }
         }
     }
 

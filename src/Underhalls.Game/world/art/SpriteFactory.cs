@@ -18,20 +18,20 @@ public sealed class SpriteFactory
         var p = new PixelPainter(w, h);
         var noise = new TileNoise(seed * 17 + 1);
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int edge = Math.Min(Math.Min(x, y), Math.Min(w - 1 - x, h - 1 - y));
-            var c = edge < 4 ? Rgb(0.75f, 0.78f, 0.74f) : Rgb(0.03f, 0.14f, 0.06f);
-            float k = 0.92f + 0.1f * noise.Hash(x, y);
-            p.Set(x, y, new Color(c.R * k, c.G * k, c.B * k));
-        }
+            for (int x = 0; x < w; x++)
+            {
+                int edge = Math.Min(Math.Min(x, y), Math.Min(w - 1 - x, h - 1 - y));
+                var c = edge < 4 ? Rgb(0.75f, 0.78f, 0.74f) : Rgb(0.03f, 0.14f, 0.06f);
+                float k = 0.92f + 0.1f * noise.Hash(x, y);
+                p.Set(x, y, new Color(c.R * k, c.G * k, c.B * k));
+            }
         var glow = Rgb(0.2f, 0.9f, 0.35f, 0.16f);
         for (int oy = -3; oy <= 3; oy++)
-        for (int ox = -3; ox <= 3; ox++)
-        {
-            if (ox * ox + oy * oy > 10) continue;
-            p.DrawTextCentred("EXIT", w / 2 + ox, h / 2 + oy, 4, glow);
-        }
+            for (int ox = -3; ox <= 3; ox++)
+            {
+                if (ox * ox + oy * oy > 10) continue;
+                p.DrawTextCentred("EXIT", w / 2 + ox, h / 2 + oy, 4, glow);
+            }
         p.DrawTextCentred("EXIT", w / 2, h / 2, 4, Rgb(0.55f, 1f, 0.62f));
         return p.ToImage(AssetNames.ExitSign);
     }
@@ -43,38 +43,38 @@ public sealed class SpriteFactory
         var p = new PixelPainter(s, s);
         float cx = s / 2f, cy = s / 2f;
         for (int y = 0; y < s; y++)
-        for (int x = 0; x < s; x++)
-        {
-            float dx = (x + 0.5f - cx) / 58f, dy = (y + 0.5f - cy);
-            float half = 36f * (1f - dx * dx);
-            if (MathF.Abs(dx) >= 1f || half <= 0f) continue;
-            float ady = MathF.Abs(dy);
-            if (ady > half + 4f) continue;
-            if (ady > half)
+            for (int x = 0; x < s; x++)
             {
-                p.Set(x, y, Rgb(0.05f, 0.02f, 0.02f));
-                continue;
+                float dx = (x + 0.5f - cx) / 58f, dy = (y + 0.5f - cy);
+                float half = 36f * (1f - dx * dx);
+                if (MathF.Abs(dx) >= 1f || half <= 0f) continue;
+                float ady = MathF.Abs(dy);
+                if (ady > half + 4f) continue;
+                if (ady > half)
+                {
+                    p.Set(x, y, Rgb(0.05f, 0.02f, 0.02f));
+                    continue;
+                }
+                float r = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + dy * dy);
+                Color c;
+                if (r < 9f) c = Rgb(0.02f, 0.01f, 0.01f);
+                else if (r < 24f)
+                {
+                    float ring = (r - 9f) / 15f;
+                    c = Rgb(0.75f - 0.35f * ring, 0.08f, 0.06f);
+                }
+                else
+                {
+                    // Bloodshot white, darker toward the corners.
+                    float k = 0.92f - 0.25f * (ady / MathF.Max(1f, half)) * 0.5f - 0.15f * MathF.Abs(dx);
+                    c = Rgb(k, k * 0.9f, k * 0.82f);
+                }
+                p.Set(x, y, c);
             }
-            float r = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + dy * dy);
-            Color c;
-            if (r < 9f) c = Rgb(0.02f, 0.01f, 0.01f);
-            else if (r < 24f)
-            {
-                float ring = (r - 9f) / 15f;
-                c = Rgb(0.75f - 0.35f * ring, 0.08f, 0.06f);
-            }
-            else
-            {
-                // Bloodshot white, darker toward the corners.
-                float k = 0.92f - 0.25f * (ady / MathF.Max(1f, half)) * 0.5f - 0.15f * MathF.Abs(dx);
-                c = Rgb(k, k * 0.9f, k * 0.82f);
-            }
-            p.Set(x, y, c);
-        }
         // Catch light.
         for (int y = -4; y <= 4; y++)
-        for (int x = -4; x <= 4; x++)
-            if (x * x + y * y <= 16) p.Blend((int)cx - 9 + x, (int)cy - 9 + y, Rgb(1f, 1f, 1f, 0.85f));
+            for (int x = -4; x <= 4; x++)
+                if (x * x + y * y <= 16) p.Blend((int)cx - 9 + x, (int)cy - 9 + y, Rgb(1f, 1f, 1f, 0.85f));
         var rng = new System.Random(seed * 5 + 7);
         for (int i = 0; i < 10; i++) Vein(p, rng, cx, cy);
         return p.ToImage(AssetNames.EyeSeen);
@@ -129,16 +129,16 @@ public sealed class SpriteFactory
         var p = new PixelPainter(s, s);
         float top = 10f, bottom = 116f, halfBase = 58f;
         for (int y = 0; y < s; y++)
-        for (int x = 0; x < s; x++)
-        {
-            float py = y + 0.5f, px = x + 0.5f;
-            if (py < top || py > bottom) continue;
-            float half = halfBase * (py - top) / (bottom - top);
-            float d = half - MathF.Abs(px - s / 2f);
-            if (d < 0f) continue;
-            float inside = MathF.Min(d * 0.9f, bottom - py);
-            p.Set(x, y, inside < 7f ? Rgb(0.08f, 0.06f, 0.03f) : Rgb(0.98f, 0.78f, 0.12f));
-        }
+            for (int x = 0; x < s; x++)
+            {
+                float py = y + 0.5f, px = x + 0.5f;
+                if (py < top || py > bottom) continue;
+                float half = halfBase * (py - top) / (bottom - top);
+                float d = half - MathF.Abs(px - s / 2f);
+                if (d < 0f) continue;
+                float inside = MathF.Min(d * 0.9f, bottom - py);
+                p.Set(x, y, inside < 7f ? Rgb(0.08f, 0.06f, 0.03f) : Rgb(0.98f, 0.78f, 0.12f));
+            }
         p.FillRect(s / 2 - 6, 44, 12, 42, Rgb(0.08f, 0.06f, 0.03f));
         p.FillRect(s / 2 - 6, 94, 12, 11, Rgb(0.08f, 0.06f, 0.03f));
         return p.ToImage(AssetNames.Warning);
@@ -156,34 +156,34 @@ public sealed class SpriteFactory
         var ceiling = Rgb(0.86f, 0.84f, 0.75f);
         float cx = w / 2f, cy = h * 0.52f;
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float dx = (x + 0.5f - cx) / (w * 0.5f), dy = (y + 0.5f - cy) / (h * 0.5f);
-            float ax = MathF.Abs(dx) / 1.0f, ay = MathF.Abs(dy) / 0.72f;
-            Color c;
-            float depth;
-            if (ay > ax)
+            for (int x = 0; x < w; x++)
             {
-                depth = 1f / MathF.Max(ay, 1e-3f);
-                if (dy < 0f)
+                float dx = (x + 0.5f - cx) / (w * 0.5f), dy = (y + 0.5f - cy) / (h * 0.5f);
+                float ax = MathF.Abs(dx) / 1.0f, ay = MathF.Abs(dy) / 0.72f;
+                Color c;
+                float depth;
+                if (ay > ax)
                 {
-                    c = ceiling;
-                    float z = depth * 4f;
-                    if (z % 3f < 0.6f && MathF.Abs(dx) * depth < 0.35f) c = Rgb(1f, 0.98f, 0.88f);
+                    depth = 1f / MathF.Max(ay, 1e-3f);
+                    if (dy < 0f)
+                    {
+                        c = ceiling;
+                        float z = depth * 4f;
+                        if (z % 3f < 0.6f && MathF.Abs(dx) * depth < 0.35f) c = Rgb(1f, 0.98f, 0.88f);
+                    }
+                    else c = floor;
                 }
-                else c = floor;
+                else
+                {
+                    depth = 1f / MathF.Max(ax, 1e-3f);
+                    c = wall;
+                    if ((int)(dy * depth * 12f + 100f) % 8 == 0) c = new Color(c.R * 0.95f, c.G * 0.95f, c.B * 0.95f);
+                }
+                float k = 0.9f + 0.15f * n.Fractal(x / (float)w, y / (float)h, 8, 3);
+                c = new Color(c.R * k, c.G * k, c.B * k);
+                float f = Math.Clamp((depth - 1.2f) / 9f, 0f, 1f);
+                p.Set(x, y, new Color(c.R + (fog.R - c.R) * f, c.G + (fog.G - c.G) * f, c.B + (fog.B - c.B) * f));
             }
-            else
-            {
-                depth = 1f / MathF.Max(ax, 1e-3f);
-                c = wall;
-                if ((int)(dy * depth * 12f + 100f) % 8 == 0) c = new Color(c.R * 0.95f, c.G * 0.95f, c.B * 0.95f);
-            }
-            float k = 0.9f + 0.15f * n.Fractal(x / (float)w, y / (float)h, 8, 3);
-            c = new Color(c.R * k, c.G * k, c.B * k);
-            float f = Math.Clamp((depth - 1.2f) / 9f, 0f, 1f);
-            p.Set(x, y, new Color(c.R + (fog.R - c.R) * f, c.G + (fog.G - c.G) * f, c.B + (fog.B - c.B) * f));
-        }
         // A thin dark figure standing far down the corridor.
         var dark = Rgb(0.04f, 0.035f, 0.03f, 0.9f);
         int fx = (int)cx + 9, fy = (int)cy + 6;
@@ -195,12 +195,12 @@ public sealed class SpriteFactory
         p.FillRect(fx + 1, fy - 2, 1, 8, dark);
         // Vignette and the word at the foot.
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float dx = (x - cx) / cx, dy = (y - h / 2f) / (h / 2f);
-            float v = Math.Clamp(1.1f - 0.55f * (dx * dx + dy * dy), 0.25f, 1f);
-            p.Multiply(x, y, v, v, v);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float dx = (x - cx) / cx, dy = (y - h / 2f) / (h / 2f);
+                float v = Math.Clamp(1.1f - 0.55f * (dx * dx + dy * dy), 0.25f, 1f);
+                p.Multiply(x, y, v, v, v);
+            }
         p.DrawTextCentred("LOADING...", w / 2 + 1, h - 15, 2, Rgb(0f, 0f, 0f, 0.7f));
         p.DrawTextCentred("LOADING...", w / 2, h - 16, 2, Rgb(0.95f, 0.92f, 0.8f));
         return p.ToImage(AssetNames.LoadingPic);

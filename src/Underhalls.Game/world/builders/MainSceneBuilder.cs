@@ -101,7 +101,12 @@ public static class MainSceneBuilder
     public static void AddHum(Scene scene, Assets assets, float volume)
         => scene.CreateObject("Hum").AddComponent(new AudioSource
         {
-            Clip = assets.Sound(AssetNames.Hum), Looping = true, PlayOnAwake = true, Volume = volume, SpatialBlend = 0f, Bus = AudioBus.Ambience,
+            Clip = assets.Sound(AssetNames.Hum),
+            Looping = true,
+            PlayOnAwake = true,
+            Volume = volume,
+            SpatialBlend = 0f,
+            Bus = AudioBus.Ambience,
         });
 
     /// <summary>The visual-effects object, shown unless the settings hide it (the intro applies the setting too;
@@ -122,7 +127,10 @@ public static class MainSceneBuilder
         var stickObject = scene.CreateObject("Joystick", hud.Canvas);
         var area = stickObject.AddComponent(new Image
         {
-            Anchor = new Vector2(0f, 1f), Pivot = new Vector2(0.5f, 0.5f), Offset = new Vector2(150, -150), Size = new Vector2(200, 200),
+            Anchor = new Vector2(0f, 1f),
+            Pivot = new Vector2(0.5f, 0.5f),
+            Offset = new Vector2(150, -150),
+            Size = new Vector2(200, 200),
             Color = new Color(1f, 1f, 1f, 0.12f),
         });
         var stick = stickObject.AddComponent(new Joystick { area = area });

@@ -58,14 +58,14 @@ public static class MazeBuilder
     {
         float cs = layout.CellSize;
         for (int cz = 0; cz < layout.CellsZ; cz += ChunkCells)
-        for (int cx = 0; cx < layout.CellsX; cx += ChunkCells)
-        {
-            int ex = Math.Min(layout.CellsX, cx + ChunkCells), ez = Math.Min(layout.CellsZ, cz + ChunkCells);
-            var a = layout.Origin + new Vector3(cx * cs, 0f, cz * cs);
-            var b = layout.Origin + new Vector3(ex * cs, 0f, ez * cs);
-            AddBox(scene, new Vector3(a.X, -SlabThickness, a.Z), new Vector3(b.X, 0f, b.Z), WorldSurfaces.Carpet, true, false);
-            AddBox(scene, new Vector3(a.X, WallHeight, a.Z), new Vector3(b.X, WallHeight + SlabThickness, b.Z), WorldSurfaces.CeilingTile, true, false);
-        }
+            for (int cx = 0; cx < layout.CellsX; cx += ChunkCells)
+            {
+                int ex = Math.Min(layout.CellsX, cx + ChunkCells), ez = Math.Min(layout.CellsZ, cz + ChunkCells);
+                var a = layout.Origin + new Vector3(cx * cs, 0f, cz * cs);
+                var b = layout.Origin + new Vector3(ex * cs, 0f, ez * cs);
+                AddBox(scene, new Vector3(a.X, -SlabThickness, a.Z), new Vector3(b.X, 0f, b.Z), WorldSurfaces.Carpet, true, false);
+                AddBox(scene, new Vector3(a.X, WallHeight, a.Z), new Vector3(b.X, WallHeight + SlabThickness, b.Z), WorldSurfaces.CeilingTile, true, false);
+            }
     }
 
     /// <summary>One grid line of walls: solid stretches are merged into single boxes, doorways leave a gap
@@ -181,14 +181,14 @@ public static class MazeBuilder
     private static void AddLights(Scene scene, MazeLayout layout)
     {
         for (int z = 0; z < layout.CellsZ; z++)
-        for (int x = 0; x < layout.CellsX; x++)
-        {
-            if (((x + z) & 1) != 0) continue;
-            var c = layout.CellCenter(x, z);
-            var min = new Vector3(c.X - 0.6f, WallHeight - 0.03f, c.Z - 0.3f);
-            var max = new Vector3(c.X + 0.6f, WallHeight, c.Z + 0.3f);
-            scene.Geometry.Boxes.Add(new StaticBox(min, max, WorldSurfaces.LightPanel));
-            scene.Geometry.Lights.Add(new Vector3(c.X, WallHeight - 0.05f, c.Z));
-        }
+            for (int x = 0; x < layout.CellsX; x++)
+            {
+                if (((x + z) & 1) != 0) continue;
+                var c = layout.CellCenter(x, z);
+                var min = new Vector3(c.X - 0.6f, WallHeight - 0.03f, c.Z - 0.3f);
+                var max = new Vector3(c.X + 0.6f, WallHeight, c.Z + 0.3f);
+                scene.Geometry.Boxes.Add(new StaticBox(min, max, WorldSurfaces.LightPanel));
+                scene.Geometry.Lights.Add(new Vector3(c.X, WallHeight - 0.05f, c.Z));
+            }
     }
 }

@@ -51,8 +51,8 @@ public static class MazeGenerator
     private static bool Free(MazeLayout layout, int x, int z, int width, int depth)
     {
         for (int iz = Math.Max(0, z); iz < Math.Min(layout.CellsZ, z + depth); iz++)
-        for (int ix = Math.Max(0, x); ix < Math.Min(layout.CellsX, x + width); ix++)
-            if (layout.RoomIdAt(ix, iz) >= 0) return false;
+            for (int ix = Math.Max(0, x); ix < Math.Min(layout.CellsX, x + width); ix++)
+                if (layout.RoomIdAt(ix, iz) >= 0) return false;
         return true;
     }
 
@@ -61,32 +61,32 @@ public static class MazeGenerator
     {
         int w = layout.CellsX, h = layout.CellsZ;
         for (int z = 0; z < h; z++)
-        for (int x = 0; x < w; x++)
-        {
-            if (layout.RoomIdAt(x, z) >= 0) continue;
-            int rw, rd;
-            RoomKind kind;
-            if (rng.NextDouble() < options.CorridorChance)
+            for (int x = 0; x < w; x++)
             {
-                kind = RoomKind.Corridor;
-                int len = rng.Next(3, 10);
-                if (rng.Next(2) == 0) (rw, rd) = (len, 1);
-                else (rw, rd) = (1, len);
+                if (layout.RoomIdAt(x, z) >= 0) continue;
+                int rw, rd;
+                RoomKind kind;
+                if (rng.NextDouble() < options.CorridorChance)
+                {
+                    kind = RoomKind.Corridor;
+                    int len = rng.Next(3, 10);
+                    if (rng.Next(2) == 0) (rw, rd) = (len, 1);
+                    else (rw, rd) = (1, len);
+                }
+                else
+                {
+                    kind = RoomKind.Office;
+                    rw = OfficeSide(rng);
+                    rd = OfficeSide(rng);
+                }
+                // Shrink to what is free: along the row first, then down the rows.
+                int fw = 0;
+                while (fw < rw && x + fw < w && layout.RoomIdAt(x + fw, z) < 0) fw++;
+                int fd = 1;
+                while (fd < rd && z + fd < h && RowFree(layout, x, z + fd, fw)) fd++;
+                if (kind == RoomKind.Corridor && fw * fd < 3) kind = RoomKind.Office;
+                layout.AddRoom(x, z, fw, fd, kind);
             }
-            else
-            {
-                kind = RoomKind.Office;
-                rw = OfficeSide(rng);
-                rd = OfficeSide(rng);
-            }
-            // Shrink to what is free: along the row first, then down the rows.
-            int fw = 0;
-            while (fw < rw && x + fw < w && layout.RoomIdAt(x + fw, z) < 0) fw++;
-            int fd = 1;
-            while (fd < rd && z + fd < h && RowFree(layout, x, z + fd, fw)) fd++;
-            if (kind == RoomKind.Corridor && fw * fd < 3) kind = RoomKind.Office;
-            layout.AddRoom(x, z, fw, fd, kind);
-        }
     }
 
     private static int OfficeSide(System.Random rng)
@@ -106,11 +106,11 @@ public static class MazeGenerator
     {
         int w = layout.CellsX, h = layout.CellsZ;
         for (int z = 0; z < h; z++)
-        for (int x = 0; x < w; x++)
-        {
-            if (x + 1 < w && layout.RoomIdAt(x, z) == layout.RoomIdAt(x + 1, z)) layout.SetVerticalEdge(x + 1, z, EdgeState.Open);
-            if (z + 1 < h && layout.RoomIdAt(x, z) == layout.RoomIdAt(x, z + 1)) layout.SetHorizontalEdge(x, z + 1, EdgeState.Open);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                if (x + 1 < w && layout.RoomIdAt(x, z) == layout.RoomIdAt(x + 1, z)) layout.SetVerticalEdge(x + 1, z, EdgeState.Open);
+                if (z + 1 < h && layout.RoomIdAt(x, z) == layout.RoomIdAt(x, z + 1)) layout.SetHorizontalEdge(x, z + 1, EdgeState.Open);
+            }
     }
 
     /// <summary>Joins all rooms into one space (a random spanning tree over the room graph), then opens
@@ -120,11 +120,11 @@ public static class MazeGenerator
         var walls = new List<(CellPos Cell, CellSide Side)>();
         int w = layout.CellsX, h = layout.CellsZ;
         for (int z = 0; z < h; z++)
-        for (int x = 0; x < w; x++)
-        {
-            if (x + 1 < w && layout.RoomIdAt(x, z) != layout.RoomIdAt(x + 1, z)) walls.Add((new CellPos(x, z), CellSide.East));
-            if (z + 1 < h && layout.RoomIdAt(x, z) != layout.RoomIdAt(x, z + 1)) walls.Add((new CellPos(x, z), CellSide.North));
-        }
+            for (int x = 0; x < w; x++)
+            {
+                if (x + 1 < w && layout.RoomIdAt(x, z) != layout.RoomIdAt(x + 1, z)) walls.Add((new CellPos(x, z), CellSide.East));
+                if (z + 1 < h && layout.RoomIdAt(x, z) != layout.RoomIdAt(x, z + 1)) walls.Add((new CellPos(x, z), CellSide.North));
+            }
         Shuffle(walls, rng);
 
         var parent = new int[layout.Rooms.Count];
@@ -193,8 +193,8 @@ public static class MazeGenerator
             if (room.Kind != RoomKind.Hall) continue;
             int step = rng.Next(2) == 0 ? 1 : 2;
             for (int dz = step; dz < room.Depth; dz += step)
-            for (int dx = step; dx < room.Width; dx += step)
-                layout.AddPillar(new CellPos(room.X + dx, room.Z + dz));
+                for (int dx = step; dx < room.Width; dx += step)
+                    layout.AddPillar(new CellPos(room.X + dx, room.Z + dz));
         }
     }
 
@@ -228,19 +228,19 @@ public static class MazeGenerator
         int reach = Math.Max(1, Math.Min(layout.CellsX, layout.CellsZ) / 6);
         CellPos? fallback = null;
         for (int r = 0; r <= reach; r++)
-        for (int dz = -r; dz <= r; dz++)
-        for (int dx = -r; dx <= r; dx++)
-        {
-            if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != r) continue;
-            var c = new CellPos(mid.X + dx, mid.Z + dz);
-            if (!layout.InBounds(c) || layout.RoomOf(c).Kind == RoomKind.Hall) continue;
-            fallback ??= c;
-            // No wall right in front, not even one with a doorway.
-            if (layout.Edge(c, CellSide.North) != EdgeState.Open) continue;
-            int run = 0;
-            for (var cur = c; run < StartView && layout.CanPass(cur, CellSide.North); cur = cur.Step(CellSide.North)) run++;
-            if (run >= StartView) return c;
-        }
+            for (int dz = -r; dz <= r; dz++)
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != r) continue;
+                    var c = new CellPos(mid.X + dx, mid.Z + dz);
+                    if (!layout.InBounds(c) || layout.RoomOf(c).Kind == RoomKind.Hall) continue;
+                    fallback ??= c;
+                    // No wall right in front, not even one with a doorway.
+                    if (layout.Edge(c, CellSide.North) != EdgeState.Open) continue;
+                    int run = 0;
+                    for (var cur = c; run < StartView && layout.CanPass(cur, CellSide.North); cur = cur.Step(CellSide.North)) run++;
+                    if (run >= StartView) return c;
+                }
         return fallback ?? mid;
     }
 }

@@ -95,8 +95,8 @@ public sealed class MazeLayout
         var room = new MazeRoom(rooms.Count, x, z, width, depth, kind);
         rooms.Add(room);
         for (int iz = z; iz < z + depth; iz++)
-        for (int ix = x; ix < x + width; ix++)
-            roomOf[iz * CellsX + ix] = room.Id;
+            for (int ix = x; ix < x + width; ix++)
+                roomOf[iz * CellsX + ix] = room.Id;
         return room;
     }
 

@@ -42,20 +42,20 @@ public static class SimpleRooms
         // Inner walls, the same for a given seed.
         var random = new System.Random(seed);
         for (int ix = 0; ix < cellsX; ix++)
-        for (int iz = 0; iz < cellsZ; iz++)
-        {
-            if (ix < cellsX - 1) TryWall(scene, new Edge(ix, iz, true), origin, cell, random.NextDouble() < wallChance, keepOpen);
-            if (iz < cellsZ - 1) TryWall(scene, new Edge(ix, iz, false), origin, cell, random.NextDouble() < wallChance, keepOpen);
-
-            // A light panel in every other cell, as in the halls.
-            if ((ix + iz) % 2 == 0)
+            for (int iz = 0; iz < cellsZ; iz++)
             {
-                var c = CellCentre(origin, cell, ix, iz);
-                var y = origin.Y + WallHeight;
-                geometry.Boxes.Add(new StaticBox(new Vector3(c.X - 0.6f, y - 0.03f, c.Z - 0.3f), new Vector3(c.X + 0.6f, y, c.Z + 0.3f), WorldSurfaces.LightPanel));
-                geometry.Lights.Add(new Vector3(c.X, y - 0.1f, c.Z));
+                if (ix < cellsX - 1) TryWall(scene, new Edge(ix, iz, true), origin, cell, random.NextDouble() < wallChance, keepOpen);
+                if (iz < cellsZ - 1) TryWall(scene, new Edge(ix, iz, false), origin, cell, random.NextDouble() < wallChance, keepOpen);
+
+                // A light panel in every other cell, as in the halls.
+                if ((ix + iz) % 2 == 0)
+                {
+                    var c = CellCentre(origin, cell, ix, iz);
+                    var y = origin.Y + WallHeight;
+                    geometry.Boxes.Add(new StaticBox(new Vector3(c.X - 0.6f, y - 0.03f, c.Z - 0.3f), new Vector3(c.X + 0.6f, y, c.Z + 0.3f), WorldSurfaces.LightPanel));
+                    geometry.Lights.Add(new Vector3(c.X, y - 0.1f, c.Z));
+                }
             }
-        }
     }
 
     public static Vector3 CellCentre(Vector3 origin, float cell, int ix, int iz)

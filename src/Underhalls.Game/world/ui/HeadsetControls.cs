@@ -83,7 +83,11 @@ public static class HeadsetControls
         fill.AddComponent(new Image { Filled = true, FillAmount = 0f, Color = FillColor, Size = button.Size });
         scene.CreateObject("Text", fill).AddComponent(new Text
         {
-            Size = button.Size, FontSize = label.FontSize, Align = TextAlign.Center, Color = label.Color, Shadow = false,
+            Size = button.Size,
+            FontSize = label.FontSize,
+            Align = TextAlign.Center,
+            Color = label.Color,
+            Shadow = false,
         });
         fill.AddComponent<VRClickMyParent>();
         fill.SetActive(false);
