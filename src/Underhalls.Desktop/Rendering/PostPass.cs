@@ -53,8 +53,7 @@ public sealed unsafe class PostPass : IDisposable
         Texture2D tex;
         fixed (byte* p = pixels)
         {
-            var img = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            tex = Raylib.LoadTextureFromImage(RgbaImage.Wrap(p, size, size));
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);

@@ -70,15 +70,7 @@ public sealed class TextureCache : IDisposable
         Texture2D tex;
         fixed (byte* p = image.Rgba)
         {
-            var img = new Image
-            {
-                Data = p,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(img);
+            tex = Raylib.LoadTextureFromImage(RgbaImage.Wrap(p, image.Width, image.Height));
         }
         if (world)
         {

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Underhalls.Desktop.Rendering;
 using Underhalls.Game.World.Art;
 
 namespace Underhalls.Desktop.Window;
@@ -11,18 +12,7 @@ public static class WindowIcon
     public static unsafe void Apply()
     {
         var icon = IconPainter.Paint(Size);
-        fixed (byte* p = icon.Rgba)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = icon.Width,
-                Height = icon.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            // raylib copies the pixels into the window system's icon at once.
-            Raylib.SetWindowIcon(image);
-        }
+        // raylib copies the pixels into the window system's icon at once.
+        fixed (byte* p = icon.Rgba) Raylib.SetWindowIcon(RgbaImage.Wrap(p, icon.Width, icon.Height));
     }
 }

@@ -33,7 +33,7 @@ public static class IconPainter
     {
         Color c;
         if (v > 0.86f) c = Carpet;
-        else c = ((int)(u * 18f) % 2 == 0) ? Wall : Mix(Wall, Stripe, 0.5f);
+        else c = ((int)(u * 18f) % 2 == 0) ? Wall : Color.Lerp(Wall, Stripe, 0.5f);
 
         // The light panel on the ceiling line.
         if (v > 0.05f && v < 0.11f && u > 0.28f && u < 0.72f) c = Panel;
@@ -45,7 +45,7 @@ public static class IconPainter
             float du = MathF.Abs(u - 0.5f) / (0.5f - doorLeft);
             float dv = MathF.Abs(v - 0.58f) / 0.34f;
             float depth = 1f - MathF.Max(du, dv);
-            c = Mix(Beyond, Deep, Math.Clamp(depth * 1.3f, 0f, 1f));
+            c = Color.Lerp(Beyond, Deep, Math.Clamp(depth * 1.3f, 0f, 1f));
             c = FigureOver(c, u, v);
         }
 
@@ -84,7 +84,4 @@ public static class IconPainter
             }
         return p;
     }
-
-    private static Color Mix(Color a, Color b, float t)
-        => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }

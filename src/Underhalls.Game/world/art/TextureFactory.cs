@@ -18,8 +18,6 @@ public sealed class TextureFactory
 
     private static Color Scale(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
-    private static Color Mix(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
-
     /// <summary>Old wallpaper: faint vertical stripes with small chevrons between them, damp patches and water stains.</summary>
     public PixelImage Wallpaper()
     {
@@ -42,7 +40,7 @@ public sealed class TextureFactory
                 float grain = 0.97f + 0.06f * n.Hash(x, y);
                 var c = Scale(baseColor, pattern * shade * grain);
                 float d = damp.Fractal(u, v, 2, 4);
-                if (d > 0.6f) c = Mix(c, brown, MathF.Min(0.3f, (d - 0.6f) * 2f));
+                if (d > 0.6f) c = Color.Lerp(c, brown, MathF.Min(0.3f, (d - 0.6f) * 2f));
                 p.Set(x, y, c);
             }
         var rng = Rng(3);
@@ -88,7 +86,7 @@ public sealed class TextureFactory
                 float weave = ((x + y) & 3) == 0 ? 0.95f : 1f;
                 var c = Scale(baseColor, fibre * mid * weave);
                 float b = blot.Fractal(u, v, 4, 4);
-                if (b > 0.58f) c = Mix(c, wet, MathF.Min(0.24f, (b - 0.58f) * 1.6f));
+                if (b > 0.58f) c = Color.Lerp(c, wet, MathF.Min(0.24f, (b - 0.58f) * 1.6f));
                 p.Set(x, y, c);
             }
         return p.ToImage(AssetNames.Carpet);
