@@ -3,10 +3,11 @@ using Raylib_cs;
 
 namespace Underhalls.Desktop.Rendering;
 
-/// <summary>The view's effects in one step after the world is drawn. Usually an overlay blended straight over
-/// the window (one noise fetch a pixel, no copy); when the view is drawn off-screen (a reduced render scale,
-/// the headset's two eyes through barrel lenses, or a chromatic split, which reads neighbouring pixels) the
-/// full-screen pass that puts it on the window does them instead. Nothing runs when no effect shows and
+/// <summary>The view's effects in one step after the world is drawn. In the direct view the world's own
+/// pixels carry the grain and vignette, and only the rarer effects (static, a flash) are an overlay blended
+/// straight over the window (no copy); when the view is drawn off-screen (a reduced render scale, the
+/// headset's two eyes through barrel lenses, or a chromatic split, which reads neighbouring pixels) the
+/// full-screen pass that puts it on the window does them all instead. Nothing runs when no effect shows and
 /// nothing needs the copy.</summary>
 public sealed unsafe class PostPass : IDisposable
 {

@@ -1,8 +1,9 @@
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>GLSL 330 sources: the lit, fogged world (light baked into the static world's vertices, worked
-/// out per vertex for bodies), the view's effects blended over it in one overlay, and the full-screen pass
-/// for the views that need a copy (a reduced render scale, the headset's lenses, a chromatic split).</summary>
+/// out per vertex for bodies) with the direct view's grain and vignette in its own pixels, the rarer effects
+/// (static, a flash) blended over it in one overlay, and the full-screen pass for the views that need a copy
+/// (a reduced render scale, the headset's lenses, a chromatic split).</summary>
 public static class ShaderSources
 {
     public const string WorldVertex = """
@@ -17,13 +18,15 @@ public static class ShaderSources
         uniform vec3 viewPos;
         uniform vec3 ambient;
         uniform vec2 fogRange;
+        uniform vec3 fogColor;
         uniform float flicker;
         // x: 1 for a body's part (its light comes from here, not from the vertex), y: the lights' falloff where
         // the body stands, z: 1 for a glowing part.
         uniform vec3 body;
         out vec2 fragTexCoord;
+        // The pixel is texel * fragLight + fragFog: the light already dimmed by the fog, the fog's own colour added.
         out vec3 fragLight;
-        out float fragFog;
+        out vec3 fragFog;
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -43,8 +46,10 @@ public static class ShaderSources
             }
             vec3 lit = ambient * side * 0.5 + vec3(1.0, 0.95, 0.75) * light * flicker * 0.6;
             // A glow dims with the lights only when they fail (flicker well below its steady 0.97).
-            fragLight = mix(lit, vec3(1.15 + 0.1 * flicker) * min(1.0, flicker * 1.1), glow);
-            fragFog = clamp((length(world - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            vec3 light3 = mix(lit, vec3(1.15 + 0.1 * flicker) * min(1.0, flicker * 1.1), glow);
+            float fog = clamp((length(world - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragLight = light3 * (1.0 - fog);
+            fragFog = fogColor * fog;
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -70,23 +75,38 @@ public static class ShaderSources
         }
         """;
 
-    private const string WorldFragmentBody = """
+    /// <summary>The world: texture times the baked light, through the fog; with the direct view's grain and
+    /// vignette worked out in the same pixel, so no pass over the whole window is needed for them. The grain is
+    /// a hash of the pixel and a number that changes every frame (integer arithmetic, no texture fetch).</summary>
+    public const string WorldFragment = """
+        #version 330
         in vec2 fragTexCoord;
         in vec3 fragLight;
-        in float fragFog;
+        in vec3 fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
+        // x: grain, y: vignette (0 when the effects are off or drawn by another pass), zw: the view's size in pixels.
+        uniform vec4 viewGrain;
+        uniform int grainSeed;
         out vec4 finalColor;
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
-            finalColor = vec4(mix(tex.rgb * fragLight, fogColor, fragFog), tex.a);
+            vec3 col = tex.rgb * fragLight + fragFog;
+            if (viewGrain.x + viewGrain.y > 0.0)
+            {
+                vec2 v = gl_FragCoord.xy / viewGrain.zw * 2.0 - 1.0;
+                float dark = viewGrain.y * smoothstep(0.35, 1.45, length(v));
+                uvec2 q = uvec2(ivec2(gl_FragCoord.xy));
+                uint h = q.x * 0x8da6b343u ^ q.y * 0xd8163841u ^ uint(grainSeed);
+                h = (h ^ (h >> 16u)) * 0x7feb352du;
+                h ^= h >> 15u;
+                float noise = float(int(h >> 24u)) / 255.0;
+                col = col * (1.0 - clamp(dark + viewGrain.x, 0.0, 1.0)) + noise * viewGrain.x;
+            }
+            finalColor = vec4(col, tex.a);
         }
         """;
-
-    /// <summary>The world: texture times the baked light, through the fog.</summary>
-    public const string WorldFragment = "#version 330\n" + WorldFragmentBody;
 
     /// <summary>The effects blended straight over the finished view, one noise fetch a pixel and no copy:
     /// the blend keeps view * (1 - alpha) and adds the colour times alpha.</summary>

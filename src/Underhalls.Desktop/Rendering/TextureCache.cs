@@ -14,8 +14,9 @@ public sealed class TextureCache : IDisposable
     private bool hasWhite;
     private bool pointFiltering;
 
-    /// <summary>World textures sampled at the nearest texel of the nearest mipmap (cheaper, blockier up close)
-    /// instead of blended between texels.</summary>
+    /// <summary>World textures sampled at the nearest texel up close too (cheaper, blockier) instead of blended
+    /// between texels there. Further off, where a texel is smaller than a pixel, they are always sampled at the
+    /// nearest texel of the nearest mipmap: one fetch a pixel, and under the mipmaps it looks the same as a blend.</summary>
     public bool PointFiltering
     {
         get => pointFiltering;
@@ -23,11 +24,16 @@ public sealed class TextureCache : IDisposable
         {
             if (value == pointFiltering) return;
             pointFiltering = value;
-            foreach (var image in worldImages) Raylib.SetTextureFilter(uploaded[image].Texture, WorldFilter);
+            foreach (var image in worldImages) SetWorldFilter(uploaded[image].Texture);
         }
     }
 
-    private TextureFilter WorldFilter => pointFiltering ? TextureFilter.Point : TextureFilter.Bilinear;
+    private void SetWorldFilter(Texture2D tex)
+    {
+        // With mipmaps, raylib's point filter is the nearest texel of the nearest mipmap.
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        if (!pointFiltering) Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MAG_FILTER, (int)TextureFilters.Linear);
+    }
 
     /// <summary>A 1×1 white texture for untextured parts.</summary>
     public Texture2D White
@@ -75,7 +81,7 @@ public sealed class TextureCache : IDisposable
         if (world)
         {
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, WorldFilter);
+            SetWorldFilter(tex);
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
             worldImages.Add(image);
         }

@@ -24,6 +24,9 @@ public readonly record struct ViewEffects(float Grain, float Vignette, float Sta
     /// <summary>Whether any effect shows.</summary>
     public bool Any => Grain > 0f || Vignette > 0f || Static > 0f || Split > 0f || Flash > 0f;
 
+    /// <summary>These effects less the grain and vignette (for a view whose world drew them itself).</summary>
+    public ViewEffects WithoutGrain => this with { Grain = 0f, Vignette = 0f };
+
     /// <summary>Whether the view must be drawn off-screen and put on the window by the full-screen pass.</summary>
     public bool NeedsPass => Split > 0f;
 

@@ -162,6 +162,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         shader.SetLook(fog, fogRange, ambient, Flicker(realTime) * look.LightLevel);
     }
 
+    /// <summary>The grain and vignette the world's own pixels carry this frame (0 when they are off or another
+    /// pass draws them), over a view of the given size.</summary>
+    public void SetGrain(float grain, float vignette, int viewWidth, int viewHeight) => shader.SetGrain(grain, vignette, viewWidth, viewHeight);
+
     /// <summary>The ceiling lights' hum shows as a slight, fast flicker with a rare dip.</summary>
     public static float Flicker(double realTime)
     {

@@ -220,9 +220,11 @@ public sealed class WindowRunner
             textures.PointFiltering = quality.PointFiltering;
             world.Prepare(scene, loop.Services.Get<TextureSet>());
             float aspect = stereo ? sw * 0.5f / sh : sw / (float)sh;
-            // The effects blend over the direct view; only a reduced scale, the headset's lenses or a chromatic
-            // split need the off-screen copy, whose full-screen pass then does them.
+            // The world's pixels carry the grain and vignette in the direct view, and the rarer effects blend over
+            // it; only a reduced scale, the headset's lenses or a chromatic split need the off-screen copy, whose
+            // full-screen pass then does them all.
             bool offscreen = stereo || quality.RenderScale < 0.999f || effects.NeedsPass;
+            bool grainInWorld = !offscreen && scene.Look.DrawWorld;
             world.BeginFrame(scene, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale), loop.Time.RealTime);
             var clear = WorldRenderer.ToRaylib(scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background);
             int tw = offscreen ? (int)(sw * quality.RenderScale) : sw, th = offscreen ? (int)(sh * quality.RenderScale) : sh;
@@ -234,6 +236,7 @@ public sealed class WindowRunner
                 Raylib.BeginTextureMode(target);
             }
             Raylib.ClearBackground(clear);
+            world.SetGrain(grainInWorld ? effects.Grain : 0f, grainInWorld ? effects.Vignette : 0f, tw, th);
             var eye = cam.Transform.Position;
             if (stereo)
             {
@@ -273,9 +276,10 @@ public sealed class WindowRunner
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 post.Present(sw, sh, effects, stereo);
             }
-            else if (effects.Any)
+            else
             {
-                post.Overlay(sw, sh, effects);
+                var over = grainInWorld ? effects.WithoutGrain : effects;
+                if (over.Any) post.Overlay(sw, sh, over);
             }
         }
         else

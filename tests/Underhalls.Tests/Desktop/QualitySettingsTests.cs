@@ -6,7 +6,7 @@ public class QualitySettingsTests
 {
     [Theory]
     [InlineData(0, 3, 0.5f, 0.7f, false, false, true)]
-    [InlineData(1, 3, 1f, 0.85f, true, false, false)]
+    [InlineData(1, 3, 1f, 0.85f, true, false, true)]
     [InlineData(2, 3, 1f, 1f, true, true, false)]
     [InlineData(0, 1, 1f, 1f, true, true, false)]      // a single level is the best one
     [InlineData(5, 6, 1f, 1f, true, true, false)]
@@ -27,7 +27,7 @@ public class QualitySettingsTests
         {
             QualitySettings lower = QualitySettings.For(level - 1, 3), upper = QualitySettings.For(level, 3);
             Assert.True(lower.RenderScale <= upper.RenderScale && lower.ViewDistance < upper.ViewDistance);
-            Assert.True((!lower.Grain || upper.Grain) && (!lower.Vignette || upper.Vignette));
+            Assert.True((!lower.Grain || upper.Grain) && (!lower.Vignette || upper.Vignette) && (lower.PointFiltering || !upper.PointFiltering));
         }
     }
 }
