@@ -6,50 +6,57 @@ namespace Underhalls.Desktop.Rendering;
 /// (a reduced render scale, the headset's lenses, a chromatic split).</summary>
 public static class ShaderSources
 {
-    public const string WorldVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    /// <summary>What the world's two vertex shaders share: the light and fog of a vertex. The pixel is
+    /// texel * fragLight + fragFog: the light already dimmed by the fog, the fog's own colour added.</summary>
+    private const string VertexLight = """
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec3 viewPos;
         uniform vec3 ambient;
         uniform vec2 fogRange;
         uniform vec3 fogColor;
         uniform float flicker;
-        // x: 1 for a body's part (its light comes from here, not from the vertex), y: the lights' falloff where
-        // the body stands, z: 1 for a glowing part.
-        uniform vec3 body;
         out vec2 fragTexCoord;
-        // The pixel is texel * fragLight + fragFog: the light already dimmed by the fog, the fog's own colour added.
         out vec3 fragLight;
         out vec3 fragFog;
-        void main()
+        void shade(vec3 world, float side, float light, float glow)
         {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            float side, light, glow;
-            if (body.x > 0.5)
-            {
-                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                side = 0.8 + 0.2 * abs(n.y);
-                light = body.y * (0.75 + 0.25 * clamp(world.y / 3.0, 0.0, 1.0));
-                glow = body.z;
-            }
-            else
-            {
-                side = vertexColor.r;
-                light = vertexColor.g;
-                glow = vertexColor.b;
-            }
             vec3 lit = ambient * side * 0.5 + vec3(1.0, 0.95, 0.75) * light * flicker * 0.6;
             // A glow dims with the lights only when they fail (flicker well below its steady 0.97).
             vec3 light3 = mix(lit, vec3(1.15 + 0.1 * flicker) * min(1.0, flicker * 1.1), glow);
             float fog = clamp((length(world - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fragLight = light3 * (1.0 - fog);
             fragFog = fogColor * fog;
+        }
+        """;
+
+    /// <summary>The static world: already in world space, its light baked into the vertex colour (red the
+    /// face's side factor, green the ceiling lights' falloff, blue 1 on glowing surfaces).</summary>
+    public const string StaticVertex = "#version 330\n" + VertexLight + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        void main()
+        {
+            shade(vertexPosition, vertexColor.r, vertexColor.g, vertexColor.b);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>A body's part: lit where the body stands (<c>body.x</c>, a little brighter higher up) and by
+    /// which way its face turns; <c>body.y</c> is 1 for a glowing part.</summary>
+    public const string BodyVertex = "#version 330\n" + VertexLight + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 body;
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            shade(world, 0.8 + 0.2 * abs(n.y), body.x * (0.75 + 0.25 * clamp(world.y / 3.0, 0.0, 1.0)), body.y);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

@@ -9,7 +9,7 @@ using Renderer = Underhalls.Engine.Rendering.Renderer;
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>Draws the 3D view: the static world from chunk meshes culled by the grid's own visibility and
-/// the fog distance, then every visible renderer part by part, all through the fog and light shader.
+/// the fog distance, then every visible renderer part by part, both through the fog and light shader.
 /// Reads the scene only; never changes it.</summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -40,7 +40,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         this.textures = textures;
         shader = new WorldShader();
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
+        material.Shader = shader.Static;
         cube = Raylib.GenMeshCube(1f, 1f, 1f);
         sphere = Raylib.GenMeshSphere(0.5f, 10, 14);
         cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 14);
@@ -96,8 +96,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         var piece = MeshUpload.Upload(sample);
         material.Maps[0].Texture = tex;
         material.Maps[0].Color = Raylib_cs.Color.White;
-        shader.SetStatic();
+        material.Shader = shader.Static;
         Raylib.DrawMesh(piece, material, Matrix4x4.Identity);
+        material.Shader = shader.Body;
         shader.SetBody(1f, false);
         Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
         Raylib.DrawMesh(sphere, material, Matrix4x4.Identity);
@@ -226,7 +227,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             drawOrder[j] = c;
             drawDistance[j] = d;
         }
-        shader.SetStatic();
+        material.Shader = shader.Static;
         material.Maps[0].Color = Raylib_cs.Color.White;
         for (int k0 = 0; k0 < drawn; k0++)
         {
@@ -245,6 +246,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         var renderers = scene.Renderers;
         // Bodies are drawn from both sides: a camera that ends up inside one still sees its walls.
         Rlgl.DisableBackfaceCulling();
+        material.Shader = shader.Body;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
