@@ -125,6 +125,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void Upload(int chunk, List<MeshData> meshes)
     {
         chunkUploaded[chunk] = true;
+        ChunkDrawOrder.Sort(meshes);
         foreach (var data in meshes)
         {
             if (data.VertexCount == 0) continue;
