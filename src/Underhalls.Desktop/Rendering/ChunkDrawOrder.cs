@@ -5,7 +5,8 @@ namespace Underhalls.Desktop.Rendering;
 
 /// <summary>The order a chunk's pieces are drawn in, so the depth test rejects hidden pixels before they are
 /// shaded: pieces that stand in front of others first (a frame before its wall, a panel before its ceiling),
-/// floors and ceilings, which the walls hide further off, last. Pieces with faces that turn sideways come
+/// floors and ceilings, which the walls hide further off, last (the renderer draws every visible chunk's
+/// flat pieces after all their other pieces). Pieces with faces that turn sideways come
 /// before pieces made of floors and ceilings only; within each group the smaller area goes first.</summary>
 public static class ChunkDrawOrder
 {
@@ -31,11 +32,10 @@ public static class ChunkDrawOrder
     }
 
     /// <summary>Floors and ceilings after everything else, then by area.</summary>
-    public static double Key(MeshData piece)
-    {
-        bool flat = (piece.Surface.Faces & BoxFaces.Sides) == 0;
-        return (flat ? 1e12 : 0) + Area(piece);
-    }
+    public static double Key(MeshData piece) => (IsFlat(piece.Surface) ? 1e12 : 0) + Area(piece);
+
+    /// <summary>Whether a surface shows only floors and ceilings (no face turned sideways).</summary>
+    public static bool IsFlat(Surface surface) => (surface.Faces & BoxFaces.Sides) == 0;
 
     /// <summary>The piece's total triangle area in square metres.</summary>
     public static double Area(MeshData piece)

@@ -230,15 +230,20 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         material.Shader = shader.Static;
         material.Maps[0].Color = Raylib_cs.Color.White;
-        for (int k0 = 0; k0 < drawn; k0++)
-        {
-            var list = byChunk[drawOrder[k0]];
-            for (int k = 0; k < list.Count; k++)
+        // Every chunk's walls and what stands in front of them before any chunk's floors and ceilings, so the
+        // depth test rejects the floor and ceiling behind a wall before they are shaded.
+        for (int pass = 0; pass < 2; pass++)
+            for (int k0 = 0; k0 < drawn; k0++)
             {
-                material.Maps[0].Texture = surfaceTextureList[list[k]];
-                Raylib.DrawMesh(chunkMeshes[list[k]].Mesh, material, Matrix4x4.Identity);
+                var list = byChunk[drawOrder[k0]];
+                for (int k = 0; k < list.Count; k++)
+                {
+                    var piece = chunkMeshes[list[k]];
+                    if (ChunkDrawOrder.IsFlat(piece.Surface) != (pass == 1)) continue;
+                    material.Maps[0].Texture = surfaceTextureList[list[k]];
+                    Raylib.DrawMesh(piece.Mesh, material, Matrix4x4.Identity);
+                }
             }
-        }
         ChunksDrawn = drawn;
     }
 
