@@ -13,7 +13,9 @@ namespace Underhalls.Desktop.Rendering;
 /// Reads the scene only; never changes it.</summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    public const int CellsPerChunk = 8;
+    /// <summary>Cells along a chunk's side. The rasteriser transforms every vertex of a mesh it is given, seen
+    /// or not: chunks of 4 × 4 cells hand it about 40 % of the triangles 8 × 8 ones did, for a few more draws.</summary>
+    public const int CellsPerChunk = 4;
 
     private readonly TextureCache textures;
     private readonly WorldShader shader;
