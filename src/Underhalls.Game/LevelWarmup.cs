@@ -1,6 +1,7 @@
 using Underhalls.Engine;
 using Underhalls.Engine.Input;
 using Underhalls.Engine.Sequences;
+using Underhalls.Engine.Storage;
 using Underhalls.Game.World.Art;
 using Underhalls.GameJolt;
 
@@ -25,10 +26,13 @@ public static class LevelWarmup
     /// else the standard level, where the menu's Play leads.</summary>
     public static string LevelFor(string startScene) => LevelScenes.Contains(startScene) ? startScene : SceneNames.Main;
 
-    /// <summary>Builds <paramref name="scene"/> in a fresh loop and plays <paramref name="frames"/> frames of it.</summary>
-    public static GameLoop Play(Assets assets, int seed, string scene, int frames)
+    /// <summary>Builds <paramref name="scene"/> in a fresh loop and plays <paramref name="frames"/> frames of it, with a
+    /// copy of the game's <paramref name="stored"/> values (its difficulty, language and settings) in a store of its own.</summary>
+    public static GameLoop Play(Assets assets, int seed, string scene, int frames, IReadOnlyDictionary<string, StoredValue>? stored = null)
     {
-        var loop = new GameLoop(new LoopOptions { Seed = seed, Jobs = new InlineJobRunner() });
+        var store = new MemoryBackend();
+        if (stored is not null) store.Save(stored);
+        var loop = new GameLoop(new LoopOptions { Seed = seed, Jobs = new InlineJobRunner(), Settings = store });
         loop.Services.Set(assets);
         _ = new GameSetup(loop, new OfflineGameServices(loop), seed);
         loop.Scenes.LoadScene(scene);

@@ -102,8 +102,6 @@ public sealed class GameHost : IDisposable
         IGameServices services = env.OfflineServices ? new OfflineGameServices(loop) : GameServicesFactory.FromSettings(loop);
         _ = new GameSetup(loop, services, options.Seed);
         env.AddScenes?.Invoke(loop);
-        // A headless run has no window opening to do this behind; it steps at once and needs no smooth frames.
-        if (!options.Headless) WarmAhead(loop, options);
 
         if (!loop.Scenes.HasScene(options.Scene))
         {
@@ -123,6 +121,8 @@ public sealed class GameHost : IDisposable
                 default: loop.Store.SetString(key, value.Text ?? ""); break;
             }
         }
+        // A headless run has no window opening to do this behind; it steps at once and needs no smooth frames.
+        if (!options.Headless) WarmAhead(loop, options);
         loop.Scenes.LoadScene(options.Scene);
         return new GameHost(options, loop, platform, logFile, backend, script, recordFile);
     }
@@ -135,12 +135,14 @@ public sealed class GameHost : IDisposable
         string level = LevelWarmup.LevelFor(options.Scene);
         var log = loop.Log;
         var main = loop.MainThread;
+        // Copied here: the worker never reads the game's own store.
+        var stored = new Dictionary<string, StoredValue>(loop.Store.Values, StringComparer.Ordinal);
         loop.Jobs.Run(() =>
         {
             try
             {
                 JsonFileBackend.WarmUp();
-                LevelWarmup.Play(assets, options.Seed, level, LevelWarmup.Frames);
+                LevelWarmup.Play(assets, options.Seed, level, LevelWarmup.Frames, stored);
                 return true;
             }
             catch (Exception e) when (e is not OutOfMemoryException)

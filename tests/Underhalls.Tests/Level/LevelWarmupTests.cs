@@ -1,3 +1,4 @@
+using Underhalls.Engine.Storage;
 using Underhalls.Game;
 using Underhalls.Tests.Harness;
 
@@ -14,7 +15,9 @@ public class LevelWarmupTests
     [InlineData(SceneNames.VRTutorial)]
     public void A_warm_up_plays_each_level_scene_without_a_complaint(string scene)
     {
-        var loop = LevelWarmup.Play(SharedAssets.Instance, seed: 3, scene, LevelWarmup.Frames);
+        var stored = new Dictionary<string, StoredValue> { [StoreKeys.Difficulty] = StoredValue.Of(2) };
+
+        var loop = LevelWarmup.Play(SharedAssets.Instance, seed: 3, scene, LevelWarmup.Frames, stored);
 
         Assert.Equal(scene, loop.ActiveScene?.Name);
         Assert.Equal(LevelWarmup.Frames, loop.Time.FrameCount);
