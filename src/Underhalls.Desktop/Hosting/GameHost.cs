@@ -121,8 +121,36 @@ public sealed class GameHost : IDisposable
                 default: loop.Store.SetString(key, value.Text ?? ""); break;
             }
         }
+        // A headless run has no window opening to do this behind; it steps at once and needs no smooth frames.
+        if (!options.Headless) WarmAhead(loop, options);
         loop.Scenes.LoadScene(options.Scene);
         return new GameHost(options, loop, platform, logFile, backend, script, recordFile);
+    }
+
+    /// <summary>While the window opens, a worker runs once the code the first level frame and the first save will run
+    /// (see <see cref="LevelWarmup"/>), so those frames find it loaded; a failure there is only a line in the log.</summary>
+    private static void WarmAhead(GameLoop loop, HostOptions options)
+    {
+        var assets = loop.Services.Require<Game.World.Art.Assets>();
+        string level = LevelWarmup.LevelFor(options.Scene);
+        var log = loop.Log;
+        var main = loop.MainThread;
+        // Copied here: the worker never reads the game's own store.
+        var stored = new Dictionary<string, StoredValue>(loop.Store.Values, StringComparer.Ordinal);
+        loop.Jobs.Run(() =>
+        {
+            try
+            {
+                JsonFileBackend.WarmUp();
+                LevelWarmup.Play(assets, options.Seed, level, LevelWarmup.Frames, stored);
+                return true;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                main.Post(() => log.Warning($"Warming up the level \"{level}\" failed (the game plays on): {e}"));
+                return false;
+            }
+        });
     }
 
     /// <summary>Ends the run: the store is saved and the dump written when asked for.</summary>

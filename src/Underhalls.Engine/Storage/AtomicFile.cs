@@ -34,6 +34,9 @@ public static class AtomicFile
         UnixFiles.FlushFolder(folder);
     }
 
+    /// <summary>Loads the random source of the temporary files' names (the system's cryptography library).</summary>
+    public static void WarmUp() => _ = TemporaryName("warm");
+
     /// <summary>Removes temporary files left beside <paramref name="path"/> by runs that ended before
     /// renaming them, in this form and the older "name.tmp". Only call it while holding the save's lock.</summary>
     public static void RemoveStaleTemporaries(string path)
@@ -57,7 +60,7 @@ public static class AtomicFile
     {
         for (int attempt = 0; ; attempt++)
         {
-            string temp = $"{path}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}.tmp";
+            string temp = TemporaryName(path);
             // CreateNew fails on anything already there, a symbolic link included, so nothing is followed.
             var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnly;
@@ -72,6 +75,8 @@ public static class AtomicFile
             }
         }
     }
+
+    private static string TemporaryName(string path) => $"{path}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}.tmp";
 
     private static void TryDelete(string file)
     {

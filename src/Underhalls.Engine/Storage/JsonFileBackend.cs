@@ -42,6 +42,19 @@ public sealed class JsonFileBackend : ISettingsBackend, IDisposable
         return Path.Combine(xdg, "underhalls");
     }
 
+    /// <summary>Does the one-time set-up of a run's first save (loading the JSON writer and the random source of
+    /// the temporary files' names) without writing anything; from a worker, so that save does not stall its frame.</summary>
+    public static void WarmUp()
+    {
+        SettingsJson.Serialize(new Dictionary<string, StoredValue>(StringComparer.Ordinal)
+        {
+            ["int"] = StoredValue.Of(1),
+            ["float"] = StoredValue.Of(0.5f),
+            ["text"] = StoredValue.Of("text"),
+        });
+        AtomicFile.WarmUp();
+    }
+
     public IReadOnlyDictionary<string, StoredValue> Load()
     {
         var empty = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
