@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Underhalls.Engine.Storage;
 
 /// <summary>Replaces a file all at once: the bytes go to a new temporary file beside it (a name of this
@@ -57,7 +55,9 @@ public static class AtomicFile
     {
         for (int attempt = 0; ; attempt++)
         {
-            string temp = $"{path}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}.tmp";
+            // The name only has to be new (CreateNew refuses anything already there); a random Guid is, and unlike
+            // the cryptography classes it does not load OpenSSL into the process (about 5 MB) for one save.
+            string temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
             // CreateNew fails on anything already there, a symbolic link included, so nothing is followed.
             var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnly;
