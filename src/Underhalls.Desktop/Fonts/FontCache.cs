@@ -28,7 +28,8 @@ public sealed class FontCache : IDisposable
     /// <summary>Whether the built-in font is in use (it covers ASCII only).</summary>
     public bool IsFallback => !hasCustom;
 
-    /// <summary>Finds and loads the system font (once).</summary>
+    /// <summary>Finds the system font (once). Its glyphs are made at the first <see cref="Commit"/>, with every character
+    /// noted by then (<see cref="RequireTables"/> commits); until then the built-in font stands in.</summary>
     public void Initialize()
     {
         if (searched) return;
@@ -45,7 +46,7 @@ public sealed class FontCache : IDisposable
         {
             log.Warning("No font with Chinese characters is installed (fontconfig found none); using the built-in font, so Chinese text will not show. Install fonts-wqy-microhei or fonts-noto-cjk.");
         }
-        Reload();
+        Font = Raylib.GetFontDefault();
     }
 
     /// <summary>Notes the characters of a text; they are loaded at the next <see cref="Commit"/>.</summary>
