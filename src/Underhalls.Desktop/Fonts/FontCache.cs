@@ -1,3 +1,5 @@
+using System.IO.MemoryMappedFiles;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Underhalls.Engine.Diagnostics;
 using Underhalls.Engine.Localization;
@@ -6,7 +8,8 @@ namespace Underhalls.Desktop.Fonts;
 
 /// <summary>The interface font: a CJK-capable system font loaded with exactly the characters the game shows
 /// (ASCII plus every character met in its texts; it is reloaded when new ones appear), or raylib's built-in
-/// font with one warning when no such font is installed.</summary>
+/// font with one warning when no such font is installed. The font file is read only while glyphs are made:
+/// mapped, its first face copied into native memory for raylib, and both let go again.</summary>
 public sealed class FontCache : IDisposable
 {
     public const int BaseSize = 48;
@@ -14,8 +17,7 @@ public sealed class FontCache : IDisposable
     private readonly GameLog log;
     private readonly HashSet<int> loaded = new();
     private readonly HashSet<int> wanted = new();
-    private byte[]? fontData;
-    private string fileType = ".ttf";
+    private string? fontPath;
     private bool hasCustom;
     private bool searched;
 
@@ -26,7 +28,8 @@ public sealed class FontCache : IDisposable
     /// <summary>Whether the built-in font is in use (it covers ASCII only).</summary>
     public bool IsFallback => !hasCustom;
 
-    /// <summary>Finds and loads the system font (once).</summary>
+    /// <summary>Finds the system font (once). Its glyphs are made at the first <see cref="Commit"/>, with every character
+    /// noted by then (<see cref="RequireTables"/> commits); until then the built-in font stands in.</summary>
     public void Initialize()
     {
         if (searched) return;
@@ -36,30 +39,20 @@ public sealed class FontCache : IDisposable
         var path = FontLocator.FindCjkFont();
         if (path is not null)
         {
-            try
-            {
-                var raw = File.ReadAllBytes(path);
-                fontData = TrueTypeCollection.FirstFace(raw);
-                fileType = TrueTypeCollection.IsOpenTypeCff(fontData) ? ".otf" : ".ttf";
-                log.Info($"Interface font: {path}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                log.Warning($"The font {path} could not be read ({e.Message}); Chinese text will not show.");
-                fontData = null;
-            }
+            fontPath = path;
+            log.Info($"Interface font: {path}");
         }
         else
         {
             log.Warning("No font with Chinese characters is installed (fontconfig found none); using the built-in font, so Chinese text will not show. Install fonts-wqy-microhei or fonts-noto-cjk.");
         }
-        Reload();
+        Font = Raylib.GetFontDefault();
     }
 
     /// <summary>Notes the characters of a text; they are loaded at the next <see cref="Commit"/>.</summary>
     public void Require(string? text)
     {
-        if (string.IsNullOrEmpty(text) || fontData is null) return;
+        if (string.IsNullOrEmpty(text) || fontPath is null) return;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = text[i];
@@ -87,7 +80,7 @@ public sealed class FontCache : IDisposable
     /// <summary>Reloads the font when texts brought characters it lacks.</summary>
     public void Commit()
     {
-        if (fontData is null || wanted.Count == loaded.Count) return;
+        if (fontPath is null || wanted.Count == loaded.Count) return;
         Reload();
     }
 
@@ -95,14 +88,31 @@ public sealed class FontCache : IDisposable
     {
         if (hasCustom) Raylib.UnloadFont(Font);
         hasCustom = false;
-        if (fontData is not null)
+        if (fontPath is not null)
         {
             var points = new int[wanted.Count];
             wanted.CopyTo(points);
             Array.Sort(points);
-            var font = Raylib.LoadFontFromMemory(fileType, fontData, BaseSize, points, points.Length);
+            Font font;
+            try
+            {
+                font = LoadFace(fontPath, points);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                log.Warning($"The font {fontPath} could not be read ({e.Message}); Chinese text will not show.");
+                fontPath = null;
+                Font = Raylib.GetFontDefault();
+                return;
+            }
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
             {
+                // Text is drawn from the atlas alone; raylib's copy of each glyph's bitmap would only take memory.
+                for (int i = 0; i < font.GlyphCount; i++)
+                {
+                    Raylib.UnloadImage(font.Glyphs[i].Image);
+                    font.Glyphs[i].Image = default;
+                }
                 // Small labels draw the 48 px glyphs scaled far down: mipmaps keep them from shimmering.
                 var atlas = font.Texture;
                 Raylib.GenTextureMipmaps(ref atlas);
@@ -115,9 +125,38 @@ public sealed class FontCache : IDisposable
                 return;
             }
             log.Warning("The interface font could not be loaded; using the built-in font, so Chinese text will not show.");
-            fontData = null;
+            fontPath = null;
         }
         Font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>Makes the glyphs of the first face in a font file (a collection's first face, or the whole font).</summary>
+    private static unsafe Font LoadFace(string path, int[] points)
+    {
+        long length = new FileInfo(path).Length;
+        if (length < 12 || length > int.MaxValue) throw new InvalidDataException("not a font file");
+        using var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        using var view = map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+        byte* file = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref file);
+        byte* face = null;
+        try
+        {
+            var data = new ReadOnlySpan<byte>(file + view.PointerOffset, (int)length);
+            int size = TrueTypeCollection.FirstFaceLength(data);
+            face = (byte*)NativeMemory.Alloc((nuint)size);
+            var faceData = new Span<byte>(face, size);
+            TrueTypeCollection.CopyFirstFace(data, faceData);
+            var type = TrueTypeCollection.IsOpenTypeCff(faceData) ? ".otf"u8 : ".ttf"u8;
+            fixed (byte* typeName = type)
+            fixed (int* codepoints = points)
+                return Raylib.LoadFontFromMemory((sbyte*)typeName, face, size, BaseSize, codepoints, points.Length);
+        }
+        finally
+        {
+            NativeMemory.Free(face);
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+        }
     }
 
     public void Dispose()

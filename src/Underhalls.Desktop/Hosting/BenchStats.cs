@@ -20,7 +20,10 @@ public sealed class BenchStats
     /// <summary>A frame longer than this, other than a scene's first, is a hitch a player feels.</summary>
     public const double SlowFrameMs = 50.0;
 
-    public BenchStats(int warmupFrames = 120, int capacity = 1 << 20)
+    /// <summary>Frames a run records at most; later ones count towards the pacing figures only.</summary>
+    public const int MaxFrames = 1 << 20;
+
+    public BenchStats(int warmupFrames = 120, int capacity = MaxFrames)
     {
         WarmupFrames = warmupFrames;
         frameMs = new double[capacity];

@@ -35,7 +35,9 @@ public static class HostRunner
             env.ErrorWriter?.WriteLine($"underhalls: {error}");
             return 2;
         }
-        var bench = options.Bench ? new BenchStats(options.Headless ? 60 : 120) : null;
+        // Room for the frames asked for only: a megabyte-sized array would sit in the process's memory, which the
+        // benchmark reports.
+        var bench = options.Bench ? new BenchStats(options.Headless ? 60 : 120, options.Frames is int n ? Math.Clamp(n, 1, BenchStats.MaxFrames) : BenchStats.MaxFrames) : null;
         bool ran = true;
         try
         {

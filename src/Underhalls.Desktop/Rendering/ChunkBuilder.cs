@@ -5,13 +5,15 @@ namespace Underhalls.Desktop.Rendering;
 
 /// <summary>Builds a scene's chunk meshes on a worker thread, the chunks nearest the start first, and hands
 /// each one over as soon as it is done; only uploading stays on the main thread, so a scene's first frames
-/// never wait for the world. Until a chunk arrives its place shows the fog, as if the view cleared.</summary>
+/// never wait for the world. Until a chunk arrives its place shows the fog, as if the view cleared. The worker
+/// copies each chunk's vertices into native memory at once and reuses its lists for the next chunk, so the
+/// managed heap never holds more than one chunk's arrays.</summary>
 public sealed class ChunkBuilder : IDisposable
 {
-    private readonly ConcurrentQueue<(int Chunk, List<MeshData> Meshes)> finished = new();
+    private readonly ConcurrentQueue<(int Chunk, ChunkMesh[] Meshes)> finished = new();
     private readonly CancellationTokenSource cancel = new();
     private readonly Task worker;
-    private WorldMesher? mesher;
+    private LightField? light;
     private volatile Exception? failure;
 
     /// <param name="make">Merges and sorts the scene's boxes; runs on the worker too.</param>
@@ -26,12 +28,14 @@ public sealed class ChunkBuilder : IDisposable
             try
             {
                 var m = make();
-                Volatile.Write(ref mesher, m);
+                Volatile.Write(ref light, m.Light);
                 var scratch = m.NewScratch();
                 foreach (int c in order)
                 {
                     if (token.IsCancellationRequested) return;
-                    finished.Enqueue((c, m.BuildChunk(c, scratch)));
+                    var built = m.BuildChunk(c, scratch);
+                    ChunkDrawOrder.Sort(built);
+                    finished.Enqueue((c, Prepare(built)));
                 }
             }
             catch (Exception e)
@@ -42,10 +46,23 @@ public sealed class ChunkBuilder : IDisposable
     }
 
     /// <summary>The lights' falloff of the scene, once the worker has read the boxes.</summary>
-    public LightField? Light => Volatile.Read(ref mesher)?.Light;
+    public LightField? Light => Volatile.Read(ref light);
 
-    /// <summary>The next chunk that is done, with its meshes. A failure on the worker is raised here.</summary>
-    public bool TryTakeFinished(out int chunk, out List<MeshData> meshes)
+    private static ChunkMesh[] Prepare(IReadOnlyList<MeshData> built)
+    {
+        int count = 0;
+        foreach (var data in built)
+            if (data.VertexCount > 0) count++;
+        var meshes = new ChunkMesh[count];
+        int i = 0;
+        foreach (var data in built)
+            if (data.VertexCount > 0) meshes[i++] = new ChunkMesh(MeshUpload.Prepare(data), data.Chunk, data.Surface);
+        return meshes;
+    }
+
+    /// <summary>The next chunk that is done, with its meshes in drawing order, prepared but not yet uploaded (see
+    /// <see cref="MeshUpload.Upload(Raylib_cs.Mesh)"/>); the caller owns them. A failure on the worker is raised here.</summary>
+    public bool TryTakeFinished(out int chunk, out ChunkMesh[] meshes)
     {
         if (failure is not null) throw new InvalidOperationException("Building the world's meshes failed.", failure);
         if (finished.TryDequeue(out var done))
@@ -69,6 +86,9 @@ public sealed class ChunkBuilder : IDisposable
         {
             // Cancelled before it began.
         }
+        // Chunks built but never taken still hold native vertex arrays.
+        while (finished.TryDequeue(out var left))
+            foreach (var m in left.Meshes) MeshUpload.Discard(m.Mesh);
         cancel.Dispose();
     }
 }

@@ -5,7 +5,8 @@ namespace Underhalls.Desktop.Rendering;
 /// <summary>Vertex arrays of one drawable piece of the static world (one chunk, one surface), already in
 /// the drawing space (x mirrored), with counter-clockwise front faces. Each vertex carries its baked light
 /// as a colour: red the face's side factor, green the ceiling lights' falloff there, blue 255 on glowing
-/// surfaces. Normals are kept for checking the build; the drawing does not need them.</summary>
+/// surfaces. Normals are kept for checking the build; the drawing does not need them. A building thread
+/// reuses its pieces chunk after chunk (<see cref="Reset"/>), so their lists keep their capacity.</summary>
 public sealed class MeshData
 {
     /// <summary>Index arrays are 16-bit, so a piece holds at most this many vertices.</summary>
@@ -17,8 +18,8 @@ public sealed class MeshData
         Surface = surface;
     }
 
-    public int Chunk { get; }
-    public Surface Surface { get; }
+    public int Chunk { get; private set; }
+    public Surface Surface { get; private set; }
     public List<float> Positions { get; } = new();
     public List<float> TexCoords { get; } = new();
     public List<float> Normals { get; } = new();
@@ -26,4 +27,16 @@ public sealed class MeshData
     public List<ushort> Indices { get; } = new();
     public int VertexCount => Positions.Count / 3;
     public int TriangleCount => Indices.Count / 3;
+
+    /// <summary>Empties the piece for another chunk and surface, keeping the lists' memory.</summary>
+    public void Reset(int chunk, Surface surface)
+    {
+        Chunk = chunk;
+        Surface = surface;
+        Positions.Clear();
+        TexCoords.Clear();
+        Normals.Clear();
+        Colors.Clear();
+        Indices.Clear();
+    }
 }

@@ -71,11 +71,16 @@ public sealed class WorldMesher
         var mesher = new WorldMesher(geo, grid);
         var scratch = mesher.NewScratch();
         var result = new List<MeshData>();
-        for (int c = 0; c < grid.ChunkCount; c++) result.AddRange(mesher.BuildChunk(c, scratch));
+        for (int c = 0; c < grid.ChunkCount; c++)
+        {
+            result.AddRange(mesher.BuildChunk(c, scratch));
+            scratch.GiveAway();
+        }
         return result;
     }
 
-    /// <summary>Working memory of one building thread.</summary>
+    /// <summary>Working memory of one building thread, and the meshes of the chunk it built last, which it
+    /// reuses for the next chunk: one thread building chunk after chunk makes no garbage once its lists have grown.</summary>
     public sealed class Scratch
     {
         internal Scratch(int boxes) => SeenAt = new int[boxes];
@@ -84,15 +89,48 @@ public sealed class WorldMesher
         internal int Stamp;
         internal readonly List<Rect> Parts = new();
         internal readonly List<int> Near = new();
+        internal readonly Dictionary<Surface, MeshData> BySurface = new();
+        internal readonly List<MeshData> Built = new();
+        private readonly List<MeshData> spare = new();
+
+        /// <summary>An empty mesh for a chunk and surface, reused from an earlier chunk when one is free.</summary>
+        internal MeshData Take(int chunk, Surface surface)
+        {
+            MeshData m;
+            if (spare.Count > 0)
+            {
+                m = spare[^1];
+                spare.RemoveAt(spare.Count - 1);
+                m.Reset(chunk, surface);
+            }
+            else m = new MeshData(chunk, surface);
+            Built.Add(m);
+            return m;
+        }
+
+        /// <summary>Starts a chunk: the last chunk's meshes become free for reuse.</summary>
+        internal void Begin()
+        {
+            spare.AddRange(Built);
+            Built.Clear();
+            BySurface.Clear();
+        }
+
+        /// <summary>Hands the last chunk's meshes to the caller for good: they will not be reused.</summary>
+        public void GiveAway()
+        {
+            Built.Clear();
+            BySurface.Clear();
+        }
     }
 
     public Scratch NewScratch() => new(boxes.Count);
 
-    /// <summary>The meshes of one chunk, one a surface (more when a surface outgrows 16-bit indices).</summary>
+    /// <summary>The meshes of one chunk, one a surface (more when a surface outgrows 16-bit indices). They belong
+    /// to the scratch and are refilled by its next chunk: copy them out, or call <see cref="Scratch.GiveAway"/>.</summary>
     public List<MeshData> BuildChunk(int chunk, Scratch scratch)
     {
-        var meshes = new Dictionary<Surface, MeshData>();
-        var result = new List<MeshData>();
+        scratch.Begin();
         foreach (var piece in byChunk[chunk])
         {
             var surface = piece.Part.Surface;
@@ -105,23 +143,22 @@ public sealed class WorldMesher
                 foreach (var r in scratch.Parts)
                 {
                     int needed = GridVertices(r, f, grid, faceStep);
-                    EmitFace(Target(meshes, result, chunk, surface, needed), piece.Part, f, r, boxes[piece.Box], grid, faceStep, light);
+                    EmitFace(Target(scratch, chunk, surface, needed), piece.Part, f, r, boxes[piece.Box], grid, faceStep, light);
                 }
             }
         }
-        return result;
+        return scratch.Built;
     }
 
     /// <summary>How far a ceiling light reaches.</summary>
     public static float LightRange(ChunkGrid grid) => grid.CellSize * 2.2f;
 
-    private static MeshData Target(Dictionary<Surface, MeshData> meshes, List<MeshData> result, int chunk, Surface s, int vertices)
+    private static MeshData Target(Scratch scratch, int chunk, Surface s, int vertices)
     {
-        if (!meshes.TryGetValue(s, out var m) || m.VertexCount + vertices > MeshData.MaxVertices)
+        if (!scratch.BySurface.TryGetValue(s, out var m) || m.VertexCount + vertices > MeshData.MaxVertices)
         {
-            m = new MeshData(chunk, s);
-            meshes[s] = m;
-            result.Add(m);
+            m = scratch.Take(chunk, s);
+            scratch.BySurface[s] = m;
         }
         return m;
     }

@@ -124,16 +124,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (int n = 0; n < UploadsPerFrame && builder.TryTakeFinished(out int chunk, out var meshes); n++) Upload(chunk, meshes);
     }
 
-    private void Upload(int chunk, List<MeshData> meshes)
+    private void Upload(int chunk, ChunkMesh[] meshes)
     {
         chunkUploaded[chunk] = true;
-        ChunkDrawOrder.Sort(meshes);
-        foreach (var data in meshes)
+        foreach (var prepared in meshes)
         {
-            if (data.VertexCount == 0) continue;
             byChunk[chunk].Add(chunkMeshes.Count);
-            chunkMeshes.Add(new ChunkMesh(MeshUpload.Upload(data), data.Chunk, data.Surface));
-            surfaceTextureList.Add(textures.Named(builtTextures, data.Surface.Texture));
+            chunkMeshes.Add(prepared with { Mesh = MeshUpload.Upload(prepared.Mesh) });
+            surfaceTextureList.Add(textures.Named(builtTextures, prepared.Surface.Texture));
         }
     }
 

@@ -38,6 +38,9 @@ public sealed class WindowRunner
             loop.Log.Error("There is no display to open the window on (DISPLAY is not set); use --headless, or run under xvfb-run.");
             return false;
         }
+        // The game's start (the scene, the generated textures and sounds) leaves garbage behind: one collection
+        // gives the free memory back to the system before the graphics driver takes its share, while no frame waits.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeLogRouting.Install(loop.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

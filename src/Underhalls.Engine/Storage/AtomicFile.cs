@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Underhalls.Engine.Storage;
 
 /// <summary>Replaces a file all at once: the bytes go to a new temporary file beside it (a name of this
@@ -76,7 +74,9 @@ public static class AtomicFile
         }
     }
 
-    private static string TemporaryName(string path) => $"{path}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}.tmp";
+    // The name only has to be new (CreateNew refuses anything already there); a random Guid is, and unlike the
+    // cryptography classes it does not load OpenSSL into the process (about 5 MB) for one save.
+    private static string TemporaryName(string path) => $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
 
     private static void TryDelete(string file)
     {

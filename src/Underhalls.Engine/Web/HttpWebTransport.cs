@@ -3,21 +3,27 @@ using System.Net;
 namespace Underhalls.Engine.Web;
 
 /// <summary>HttpClient with a timeout and a size cap on every reply. The timeout covers the whole request,
-/// the body included: a server that sends its headers and then stalls ends in a failed answer.</summary>
+/// the body included: a server that sends its headers and then stalls ends in a failed answer. The client is made at
+/// the first request, so a game that stays offline never loads the network stack.</summary>
 public sealed class HttpWebTransport : IWebTransport, IDisposable
 {
-    private readonly HttpClient client;
+    private readonly Lazy<HttpClient> client = new(NewClient);
 
     public HttpWebTransport(TimeSpan? timeout = null, long maxBytes = 8 * 1024 * 1024)
     {
         Timeout = timeout ?? TimeSpan.FromSeconds(15);
         MaxBytes = maxBytes;
-        client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 5 })
+    }
+
+    private static HttpClient NewClient()
+    {
+        var client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 5 })
         {
             // NOTE: HttpClient's own timeout ends at the headers once the body is streamed; ours covers both.
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
         };
         client.DefaultRequestHeaders.UserAgent.ParseAdd("Underhalls/1.0");
+        return client;
     }
 
     public TimeSpan Timeout { get; }
@@ -34,7 +40,7 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
         var token = deadline.Token;
         try
         {
-            using var resp = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var resp = await client.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             int status = (int)resp.StatusCode;
             if (resp.Content.Headers.ContentLength is long len && len > MaxBytes)
                 return new WebResponse(null, $"reply too large ({len} bytes)", null, status);
@@ -70,5 +76,8 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
         }
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        if (client.IsValueCreated) client.Value.Dispose();
+    }
 }

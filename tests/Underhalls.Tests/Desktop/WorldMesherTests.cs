@@ -188,4 +188,27 @@ public class WorldMesherTests
         // x is mirrored: the pillar at world x 4..5 lies at drawing x -5..-4.
         Assert.All(Enumerable.Range(0, pillar.VertexCount), v => Assert.InRange(pillar.Positions[v * 3], -5f, -4f));
     }
+
+    [Fact]
+    public void One_scratch_building_chunk_after_chunk_gives_the_meshes_of_fresh_builds()
+    {
+        // Chunk 0 has a wall and a light panel, chunk 1 a pillar only, chunk 3 nothing but floor and ceiling:
+        // a reused mesh must come back empty and under its new surface, and a surface a chunk lacks must not linger.
+        var geo = Room(
+            new StaticBox(new Vector3(4, 0, 3.9f), new Vector3(28, 3, 4.1f), WorldSurfaces.Wallpaper),
+            new StaticBox(new Vector3(1.4f, 2.97f, 1.7f), new Vector3(2.6f, 3f, 2.3f), WorldSurfaces.LightPanel),
+            new StaticBox(new Vector3(40, 0, 4), new Vector3(41, 3, 5), WorldSurfaces.Pillar));
+        var grid = ChunkGrid.For(geo, 8);
+        static string Key(MeshData m) => $"{m.Chunk} {m.Surface.Texture} {string.Join(",", m.Positions)} | {string.Join(",", m.TexCoords)} | {string.Join(",", m.Colors)} | {string.Join(",", m.Indices)}";
+        var fresh = WorldMesher.Build(geo, grid).Select(Key).ToList();
+
+        var mesher = new WorldMesher(geo, grid);
+        var scratch = mesher.NewScratch();
+        var reused = new List<string>();
+        foreach (int c in new[] { 0, 1, 3, 2 }) reused.AddRange(mesher.BuildChunk(c, scratch).Select(Key));
+        var again = mesher.BuildChunk(0, scratch).Select(Key);
+
+        Assert.Equal(fresh.Where(k => k.StartsWith("0 ", StringComparison.Ordinal)), again);
+        Assert.Equal(fresh.OrderBy(k => k, StringComparer.Ordinal), reused.OrderBy(k => k, StringComparer.Ordinal));
+    }
 }
