@@ -3,19 +3,27 @@ using Underhalls.Engine.Rendering;
 
 namespace Underhalls.Desktop.Rendering;
 
-/// <summary>Which chunks the camera can see, found over the maze grid itself: an occupancy grid of the tall
-/// walls (a few sub-cells a maze cell) and one 2D ray per screen column from the eye, stopping at the first
-/// wall or at the view distance. Every chunk a ray crosses is drawn.</summary>
+/// <summary>Which chunks the camera can see, found over the maze grid itself: a grid of sub-cells (a few a maze
+/// cell) listing the tall walls that reach into each, and one 2D ray per screen column from the eye, stopping
+/// at the first wall or at the view distance. Every chunk a ray crosses is drawn.</summary>
+/// <remarks>A sub-cell is larger than a wall is thick, and walls stand on cell lines, so a ray is stopped only
+/// where it meets one of the walls themselves: taking a sub-cell a wall touches as solid would make every wall
+/// a sub-cell or two thick and every opening up to a sub-cell narrower at each side, which hides what is seen
+/// past the end of a wall or through a doorway close by.</remarks>
 public sealed class GridVisibility
 {
     private readonly ChunkGrid chunks;
-    private readonly bool[] solid;
     private readonly int width;
     private readonly int depth;
     private readonly float cell;
     private readonly Vector2 origin;
     private readonly int[] chunkColumn;
     private readonly int[] chunkRowStart;
+    // The walls reaching into sub-cell i are wallOf[wallStart[i] .. wallStart[i + 1]); wall w's footprint in
+    // sub-cell units is footprint[4w .. 4w + 4) (min x, min z, max x, max z).
+    private readonly int[] wallStart;
+    private readonly int[] wallOf;
+    private readonly float[] footprint;
 
     /// <summary>The visible flag of each chunk after <see cref="Compute"/>.</summary>
     public bool[] Visible { get; }
@@ -31,22 +39,43 @@ public sealed class GridVisibility
         origin = chunks.Origin - new Vector2(chunks.CellSize);
         width = (chunks.CellsX + 2) * subdivisions;
         depth = (chunks.CellsZ + 2) * subdivisions;
-        solid = new bool[width * depth];
         // Chunk of a sub-cell = row start of its z plus column of its x (two small tables, not one per sub-cell).
         chunkColumn = new int[width];
         for (int x = 0; x < width; x++) chunkColumn[x] = chunks.ChunkX(origin.X + (x + 0.5f) * cell);
         chunkRowStart = new int[depth];
         for (int z = 0; z < depth; z++) chunkRowStart[z] = chunks.ChunkZ(origin.Y + (z + 0.5f) * cell) * chunks.ChunksX;
         Visible = new bool[chunks.ChunkCount];
+
+        var walls = new List<StaticBox>();
         foreach (var b in geo.Boxes)
-            if (IsOccluder(b)) Fill(b);
+            if (IsOccluder(b)) walls.Add(b);
+        footprint = new float[walls.Count * 4];
+        for (int w = 0; w < walls.Count; w++)
+        {
+            footprint[4 * w] = (walls[w].Min.X - origin.X) / cell;
+            footprint[4 * w + 1] = (walls[w].Min.Z - origin.Y) / cell;
+            footprint[4 * w + 2] = (walls[w].Max.X - origin.X) / cell;
+            footprint[4 * w + 3] = (walls[w].Max.Z - origin.Y) / cell;
+        }
+        // Count the walls of each sub-cell, turn the counts into starts, then fill.
+        wallStart = new int[width * depth + 1];
+        foreach (var b in walls) ForEachSubCell(b, i => wallStart[i + 1]++);
+        for (int i = 0; i < width * depth; i++) wallStart[i + 1] += wallStart[i];
+        wallOf = new int[wallStart[width * depth]];
+        var filled = new int[width * depth];
+        for (int w = 0; w < walls.Count; w++)
+        {
+            int wall = w;
+            ForEachSubCell(walls[w], i => wallOf[wallStart[i] + filled[i]++] = wall);
+        }
     }
 
     /// <summary>Tall boxes standing on the floor hide what is behind them; floors, ceilings, panels and lintels do not.</summary>
     public static bool IsOccluder(StaticBox b) => b.Max.Y - b.Min.Y >= 2f && b.Min.Y <= 1f;
 
-    private void Fill(StaticBox b)
+    private void ForEachSubCell(StaticBox b, Action<int> visit)
     {
+        // A box only touching a sub-cell's side is not listed there; the sub-cell across that side has it.
         const float shrink = 0.01f;
         int x0 = Math.Max(0, (int)MathF.Floor((b.Min.X + shrink - origin.X) / cell));
         int x1 = Math.Min(width - 1, (int)MathF.Floor((b.Max.X - shrink - origin.X) / cell));
@@ -54,13 +83,16 @@ public sealed class GridVisibility
         int z1 = Math.Min(depth - 1, (int)MathF.Floor((b.Max.Z - shrink - origin.Y) / cell));
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                solid[z * width + x] = true;
+                visit(z * width + x);
     }
 
+    /// <summary>Whether some wall reaches into the sub-cell holding a world point (x, z).</summary>
     public bool IsSolid(float x, float z)
     {
         int cx = (int)MathF.Floor((x - origin.X) / cell), cz = (int)MathF.Floor((z - origin.Y) / cell);
-        return cx >= 0 && cz >= 0 && cx < width && cz < depth && solid[cz * width + cx];
+        if (cx < 0 || cz < 0 || cx >= width || cz >= depth) return false;
+        int i = cz * width + cx;
+        return wallStart[i + 1] > wallStart[i];
     }
 
     /// <summary>Marks the chunks seen from <paramref name="eye"/> (world x, z) looking along <paramref name="yaw"/>
@@ -96,7 +128,6 @@ public sealed class GridVisibility
         float tMaxX = dx == 0 ? float.PositiveInfinity : (dx > 0 ? (x + 1 - gx) : (gx - x)) * tDeltaX;
         float tMaxZ = dz == 0 ? float.PositiveInfinity : (dz > 0 ? (z + 1 - gz) : (gz - z)) * tDeltaZ;
         int last = -1;
-        bool first = true;
         while (true)
         {
             int i = z * width + x;
@@ -106,24 +137,48 @@ public sealed class GridVisibility
                 Mark(c);
                 last = c;
             }
-            // An eye inside a wall (a free camera) still looks out of it.
-            if (solid[i] && !first) return;
-            first = false;
-            float t;
+            float leave = MathF.Min(tMaxX, tMaxZ);
+            if (wallStart[i + 1] > wallStart[i] && HitsWall(i, gx, gz, dx, dz, leave)) return;
             if (tMaxX < tMaxZ)
             {
-                t = tMaxX;
                 tMaxX += tDeltaX;
                 x += stepX;
             }
             else
             {
-                t = tMaxZ;
                 tMaxZ += tDeltaZ;
                 z += stepZ;
             }
-            if (t > maxCells || x < 0 || z < 0 || x >= width || z >= depth) return;
+            if (leave > maxCells || x < 0 || z < 0 || x >= width || z >= depth) return;
         }
+    }
+
+    /// <summary>Whether the ray from (gx, gz) along (dx, dz) meets one of sub-cell i's walls before it leaves the
+    /// sub-cell at <paramref name="leave"/>. A wall the eye stands in (a free camera) does not stop it: the view
+    /// goes on out of it.</summary>
+    private bool HitsWall(int i, float gx, float gz, float dx, float dz, float leave)
+    {
+        for (int k = wallStart[i]; k < wallStart[i + 1]; k++)
+        {
+            int f = 4 * wallOf[k];
+            float enter = 0f, exit = float.PositiveInfinity;
+            if (!Slab(gx, dx, footprint[f], footprint[f + 2], ref enter, ref exit)) continue;
+            if (!Slab(gz, dz, footprint[f + 1], footprint[f + 3], ref enter, ref exit)) continue;
+            if (enter <= leave && !(gx > footprint[f] && gx < footprint[f + 2] && gz > footprint[f + 1] && gz < footprint[f + 3]))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Narrows [enter, exit] to where the ray lies between lo and hi on one axis; false when that is empty.</summary>
+    private static bool Slab(float from, float d, float lo, float hi, ref float enter, ref float exit)
+    {
+        if (d == 0) return from >= lo && from <= hi;
+        float a = (lo - from) / d, b = (hi - from) / d;
+        if (a > b) (a, b) = (b, a);
+        enter = MathF.Max(enter, a);
+        exit = MathF.Min(exit, b);
+        return enter <= exit;
     }
 
     private void Mark(int chunk)

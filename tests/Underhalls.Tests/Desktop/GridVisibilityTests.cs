@@ -50,6 +50,22 @@ public class GridVisibilityTests
         Assert.False(vis.Visible[2] || vis.Visible[3]);
     }
 
+    // A wall across at x = 40 with a doorway from z = 14.1 to 17.9, as the maze builds them: 0.2 m thick on a cell
+    // line, ends 0.1 m past the next one. The eye stands 0.6 m in front of it, 0.1 m past the end of the lower
+    // part, and looks through the doorway at a slant into chunk 0 (x < 32); each case is a direction of view.
+    [Theory]
+    [InlineData(40.7f, 14.2f, -1.28f, true)]   // past the wall's end, through the doorway
+    [InlineData(40.7f, 14.2f, -0.05f, false)]  // along the wall: the view ends on its upper part
+    [InlineData(40.7f, 13.9f, -1.45f, false)]  // from just behind the lower part: its end hides the doorway
+    [InlineData(40.05f, 14.0f, -1.28f, true)]  // from inside the wall's end (a free camera): it looks out of it
+    public void Only_the_walls_themselves_stop_the_view(float x, float z, float yaw, bool seesChunk0)
+    {
+        var (vis, _) = Strip(new StaticBox(new Vector3(39.9f, 0, 0), new Vector3(40.1f, 3, 14.1f), WorldSurfaces.Wallpaper),
+            new StaticBox(new Vector3(39.9f, 0, 17.9f), new Vector3(40.1f, 3, 32), WorldSurfaces.Wallpaper));
+        vis.Compute(new Vector2(x, z), yaw, halfSpan: 0.1f, maxDistance: 90f, rays: 400);
+        Assert.Equal(seesChunk0, vis.Visible[0]);
+    }
+
     [Theory]
     [InlineData(AssetNames.Wallpaper, 0f, 3f, true)]
     [InlineData(AssetNames.Pillar, 0f, 3f, true)]
