@@ -127,6 +127,7 @@ public sealed class GridVisibility
         float tDeltaZ = dz == 0 ? float.PositiveInfinity : MathF.Abs(1f / dz);
         float tMaxX = dx == 0 ? float.PositiveInfinity : (dx > 0 ? (x + 1 - gx) : (gx - x)) * tDeltaX;
         float tMaxZ = dz == 0 ? float.PositiveInfinity : (dz > 0 ? (z + 1 - gz) : (gz - z)) * tDeltaZ;
+        float invX = dx == 0 ? 0f : 1f / dx, invZ = dz == 0 ? 0f : 1f / dz;
         int last = -1;
         while (true)
         {
@@ -138,7 +139,7 @@ public sealed class GridVisibility
                 last = c;
             }
             float leave = MathF.Min(tMaxX, tMaxZ);
-            if (wallStart[i + 1] > wallStart[i] && HitsWall(i, gx, gz, dx, dz, leave)) return;
+            if (wallStart[i + 1] > wallStart[i] && HitsWall(i, gx, gz, invX, invZ, leave)) return;
             if (tMaxX < tMaxZ)
             {
                 tMaxX += tDeltaX;
@@ -153,28 +154,29 @@ public sealed class GridVisibility
         }
     }
 
-    /// <summary>Whether the ray from (gx, gz) along (dx, dz) meets one of sub-cell i's walls before it leaves the
+    /// <summary>Whether the ray from (gx, gz) along (1 / invX, 1 / invZ) (0: parallel to that axis) meets one of sub-cell i's walls before it leaves the
     /// sub-cell at <paramref name="leave"/>. A wall the eye stands in (a free camera) does not stop it: the view
     /// goes on out of it.</summary>
-    private bool HitsWall(int i, float gx, float gz, float dx, float dz, float leave)
+    private bool HitsWall(int i, float gx, float gz, float invX, float invZ, float leave)
     {
         for (int k = wallStart[i]; k < wallStart[i + 1]; k++)
         {
             int f = 4 * wallOf[k];
             float enter = 0f, exit = float.PositiveInfinity;
-            if (!Slab(gx, dx, footprint[f], footprint[f + 2], ref enter, ref exit)) continue;
-            if (!Slab(gz, dz, footprint[f + 1], footprint[f + 3], ref enter, ref exit)) continue;
+            if (!Slab(gx, invX, footprint[f], footprint[f + 2], ref enter, ref exit)) continue;
+            if (!Slab(gz, invZ, footprint[f + 1], footprint[f + 3], ref enter, ref exit)) continue;
             if (enter <= leave && !(gx > footprint[f] && gx < footprint[f + 2] && gz > footprint[f + 1] && gz < footprint[f + 3]))
                 return true;
         }
         return false;
     }
 
-    /// <summary>Narrows [enter, exit] to where the ray lies between lo and hi on one axis; false when that is empty.</summary>
-    private static bool Slab(float from, float d, float lo, float hi, ref float enter, ref float exit)
+    /// <summary>Narrows [enter, exit] to where the ray lies between lo and hi on one axis (inv: one over the ray's
+    /// step along it, 0 when it runs parallel); false when that is empty.</summary>
+    private static bool Slab(float from, float inv, float lo, float hi, ref float enter, ref float exit)
     {
-        if (d == 0) return from >= lo && from <= hi;
-        float a = (lo - from) / d, b = (hi - from) / d;
+        if (inv == 0) return from >= lo && from <= hi;
+        float a = (lo - from) * inv, b = (hi - from) * inv;
         if (a > b) (a, b) = (b, a);
         enter = MathF.Max(enter, a);
         exit = MathF.Min(exit, b);
