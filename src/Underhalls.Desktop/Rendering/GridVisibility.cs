@@ -86,15 +86,6 @@ public sealed class GridVisibility
                 visit(z * width + x);
     }
 
-    /// <summary>Whether some wall reaches into the sub-cell holding a world point (x, z).</summary>
-    public bool IsSolid(float x, float z)
-    {
-        int cx = (int)MathF.Floor((x - origin.X) / cell), cz = (int)MathF.Floor((z - origin.Y) / cell);
-        if (cx < 0 || cz < 0 || cx >= width || cz >= depth) return false;
-        int i = cz * width + cx;
-        return wallStart[i + 1] > wallStart[i];
-    }
-
     /// <summary>Marks the chunks seen from <paramref name="eye"/> (world x, z) looking along <paramref name="yaw"/>
     /// (radians, 0 = +z, positive towards +x) over ±<paramref name="halfSpan"/>, up to <paramref name="maxDistance"/>.</summary>
     public void Compute(Vector2 eye, float yaw, float halfSpan, float maxDistance, int rays)

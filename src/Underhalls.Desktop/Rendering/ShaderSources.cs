@@ -65,7 +65,16 @@ public static class ShaderSources
     /// <summary>The view's effects, shared by the overlay and the full-screen pass: vignette, grain, static
     /// and a flash, as col * keep + add, so the overlay can blend them over what is drawn. <c>v</c> is the place
     /// in the view (-1..1 on both axes), <c>noise</c> and <c>coarse</c> two noise values 0..1 for the pixel.</summary>
-    private const string Effects = """
+    /// <summary>The grain and vignette's share of a pixel, said once for the world and the passes over it:
+    /// darkened at the edges and speckled everywhere, col * keep + noise * grain, where keep is this.</summary>
+    private const string GrainKeep = """
+        float grainKeep(vec2 v, float grain, float vignette)
+        {
+            return 1.0 - clamp(vignette * smoothstep(0.35, 1.45, length(v)) + grain, 0.0, 1.0);
+        }
+        """;
+
+    private const string Effects = GrainKeep + """
         uniform float grain;
         uniform float vignette;
         uniform float staticAmount;
@@ -73,11 +82,9 @@ public static class ShaderSources
         uniform vec3 flashColor;
         void effects(vec2 v, float noise, float coarse, out float keep, out vec3 add)
         {
-            // Darkened at the edges and speckled everywhere: col * (1 - a) + noise * grain; then the static and
-            // the flash mixed in.
-            float dark = vignette * smoothstep(0.35, 1.45, length(v));
+            // The grain and vignette, then the static and the flash mixed in.
             float k = staticAmount * 0.6;
-            keep = (1.0 - clamp(dark + grain, 0.0, 1.0)) * (1.0 - k) * (1.0 - flash);
+            keep = grainKeep(v, grain, vignette) * (1.0 - k) * (1.0 - flash);
             add = vec3((noise * grain * (1.0 - k) + coarse * k) * (1.0 - flash)) + flashColor * flash;
         }
         """;
@@ -85,8 +92,7 @@ public static class ShaderSources
     /// <summary>The world: texture times the baked light, through the fog; with the direct view's grain and
     /// vignette worked out in the same pixel, so no pass over the whole window is needed for them. The grain is
     /// a hash of the pixel and a number that changes every frame (integer arithmetic, no texture fetch).</summary>
-    public const string WorldFragment = """
-        #version 330
+    public const string WorldFragment = "#version 330\n" + GrainKeep + """
         in vec2 fragTexCoord;
         in vec3 fragLight;
         in vec3 fragFog;
@@ -103,13 +109,12 @@ public static class ShaderSources
             if (viewGrain.x + viewGrain.y > 0.0)
             {
                 vec2 v = gl_FragCoord.xy / viewGrain.zw * 2.0 - 1.0;
-                float dark = viewGrain.y * smoothstep(0.35, 1.45, length(v));
                 uvec2 q = uvec2(ivec2(gl_FragCoord.xy));
                 uint h = q.x * 0x8da6b343u ^ q.y * 0xd8163841u ^ uint(grainSeed);
                 h = (h ^ (h >> 16u)) * 0x7feb352du;
                 h ^= h >> 15u;
                 float noise = float(int(h >> 24u)) / 255.0;
-                col = col * (1.0 - clamp(dark + viewGrain.x, 0.0, 1.0)) + noise * viewGrain.x;
+                col = col * grainKeep(v, viewGrain.x, viewGrain.y) + noise * viewGrain.x;
             }
             finalColor = vec4(col, tex.a);
         }
