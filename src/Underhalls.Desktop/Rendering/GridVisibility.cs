@@ -3,13 +3,13 @@ using Underhalls.Engine.Rendering;
 
 namespace Underhalls.Desktop.Rendering;
 
-/// <summary>Which chunks the camera can see, found over the maze grid itself: a grid of sub-cells (a few a maze
-/// cell) listing the tall walls that reach into each, and one 2D ray per screen column from the eye, stopping
-/// at the first wall or at the view distance. Every chunk a ray crosses is drawn.</summary>
-/// <remarks>A sub-cell is larger than a wall is thick, and walls stand on cell lines, so a ray is stopped only
-/// where it meets one of the walls themselves: taking a sub-cell a wall touches as solid would make every wall
-/// a sub-cell or two thick and every opening up to a sub-cell narrower at each side, which hides what is seen
-/// past the end of a wall or through a doorway close by.</remarks>
+/// <summary>Which chunks the camera can see, found over the maze grid itself: each cell (or a finer sub-cell)
+/// lists the tall walls that reach into it, and one 2D ray per screen column from the eye steps from cell to
+/// cell, stopping at the first wall it meets or at the view distance. Every chunk a ray crosses is drawn.</summary>
+/// <remarks>A ray is stopped only where it meets one of the walls themselves, tested exactly against each wall
+/// listed in the cell it crosses: taking a cell a wall touches as solid would make every wall a cell thick and
+/// hide what is seen past the end of a wall or through a doorway close by. Since the test is exact, finer
+/// cells give the same answer for more steps: whole maze cells are the default.</remarks>
 public sealed class GridVisibility
 {
     private readonly ChunkGrid chunks;
@@ -19,8 +19,8 @@ public sealed class GridVisibility
     private readonly Vector2 origin;
     private readonly int[] chunkColumn;
     private readonly int[] chunkRowStart;
-    // The walls reaching into sub-cell i are wallOf[wallStart[i] .. wallStart[i + 1]); wall w's footprint in
-    // sub-cell units is footprint[4w .. 4w + 4) (min x, min z, max x, max z).
+    // The walls reaching into cell i are wallOf[wallStart[i] .. wallStart[i + 1]); wall w's footprint in
+    // cell units is footprint[4w .. 4w + 4) (min x, min z, max x, max z).
     private readonly int[] wallStart;
     private readonly int[] wallOf;
     private readonly float[] footprint;
@@ -31,7 +31,7 @@ public sealed class GridVisibility
     /// <summary>Chunks marked visible by the last pass.</summary>
     public int VisibleCount { get; private set; }
 
-    public GridVisibility(StaticGeometry geo, ChunkGrid chunks, int subdivisions = 8)
+    public GridVisibility(StaticGeometry geo, ChunkGrid chunks, int subdivisions = 1)
     {
         this.chunks = chunks;
         cell = chunks.CellSize / subdivisions;
@@ -39,7 +39,7 @@ public sealed class GridVisibility
         origin = chunks.Origin - new Vector2(chunks.CellSize);
         width = (chunks.CellsX + 2) * subdivisions;
         depth = (chunks.CellsZ + 2) * subdivisions;
-        // Chunk of a sub-cell = row start of its z plus column of its x (two small tables, not one per sub-cell).
+        // Chunk of a cell = row start of its z plus column of its x (two small tables, not one per cell).
         chunkColumn = new int[width];
         for (int x = 0; x < width; x++) chunkColumn[x] = chunks.ChunkX(origin.X + (x + 0.5f) * cell);
         chunkRowStart = new int[depth];
@@ -57,7 +57,7 @@ public sealed class GridVisibility
             footprint[4 * w + 2] = (walls[w].Max.X - origin.X) / cell;
             footprint[4 * w + 3] = (walls[w].Max.Z - origin.Y) / cell;
         }
-        // Count the walls of each sub-cell, turn the counts into starts, then fill.
+        // Count the walls of each cell, turn the counts into starts, then fill.
         wallStart = new int[width * depth + 1];
         foreach (var b in walls) ForEachSubCell(b, i => wallStart[i + 1]++);
         for (int i = 0; i < width * depth; i++) wallStart[i + 1] += wallStart[i];
@@ -75,7 +75,7 @@ public sealed class GridVisibility
 
     private void ForEachSubCell(StaticBox b, Action<int> visit)
     {
-        // A box only touching a sub-cell's side is not listed there; the sub-cell across that side has it.
+        // A box only touching a cell's side is not listed there; the cell across that side has it.
         const float shrink = 0.01f;
         int x0 = Math.Max(0, (int)MathF.Floor((b.Min.X + shrink - origin.X) / cell));
         int x1 = Math.Min(width - 1, (int)MathF.Floor((b.Max.X - shrink - origin.X) / cell));
@@ -145,8 +145,8 @@ public sealed class GridVisibility
         }
     }
 
-    /// <summary>Whether the ray from (gx, gz) along (1 / invX, 1 / invZ) (0: parallel to that axis) meets one of sub-cell i's walls before it leaves the
-    /// sub-cell at <paramref name="leave"/>. A wall the eye stands in (a free camera) does not stop it: the view
+    /// <summary>Whether the ray from (gx, gz) along (1 / invX, 1 / invZ) (0: parallel to that axis) meets one of cell i's walls before it leaves the
+    /// cell at <paramref name="leave"/>. A wall the eye stands in (a free camera) does not stop it: the view
     /// goes on out of it.</summary>
     private bool HitsWall(int i, float gx, float gz, float invX, float invZ, float leave)
     {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Underhalls.Desktop.Rendering;
 using Underhalls.Engine.Rendering;
 using Underhalls.Game.World.Art;
+using Underhalls.Game.World.Maze;
+using Underhalls.Tests.World;
 
 namespace Underhalls.Tests.Desktop;
 
@@ -64,6 +66,32 @@ public class GridVisibilityTests
             new StaticBox(new Vector3(39.9f, 0, 17.9f), new Vector3(40.1f, 3, 32), WorldSurfaces.Wallpaper));
         vis.Compute(new Vector2(x, z), yaw, halfSpan: 0.1f, maxDistance: 90f, rays: 400);
         Assert.Equal(seesChunk0, vis.Visible[0]);
+    }
+
+    [Fact]
+    public void Whole_cells_see_the_same_chunks_as_a_grid_eight_times_finer()
+    {
+        // Rays tested exactly against each wall of the cells they cross find the same walls however fine the
+        // cells are: a built maze seen from many places and directions, as the renderer asks (a ray a column).
+        var maze = MazeGenerator.Generate(5, 48, 48);
+        var geo = WorldScenes.Build(s => MazeBuilder.Build(s, maze)).Geometry;
+        var grid = ChunkGrid.For(geo, 4);
+        var coarse = new GridVisibility(geo, grid);
+        var fine = new GridVisibility(geo, grid, subdivisions: 8);
+        var rng = new Random(3);
+        int differing = 0, seen = 0;
+        for (int view = 0; view < 300; view++)
+        {
+            var eye = new Vector2(geo.GridOrigin.X + (float)rng.NextDouble() * geo.CellsX * geo.CellSize,
+                geo.GridOrigin.Z + (float)rng.NextDouble() * geo.CellsZ * geo.CellSize);
+            float yaw = (float)(rng.NextDouble() * 2 * Math.PI);
+            coarse.Compute(eye, yaw, halfSpan: 1.0f, maxDistance: 60f, rays: 1280);
+            fine.Compute(eye, yaw, halfSpan: 1.0f, maxDistance: 60f, rays: 1280);
+            if (!coarse.Visible.SequenceEqual(fine.Visible)) differing++;
+            seen += coarse.VisibleCount;
+        }
+        Assert.Equal(0, differing);
+        Assert.True(seen > 300 * 3, $"{seen} chunks seen over 300 views");
     }
 
     [Theory]
