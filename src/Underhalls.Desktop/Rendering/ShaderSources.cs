@@ -7,7 +7,8 @@ namespace Underhalls.Desktop.Rendering;
 public static class ShaderSources
 {
     /// <summary>What the world's two vertex shaders share: the light and fog of a vertex. The pixel is
-    /// texel * fragLight + fragFog: the light already dimmed by the fog, the fog's own colour added.</summary>
+    /// texel * fragLight + fogColor * fragFog: the light already dimmed by the fog, the fog's own colour added by
+    /// how much fog there is (one number a vertex, not a colour: fewer values for the rasteriser to carry).</summary>
     private const string VertexLight = """
         uniform mat4 mvp;
         uniform vec3 viewPos;
@@ -17,7 +18,7 @@ public static class ShaderSources
         uniform float flicker;
         out vec2 fragTexCoord;
         out vec3 fragLight;
-        out vec3 fragFog;
+        out float fragFog;
         void shade(vec3 world, float side, float light, float glow)
         {
             vec3 lit = ambient * side * 0.5 + vec3(1.0, 0.95, 0.75) * light * flicker * 0.6;
@@ -25,7 +26,7 @@ public static class ShaderSources
             vec3 light3 = mix(lit, vec3(1.15 + 0.1 * flicker) * min(1.0, flicker * 1.1), glow);
             float fog = clamp((length(world - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fragLight = light3 * (1.0 - fog);
-            fragFog = fogColor * fog;
+            fragFog = fog;
         }
         """;
 
@@ -95,7 +96,8 @@ public static class ShaderSources
     public const string WorldFragment = "#version 330\n" + GrainKeep + """
         in vec2 fragTexCoord;
         in vec3 fragLight;
-        in vec3 fragFog;
+        in float fragFog;
+        uniform vec3 fogColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         // x: grain, y: vignette (0 when the effects are off or drawn by another pass), zw: the view's size in pixels.
@@ -105,7 +107,7 @@ public static class ShaderSources
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 col = tex.rgb * fragLight + fragFog;
+            vec3 col = tex.rgb * fragLight + fogColor * fragFog;
             if (viewGrain.x + viewGrain.y > 0.0)
             {
                 vec2 v = gl_FragCoord.xy / viewGrain.zw * 2.0 - 1.0;

@@ -10,6 +10,7 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<PixelImage, (Texture2D Texture, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, PixelImage> fallbackNamed = new(StringComparer.Ordinal);
     private readonly HashSet<PixelImage> worldImages = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<uint> opaque = new();
     private Texture2D white;
     private bool hasWhite;
     private bool pointFiltering;
@@ -71,6 +72,7 @@ public sealed class TextureCache : IDisposable
                 uploaded[image] = (entry.Texture, image.Version);
                 return entry.Texture;
             }
+            opaque.Remove(entry.Texture.Id);
             Raylib.UnloadTexture(entry.Texture);
         }
         Texture2D tex;
@@ -84,6 +86,7 @@ public sealed class TextureCache : IDisposable
             SetWorldFilter(tex);
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
             worldImages.Add(image);
+            if (AllOpaque(image.Rgba)) opaque.Add(tex.Id);
         }
         else
         {
@@ -92,6 +95,16 @@ public sealed class TextureCache : IDisposable
         }
         uploaded[image] = (tex, image.Version);
         return tex;
+    }
+
+    /// <summary>Whether every texel of an uploaded world texture is fully opaque, so it can be drawn without blending.</summary>
+    public bool IsOpaque(Texture2D texture) => opaque.Contains(texture.Id);
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>A flat colour with a little deterministic speckle, so repeats and mipmaps show.</summary>
@@ -120,6 +133,7 @@ public sealed class TextureCache : IDisposable
         foreach (var (_, e) in uploaded) Raylib.UnloadTexture(e.Texture);
         uploaded.Clear();
         worldImages.Clear();
+        opaque.Clear();
         if (hasWhite) Raylib.UnloadTexture(white);
         hasWhite = false;
     }

@@ -28,6 +28,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     private ChunkBuilder? builder;
     private bool[] chunkUploaded = Array.Empty<bool>();
     private readonly List<Texture2D> surfaceTextureList = new();
+    private readonly List<bool> surfaceOpaqueList = new();
+    private readonly StaticPieceDrawer pieces = new();
     private Scene? builtFor;
     private int builtVersion = -1;
     private TextureSet? builtTextures;
@@ -96,10 +98,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         sample.Colors.AddRange([204, 128, 0, 255, 204, 128, 0, 255, 204, 128, 0, 255, 204, 128, 0, 255]);
         sample.Indices.AddRange([0, 1, 2, 0, 2, 3]);
         var piece = MeshUpload.Upload(sample);
+        // Drawn as the chunks are, with blending off (opaque) and on, and as a body.
+        pieces.Begin(shader.Static);
+        pieces.Draw(piece, tex.Id, opaque: true);
+        pieces.Draw(piece, tex.Id, opaque: false);
+        pieces.End();
         material.Maps[0].Texture = tex;
         material.Maps[0].Color = Raylib_cs.Color.White;
-        material.Shader = shader.Static;
-        Raylib.DrawMesh(piece, material, Matrix4x4.Identity);
         material.Shader = shader.Body;
         shader.SetBody(1f, false);
         Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
@@ -131,7 +136,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             byChunk[chunk].Add(chunkMeshes.Count);
             chunkMeshes.Add(prepared with { Mesh = MeshUpload.Upload(prepared.Mesh) });
-            surfaceTextureList.Add(textures.Named(builtTextures, prepared.Surface.Texture));
+            var tex = textures.Named(builtTextures, prepared.Surface.Texture);
+            surfaceTextureList.Add(tex);
+            surfaceOpaqueList.Add(textures.IsOpaque(tex));
         }
     }
 
@@ -228,22 +235,22 @@ public sealed unsafe class WorldRenderer : IDisposable
             drawOrder[j] = c;
             drawDistance[j] = d;
         }
-        material.Shader = shader.Static;
-        material.Maps[0].Color = Raylib_cs.Color.White;
         // Every chunk's walls and what stands in front of them before any chunk's floors and ceilings, so the
         // depth test rejects the floor and ceiling behind a wall before they are shaded.
+        pieces.Begin(shader.Static);
         for (int pass = 0; pass < 2; pass++)
             for (int k0 = 0; k0 < drawn; k0++)
             {
                 var list = byChunk[drawOrder[k0]];
                 for (int k = 0; k < list.Count; k++)
                 {
-                    var piece = chunkMeshes[list[k]];
+                    int m = list[k];
+                    var piece = chunkMeshes[m];
                     if (ChunkDrawOrder.IsFlat(piece.Surface) != (pass == 1)) continue;
-                    material.Maps[0].Texture = surfaceTextureList[list[k]];
-                    Raylib.DrawMesh(piece.Mesh, material, Matrix4x4.Identity);
+                    pieces.Draw(piece.Mesh, surfaceTextureList[m].Id, surfaceOpaqueList[m]);
                 }
             }
+        pieces.End();
         ChunksDrawn = drawn;
     }
 
@@ -307,6 +314,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var cm in chunkMeshes) Raylib.UnloadMesh(cm.Mesh);
         chunkMeshes.Clear();
         surfaceTextureList.Clear();
+        surfaceOpaqueList.Clear();
         builtFor = null;
     }
 
