@@ -6,7 +6,7 @@ namespace Underhalls.Desktop.Rendering;
 /// <summary>Builds a scene's chunk meshes on a worker thread, the chunks nearest the start first, and hands
 /// each one over as soon as it is done; only uploading stays on the main thread, so a scene's first frames
 /// never wait for the world. Until a chunk arrives its place shows the fog, as if the view cleared. The worker
-/// copies each chunk's vertices into native memory at once and reuses its lists for the next chunk, so the
+/// merges each chunk's pieces into one mesh, copies its vertices into native memory at once and reuses its lists for the next chunk, so the
 /// managed heap never holds more than one chunk's arrays.</summary>
 public sealed class ChunkBuilder : IDisposable
 {
@@ -30,12 +30,13 @@ public sealed class ChunkBuilder : IDisposable
                 var m = make();
                 Volatile.Write(ref light, m.Light);
                 var scratch = m.NewScratch();
+                var merged = new List<MeshData>(1);
                 foreach (int c in order)
                 {
                     if (token.IsCancellationRequested) return;
                     var built = m.BuildChunk(c, scratch);
                     ChunkDrawOrder.Sort(built);
-                    finished.Enqueue((c, Prepare(built)));
+                    finished.Enqueue((c, Prepare(c, built, merged)));
                 }
             }
             catch (Exception e)
@@ -48,20 +49,14 @@ public sealed class ChunkBuilder : IDisposable
     /// <summary>The lights' falloff of the scene, once the worker has read the boxes.</summary>
     public LightField? Light => Volatile.Read(ref light);
 
-    private static ChunkMesh[] Prepare(IReadOnlyList<MeshData> built)
+    private static ChunkMesh[] Prepare(int chunk, IReadOnlyList<MeshData> built, List<MeshData> merged)
     {
-        int count = 0;
-        foreach (var data in built)
-            if (data.VertexCount > 0) count++;
-        var meshes = new ChunkMesh[count];
-        int i = 0;
-        foreach (var data in built)
-            if (data.VertexCount > 0) meshes[i++] = new ChunkMesh(MeshUpload.Prepare(data), data.Chunk, data.Surface);
+        var pieces = ChunkMerge.Merge(built, merged);
+        var meshes = new ChunkMesh[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++) meshes[i] = new ChunkMesh(MeshUpload.Prepare(merged[i]), chunk, pieces[i]);
         return meshes;
     }
 
-    /// <summary>The next chunk that is done, with its meshes in drawing order, prepared but not yet uploaded (see
-    /// <see cref="MeshUpload.Upload(Raylib_cs.Mesh)"/>); the caller owns them. A failure on the worker is raised here.</summary>
     public bool TryTakeFinished(out int chunk, out ChunkMesh[] meshes)
     {
         if (failure is not null) throw new InvalidOperationException("Building the world's meshes failed.", failure);

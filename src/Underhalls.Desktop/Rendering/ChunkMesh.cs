@@ -3,5 +3,9 @@ using Underhalls.Engine.Rendering;
 
 namespace Underhalls.Desktop.Rendering;
 
-/// <summary>One uploaded piece of the static world: its mesh, chunk and surface.</summary>
-public readonly record struct ChunkMesh(Mesh Mesh, int Chunk, Surface Surface);
+/// <summary>One surface's share of a merged chunk mesh: its triangles are the index range
+/// [<see cref="FirstIndex"/>, <see cref="FirstIndex"/> + <see cref="IndexCount"/>).</summary>
+public readonly record struct ChunkPiece(Surface Surface, int FirstIndex, int IndexCount);
+
+/// <summary>The pieces of one chunk in one mesh (prepared, then uploaded), in drawing order.</summary>
+public readonly record struct ChunkMesh(Mesh Mesh, int Chunk, ChunkPiece[] Pieces);

@@ -40,6 +40,16 @@ public static class MeshUpload
 
     public static Mesh Upload(MeshData data) => Upload(Prepare(data));
 
+    /// <summary>Uploads a mesh that is drawn straight through rlgl by index ranges (never by DrawMesh), so the
+    /// host's copy of its indices goes too.</summary>
+    public static unsafe Mesh UploadForRanges(Mesh mesh)
+    {
+        mesh = Upload(mesh);
+        Raylib.MemFree(mesh.Indices);
+        mesh.Indices = null;
+        return mesh;
+    }
+
     /// <summary>Frees a prepared mesh that never went up (no graphics context needed).</summary>
     public static unsafe void Discard(Mesh mesh)
     {

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>Draws the static world's pieces straight through rlgl: the shader, its matrix, colour and sampler
-/// set once for all of them, a texture bound only when it changes, and blending off while the pieces are opaque.
+/// set once for all of them, a texture or vertex array bound only when it changes, and blending off while the pieces are opaque.
 /// raylib's DrawMesh sets every uniform and binds and unbinds the program and the texture again for each mesh,
 /// each a state change the software rasteriser works through; blending an opaque pixel only reads the pixel
 /// under it to keep none of it.</summary>
@@ -12,7 +12,7 @@ namespace Underhalls.Desktop.Rendering;
 /// the one DrawMesh would work out for an identity transform inside the current 3D mode.</remarks>
 public sealed unsafe class StaticPieceDrawer
 {
-    private uint bound;
+    private uint boundTexture, boundArray;
     private bool blending;
 
     /// <summary>Binds the shader and sets what every piece shares. Call inside a 3D mode, before any <see cref="Draw"/>.</summary>
@@ -28,12 +28,14 @@ public sealed unsafe class StaticPieceDrawer
         int slot = 0;
         Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
-        bound = 0;
+        boundTexture = 0;
+        boundArray = 0;
         blending = true;
     }
 
-    /// <summary>Draws one uploaded piece with a texture; <paramref name="opaque"/> when every texel of it is.</summary>
-    public void Draw(Mesh mesh, uint texture, bool opaque)
+    /// <summary>Draws the index range [first, first + count) of an uploaded mesh's vertex array with a texture;
+    /// <paramref name="opaque"/> when every texel of it is.</summary>
+    public void Draw(uint vertexArray, int first, int count, uint texture, bool opaque)
     {
         if (opaque == blending)
         {
@@ -41,13 +43,17 @@ public sealed unsafe class StaticPieceDrawer
             else Rlgl.EnableColorBlend();
             blending = !opaque;
         }
-        if (texture != bound)
+        if (texture != boundTexture)
         {
             Rlgl.EnableTexture(texture);
-            bound = texture;
+            boundTexture = texture;
         }
-        Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        if (vertexArray != boundArray)
+        {
+            Rlgl.EnableVertexArray(vertexArray);
+            boundArray = vertexArray;
+        }
+        Rlgl.DrawVertexArrayElements(first, count, null);
     }
 
     /// <summary>Leaves the state as raylib expects it: no program, texture or vertex array bound, blending on.</summary>

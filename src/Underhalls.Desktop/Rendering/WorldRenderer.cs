@@ -22,14 +22,14 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Material material;
     private readonly Mesh cube, sphere, cylinder, quad;
     private readonly ModelMeshCache modelMeshes = new();
-    private readonly List<ChunkMesh> chunkMeshes = new();
+    private readonly List<Mesh> chunkMeshes = new();
+    // Every chunk's pieces as drawn: byChunk[c] lists c's in pieces, in drawing order.
+    private readonly List<DrawnPiece> pieces = new();
     private List<int>[] byChunk = Array.Empty<List<int>>();
     private LightField? light;
     private ChunkBuilder? builder;
     private bool[] chunkUploaded = Array.Empty<bool>();
-    private readonly List<Texture2D> surfaceTextureList = new();
-    private readonly List<bool> surfaceOpaqueList = new();
-    private readonly StaticPieceDrawer pieces = new();
+    private readonly StaticPieceDrawer drawer = new();
     private Scene? builtFor;
     private int builtVersion = -1;
     private TextureSet? builtTextures;
@@ -51,9 +51,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
-    /// <summary>Chunks drawn in the last frame, and chunk meshes in the scene (for the benchmark's curiosity).</summary>
+    /// <summary>A piece of a chunk as drawn: an index range of an uploaded vertex array, its texture, whether
+    /// that is fully opaque, and whether it is a floor or ceiling (drawn after everything standing).</summary>
+    private readonly record struct DrawnPiece(uint VertexArray, int First, int Count, uint Texture, bool Opaque, bool Flat);
+
+    /// <summary>Chunks drawn in the last frame, and chunk meshes and pieces in the scene (for the benchmark's curiosity).</summary>
     public int ChunksDrawn { get; private set; }
     public int ChunkMeshCount => chunkMeshes.Count;
+    public int ChunkPieceCount => pieces.Count;
 
     /// <summary>Starts building the chunk meshes of a scene (again if its geometry version changes) on a worker
     /// thread, nearest the camera first; each chunk is drawn from the frame after it is done. Uploads every
@@ -97,12 +102,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         sample.TexCoords.AddRange([0f, 0f, 1f, 0f, 1f, 1f, 0f, 1f]);
         sample.Colors.AddRange([204, 128, 0, 255, 204, 128, 0, 255, 204, 128, 0, 255, 204, 128, 0, 255]);
         sample.Indices.AddRange([0, 1, 2, 0, 2, 3]);
-        var piece = MeshUpload.Upload(sample);
+        var piece = MeshUpload.UploadForRanges(MeshUpload.Prepare(sample));
         // Drawn as the chunks are, with blending off (opaque) and on, and as a body.
-        pieces.Begin(shader.Static);
-        pieces.Draw(piece, tex.Id, opaque: true);
-        pieces.Draw(piece, tex.Id, opaque: false);
-        pieces.End();
+        drawer.Begin(shader.Static);
+        drawer.Draw(piece.VaoId, 0, 6, tex.Id, opaque: true);
+        drawer.Draw(piece.VaoId, 0, 6, tex.Id, opaque: false);
+        drawer.End();
         material.Maps[0].Texture = tex;
         material.Maps[0].Color = Raylib_cs.Color.White;
         material.Shader = shader.Body;
@@ -134,11 +139,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         chunkUploaded[chunk] = true;
         foreach (var prepared in meshes)
         {
-            byChunk[chunk].Add(chunkMeshes.Count);
-            chunkMeshes.Add(prepared with { Mesh = MeshUpload.Upload(prepared.Mesh) });
-            var tex = textures.Named(builtTextures, prepared.Surface.Texture);
-            surfaceTextureList.Add(tex);
-            surfaceOpaqueList.Add(textures.IsOpaque(tex));
+            var mesh = MeshUpload.UploadForRanges(prepared.Mesh);
+            chunkMeshes.Add(mesh);
+            foreach (var piece in prepared.Pieces)
+            {
+                var tex = textures.Named(builtTextures, piece.Surface.Texture);
+                byChunk[chunk].Add(pieces.Count);
+                pieces.Add(new DrawnPiece(mesh.VaoId, piece.FirstIndex, piece.IndexCount, tex.Id, textures.IsOpaque(tex), ChunkDrawOrder.IsFlat(piece.Surface)));
+            }
         }
     }
 
@@ -237,20 +245,19 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         // Every chunk's walls and what stands in front of them before any chunk's floors and ceilings, so the
         // depth test rejects the floor and ceiling behind a wall before they are shaded.
-        pieces.Begin(shader.Static);
+        drawer.Begin(shader.Static);
         for (int pass = 0; pass < 2; pass++)
             for (int k0 = 0; k0 < drawn; k0++)
             {
                 var list = byChunk[drawOrder[k0]];
                 for (int k = 0; k < list.Count; k++)
                 {
-                    int m = list[k];
-                    var piece = chunkMeshes[m];
-                    if (ChunkDrawOrder.IsFlat(piece.Surface) != (pass == 1)) continue;
-                    pieces.Draw(piece.Mesh, surfaceTextureList[m].Id, surfaceOpaqueList[m]);
+                    var piece = pieces[list[k]];
+                    if (piece.Flat != (pass == 1)) continue;
+                    drawer.Draw(piece.VertexArray, piece.First, piece.Count, piece.Texture, piece.Opaque);
                 }
             }
-        pieces.End();
+        drawer.End();
         ChunksDrawn = drawn;
     }
 
@@ -311,10 +318,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         builder?.Dispose();
         builder = null;
         light = null;
-        foreach (var cm in chunkMeshes) Raylib.UnloadMesh(cm.Mesh);
+        foreach (var mesh in chunkMeshes) Raylib.UnloadMesh(mesh);
         chunkMeshes.Clear();
-        surfaceTextureList.Clear();
-        surfaceOpaqueList.Clear();
+        pieces.Clear();
         builtFor = null;
     }
 

@@ -133,7 +133,7 @@ public sealed class WindowRunner
                 if (bench is not null) chunkFrames += world.ChunksDrawn;
             }
             if (bench is not null)
-                loop.Log.Info($"Renderer: {world.ChunkMeshCount} chunk meshes, {chunkFrames / (double)Math.Max(1L, loop.Time.FrameCount):0.0} chunks drawn a frame on average");
+                loop.Log.Info($"Renderer: {world.ChunkPieceCount} chunk pieces in {world.ChunkMeshCount} meshes, {chunkFrames / (double)Math.Max(1L, loop.Time.FrameCount):0.0} chunks drawn a frame on average");
         }
         finally
         {
