@@ -36,7 +36,7 @@ public sealed class ChunkBuilder : IDisposable
                     if (token.IsCancellationRequested) return;
                     var built = m.BuildChunk(c, scratch);
                     ChunkDrawOrder.Sort(built);
-                    finished.Enqueue((c, Prepare(c, built, merged)));
+                    finished.Enqueue((c, Prepare(built, merged)));
                 }
             }
             catch (Exception e)
@@ -49,11 +49,11 @@ public sealed class ChunkBuilder : IDisposable
     /// <summary>The lights' falloff of the scene, once the worker has read the boxes.</summary>
     public LightField? Light => Volatile.Read(ref light);
 
-    private static ChunkMesh[] Prepare(int chunk, IReadOnlyList<MeshData> built, List<MeshData> merged)
+    private static ChunkMesh[] Prepare(IReadOnlyList<MeshData> built, List<MeshData> merged)
     {
         var pieces = ChunkMerge.Merge(built, merged);
         var meshes = new ChunkMesh[pieces.Count];
-        for (int i = 0; i < pieces.Count; i++) meshes[i] = new ChunkMesh(MeshUpload.Prepare(merged[i]), chunk, pieces[i]);
+        for (int i = 0; i < pieces.Count; i++) meshes[i] = new ChunkMesh(MeshUpload.Prepare(merged[i]), pieces[i]);
         return meshes;
     }
 

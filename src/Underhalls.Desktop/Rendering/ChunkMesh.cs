@@ -7,5 +7,5 @@ namespace Underhalls.Desktop.Rendering;
 /// [<see cref="FirstIndex"/>, <see cref="FirstIndex"/> + <see cref="IndexCount"/>).</summary>
 public readonly record struct ChunkPiece(Surface Surface, int FirstIndex, int IndexCount);
 
-/// <summary>The pieces of one chunk in one mesh (prepared, then uploaded), in drawing order.</summary>
-public readonly record struct ChunkMesh(Mesh Mesh, int Chunk, ChunkPiece[] Pieces);
+/// <summary>Pieces of one chunk in one mesh (prepared, then uploaded), in drawing order.</summary>
+public readonly record struct ChunkMesh(Mesh Mesh, ChunkPiece[] Pieces);

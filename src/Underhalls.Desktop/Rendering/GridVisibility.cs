@@ -59,21 +59,21 @@ public sealed class GridVisibility
         }
         // Count the walls of each cell, turn the counts into starts, then fill.
         wallStart = new int[width * depth + 1];
-        foreach (var b in walls) ForEachSubCell(b, i => wallStart[i + 1]++);
+        foreach (var b in walls) ForEachCell(b, i => wallStart[i + 1]++);
         for (int i = 0; i < width * depth; i++) wallStart[i + 1] += wallStart[i];
         wallOf = new int[wallStart[width * depth]];
         var filled = new int[width * depth];
         for (int w = 0; w < walls.Count; w++)
         {
             int wall = w;
-            ForEachSubCell(walls[w], i => wallOf[wallStart[i] + filled[i]++] = wall);
+            ForEachCell(walls[w], i => wallOf[wallStart[i] + filled[i]++] = wall);
         }
     }
 
     /// <summary>Tall boxes standing on the floor hide what is behind them; floors, ceilings, panels and lintels do not.</summary>
     public static bool IsOccluder(StaticBox b) => b.Max.Y - b.Min.Y >= 2f && b.Min.Y <= 1f;
 
-    private void ForEachSubCell(StaticBox b, Action<int> visit)
+    private void ForEachCell(StaticBox b, Action<int> visit)
     {
         // A box only touching a cell's side is not listed there; the cell across that side has it.
         const float shrink = 0.01f;

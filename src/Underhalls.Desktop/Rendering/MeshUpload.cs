@@ -23,29 +23,19 @@ public static class MeshUpload
         return mesh;
     }
 
-    /// <summary>Sends a prepared mesh to the GPU and frees the host's copies of its vertices.</summary>
+    /// <summary>Sends a prepared mesh to the GPU and frees the host's copies of its arrays, the indices too: the
+    /// static world is drawn straight through rlgl by index ranges of its buffers, never by DrawMesh (which would
+    /// need the host's indices to draw it as indexed triangles).</summary>
     public static unsafe Mesh Upload(Mesh mesh)
     {
         Raylib.UploadMesh(ref mesh, false);
-        // The GPU holds the buffers now; the host's copies would only take memory. The indices stay: raylib
-        // draws a mesh without them as a plain triangle list.
         Raylib.MemFree(mesh.Vertices);
         Raylib.MemFree(mesh.TexCoords);
         Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.Indices);
         mesh.Vertices = null;
         mesh.TexCoords = null;
         mesh.Colors = null;
-        return mesh;
-    }
-
-    public static Mesh Upload(MeshData data) => Upload(Prepare(data));
-
-    /// <summary>Uploads a mesh that is drawn straight through rlgl by index ranges (never by DrawMesh), so the
-    /// host's copy of its indices goes too.</summary>
-    public static unsafe Mesh UploadForRanges(Mesh mesh)
-    {
-        mesh = Upload(mesh);
-        Raylib.MemFree(mesh.Indices);
         mesh.Indices = null;
         return mesh;
     }

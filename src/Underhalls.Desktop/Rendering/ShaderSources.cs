@@ -14,7 +14,6 @@ public static class ShaderSources
         uniform vec3 viewPos;
         uniform vec3 ambient;
         uniform vec2 fogRange;
-        uniform vec3 fogColor;
         uniform float flicker;
         out vec2 fragTexCoord;
         out vec3 fragLight;
@@ -63,9 +62,6 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>The view's effects, shared by the overlay and the full-screen pass: vignette, grain, static
-    /// and a flash, as col * keep + add, so the overlay can blend them over what is drawn. <c>v</c> is the place
-    /// in the view (-1..1 on both axes), <c>noise</c> and <c>coarse</c> two noise values 0..1 for the pixel.</summary>
     /// <summary>The grain and vignette's share of a pixel, said once for the world and the passes over it:
     /// darkened at the edges and speckled everywhere, col * keep + noise * grain, where keep is this.</summary>
     private const string GrainKeep = """
@@ -75,6 +71,9 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>The view's effects, shared by the overlay and the full-screen pass: vignette, grain, static
+    /// and a flash, as col * keep + add, so the overlay can blend them over what is drawn. <c>v</c> is the place
+    /// in the view (-1..1 on both axes), <c>noise</c> and <c>coarse</c> two noise values 0..1 for the pixel.</summary>
     private const string Effects = GrainKeep + """
         uniform float grain;
         uniform float vignette;

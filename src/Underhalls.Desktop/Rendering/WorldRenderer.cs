@@ -102,7 +102,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         sample.TexCoords.AddRange([0f, 0f, 1f, 0f, 1f, 1f, 0f, 1f]);
         sample.Colors.AddRange([204, 128, 0, 255, 204, 128, 0, 255, 204, 128, 0, 255, 204, 128, 0, 255]);
         sample.Indices.AddRange([0, 1, 2, 0, 2, 3]);
-        var piece = MeshUpload.UploadForRanges(MeshUpload.Prepare(sample));
+        var piece = MeshUpload.Upload(MeshUpload.Prepare(sample));
         // Drawn as the chunks are, with blending off (opaque) and on, and as a body.
         drawer.Begin(shader.Static);
         drawer.Draw(piece.VaoId, 0, 6, tex.Id, opaque: true);
@@ -139,7 +139,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         chunkUploaded[chunk] = true;
         foreach (var prepared in meshes)
         {
-            var mesh = MeshUpload.UploadForRanges(prepared.Mesh);
+            var mesh = MeshUpload.Upload(prepared.Mesh);
             chunkMeshes.Add(mesh);
             foreach (var piece in prepared.Pieces)
             {
