@@ -19,7 +19,7 @@ public sealed class GameSetup
         Level = level ?? LevelOptions.None;
         // The level's maze is the longest part of a level scene's build; it is ready before the player gets there.
         Mazes = new LevelMazes(loop.Jobs, MainSceneBuilder.ExitPoints);
-        Mazes.BuildAhead(seed, Level.Maze ?? new MazeOptions());
+        Mazes.BuildAhead(seed, MazeOptions);
         loop.Services.Set(services);
         // The remembered sign-in's token is a secret wherever the store is shown, whichever client runs.
         loop.Secrets.MarkStoreKey(GameJoltClient.TokenKey);
@@ -59,6 +59,11 @@ public sealed class GameSetup
 
     /// <summary>The level scenes' maze, generated once for the run.</summary>
     public LevelMazes Mazes { get; }
+
+    /// <summary>This run's level maze and spawn poses (waits for it if it is still being made).</summary>
+    public LevelMaze LevelMaze => Mazes.Get(Seed, MazeOptions);
+
+    private MazeOptions MazeOptions => Level.Maze ?? new MazeOptions();
 
     /// <summary>What the level scenes take from outside; nothing in the game.</summary>
     public LevelOptions Level { get; }

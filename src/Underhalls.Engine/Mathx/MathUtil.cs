@@ -69,4 +69,11 @@ public static class MathUtil
     }
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    /// <summary>An ease in and out over 0..1 (smoothstep), <paramref name="u"/> clamped to 0..1 first.</summary>
+    public static float Smooth01(float u)
+    {
+        u = Math.Clamp(u, 0f, 1f);
+        return u * u * (3f - 2f * u);
+    }
 }

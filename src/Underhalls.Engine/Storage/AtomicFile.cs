@@ -32,7 +32,7 @@ public static class AtomicFile
         UnixFiles.FlushFolder(folder);
     }
 
-    /// <summary>Loads the random source of the temporary files' names (the system's cryptography library).</summary>
+    /// <summary>Makes a temporary file's name once (a Guid and the process id), so the first save does not pay for its first call.</summary>
     public static void WarmUp() => _ = TemporaryName("warm");
 
     /// <summary>Removes temporary files left beside <paramref name="path"/> by runs that ended before

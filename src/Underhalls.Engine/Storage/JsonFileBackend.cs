@@ -42,8 +42,8 @@ public sealed class JsonFileBackend : ISettingsBackend, IDisposable
         return Path.Combine(xdg, "underhalls");
     }
 
-    /// <summary>Does the one-time set-up of a run's first save (loading the JSON writer and the random source of
-    /// the temporary files' names) without writing anything; from a worker, so that save does not stall its frame.</summary>
+    /// <summary>Does the one-time set-up of a run's first save (loading the JSON writer and naming a temporary
+    /// file once) without writing anything; from a worker, so that save does not stall its frame.</summary>
     public static void WarmUp()
     {
         SettingsJson.Serialize(new Dictionary<string, StoredValue>(StringComparer.Ordinal)

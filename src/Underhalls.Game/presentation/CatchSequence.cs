@@ -1,6 +1,7 @@
 using System.Numerics;
 using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
+using Underhalls.Engine.Mathx;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 
@@ -114,14 +115,14 @@ public sealed class CatchSequence : Behaviour
             stung = true;
             voice?.PlayOneShot(sting);
         }
-        FadeFailScreen(Smooth((elapsed - contact) / FadeSeconds));
+        FadeFailScreen(MathUtil.Smooth01((elapsed - contact) / FadeSeconds));
         if (elapsed >= contact + FadeSeconds) Finish();
     }
 
     private void Rush()
     {
         float d;
-        if (behind) d = BehindDistance + (FaceDistance - BehindDistance) * Smooth((elapsed - WhipSeconds * 0.5f) / (contact - WhipSeconds * 0.5f));
+        if (behind) d = BehindDistance + (FaceDistance - BehindDistance) * MathUtil.Smooth01((elapsed - WhipSeconds * 0.5f) / (contact - WhipSeconds * 0.5f));
         else d = StartDistance + (FaceDistance - StartDistance) * MathF.Pow(Math.Clamp(elapsed / contact, 0f, 1f), 2.4f);
         var eye = view!.Transform.Position;
         // The face (the middle of the head) comes to the eye.
@@ -133,7 +134,7 @@ public sealed class CatchSequence : Behaviour
 
     private void Turn()
     {
-        float whip = behind ? Smooth(elapsed / WhipSeconds) : 0f;
+        float whip = behind ? MathUtil.Smooth01(elapsed / WhipSeconds) : 0f;
         // The jolt: a hard shake that dies away after the face reaches the camera.
         float after = elapsed - contact;
         float shake = after >= 0f ? 0.06f * MathF.Exp(-after * 6f) : 0f;
@@ -164,11 +165,5 @@ public sealed class CatchSequence : Behaviour
         foreach (var (image, alpha) in fadedImages) image.Color = image.Color.WithAlpha(alpha * u);
         foreach (var (text, alpha) in fadedTexts) text.Color = text.Color.WithAlpha(alpha * u);
         foreach (var (button, alpha) in fadedButtons) button.Color = button.Color.WithAlpha(alpha * u);
-    }
-
-    private static float Smooth(float u)
-    {
-        u = Math.Clamp(u, 0f, 1f);
-        return u * u * (3f - 2f * u);
     }
 }

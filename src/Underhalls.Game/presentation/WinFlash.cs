@@ -1,5 +1,6 @@
 using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
+using Underhalls.Engine.Mathx;
 using Underhalls.Engine.UI;
 
 namespace Underhalls.Game.Presentation;
@@ -38,7 +39,7 @@ public sealed class WinFlash : Behaviour
         if (elapsed < RiseSeconds) a = elapsed / RiseSeconds;
         else if (elapsed < RiseSeconds + HoldSeconds) a = 1f;
         else a = 1f - Math.Clamp((elapsed - RiseSeconds - HoldSeconds) / FadeSeconds, 0f, 1f);
-        flood.Color = flood.Color.WithAlpha(a * a * (3f - 2f * a));
+        flood.Color = flood.Color.WithAlpha(MathUtil.Smooth01(a));
         if (elapsed >= RiseSeconds + HoldSeconds + FadeSeconds)
         {
             Done = true;

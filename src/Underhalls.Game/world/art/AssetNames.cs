@@ -43,5 +43,4 @@ public static class AssetNames
     public const string Rise = "rise";
     public const string Sting = "sting";
     public const string Daylight = "daylight";
-
 }

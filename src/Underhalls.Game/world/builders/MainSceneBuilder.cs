@@ -63,7 +63,7 @@ public static class MainSceneBuilder
     public static LevelScene BuildLevel(Scene scene, GameSetup setup, Assets assets, bool headset, float detectionMax)
     {
         var options = setup.Level;
-        var maze = setup.Mazes.Get(setup.Seed, options.Maze ?? new MazeOptions());
+        var maze = setup.LevelMaze;
         var layout = maze.Layout;
         if (options.Ground is { } ground) ground(scene);
         else MazeBuilder.Build(scene, layout);
@@ -92,7 +92,7 @@ public static class MainSceneBuilder
     public static List<Transform> ExitSpawns(Scene scene, GameSetup setup)
         => setup.Level.ExitSpawns is { } given
             ? SpawnPointPlacer.PlacePoints(scene, "ExitSpawnPoints", "ExitSpawn", given)
-            : SpawnPointPlacer.PlacePoses(scene, "ExitSpawnPoints", "ExitSpawn", setup.Mazes.Get(setup.Seed, setup.Level.Maze ?? new MazeOptions()).ExitPoses);
+            : SpawnPointPlacer.PlacePoses(scene, "ExitSpawnPoints", "ExitSpawn", setup.LevelMaze.ExitPoses);
 
     /// <summary>A list of the scene's own holding the given entries (the controller may change its lists).</summary>
     public static List<T>? Own<T>(IReadOnlyList<T>? given) => given is null ? null : new List<T>(given);

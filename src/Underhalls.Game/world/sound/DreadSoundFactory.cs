@@ -15,8 +15,6 @@ public sealed class DreadSoundFactory
 
     private System.Random Rng(int salt) => new(seed * 4729 + salt);
 
-    private static AudioClip Clip(string name, float[] samples) => new(name, Rate, samples);
-
     /// <summary>One lub-dub a loop, 0.8 s (75 a minute): two low, muffled thumps.</summary>
     public static AudioClip Heartbeat()
     {

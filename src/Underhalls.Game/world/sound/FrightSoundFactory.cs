@@ -14,8 +14,6 @@ public sealed class FrightSoundFactory
 
     private System.Random Rng(int salt) => new(seed * 6271 + salt);
 
-    private static AudioClip Clip(string name, float[] samples) => new(name, Rate, samples);
-
     /// <summary>0 a dissonant swell, 1 whispers, 2 a metal scrape.</summary>
     public AudioClip Scary(int index)
     {

@@ -14,8 +14,6 @@ public sealed class SoundFactory
 
     private System.Random Rng(int salt) => new(seed * 7919 + salt);
 
-    private static AudioClip Clip(string name, float[] samples) => new(name, Rate, samples);
-
     /// <summary>Four seconds of tube hum that loop exactly: the 120 Hz buzz of the ballasts with its harmonics and
     /// rasp, a faint high whine and a slow flutter. Every partial and every wobble fits a whole number of cycles
     /// into the loop, and the hiss is filtered round the loop, so the seam is not there to hear.</summary>

@@ -1,3 +1,4 @@
+using Underhalls.Engine.Audio;
 
 namespace Underhalls.Game.World.Sound;
 
@@ -7,6 +8,9 @@ public static class SoundKit
     public const int Rate = 22050;
 
     public static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * Rate))];
+
+    /// <summary>A finished buffer as a named clip at the kit's rate.</summary>
+    public static AudioClip Clip(string name, float[] samples) => new(name, Rate, samples);
 
     public static float Sine(float phase) => MathF.Sin(2f * MathF.PI * phase);
 
