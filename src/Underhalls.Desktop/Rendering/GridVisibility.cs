@@ -5,7 +5,8 @@ namespace Underhalls.Desktop.Rendering;
 
 /// <summary>Which chunks the camera can see, found over the maze grid itself: each cell (or a finer sub-cell)
 /// lists the tall walls that reach into it, and one 2D ray per screen column from the eye steps from cell to
-/// cell, stopping at the first wall it meets or at the view distance. Every chunk a ray crosses is drawn.</summary>
+/// cell, stopping at the first wall it meets or at the view distance. Every chunk a ray crosses is drawn. Rays
+/// between two that saw the same thing are not marched at all: they cannot see anything else.</summary>
 /// <remarks>A ray is stopped only where it meets one of the walls themselves, tested exactly against each wall
 /// listed in the cell it crosses: taking a cell a wall touches as solid would make every wall a cell thick and
 /// hide what is seen past the end of a wall or through a doorway close by. Since the test is exact, finer
@@ -24,6 +25,16 @@ public sealed class GridVisibility
     private readonly int[] wallStart;
     private readonly int[] wallOf;
     private readonly float[] footprint;
+    // Rays marched but not yet passed, one slot each: slot s's chunks in order are path[s * pathCapacity ..] (pathLength[s]
+    // of them), and pathWall[s] is the wall that stopped it. The stack of rays waiting on the right holds at most one
+    // ray per halving of the span, so a slot per level and one for the leftmost ray are enough.
+    private const int MaxLevels = 40;
+    private readonly int pathCapacity;
+    private readonly int[] path;
+    private readonly int[] pathLength = new int[MaxLevels + 1];
+    private readonly int[] pathWall = new int[MaxLevels + 1];
+    private readonly int[] stackRay = new int[MaxLevels];
+    private readonly int[] stackSlot = new int[MaxLevels];
 
     /// <summary>The visible flag of each chunk after <see cref="Compute"/>.</summary>
     public bool[] Visible { get; }
@@ -45,6 +56,8 @@ public sealed class GridVisibility
         chunkRowStart = new int[depth];
         for (int z = 0; z < depth; z++) chunkRowStart[z] = chunks.ChunkZ(origin.Y + (z + 0.5f) * cell) * chunks.ChunksX;
         Visible = new bool[chunks.ChunkCount];
+        pathCapacity = chunks.ChunksX + chunks.ChunksZ + 1;
+        path = new int[pathCapacity * (MaxLevels + 1)];
 
         var walls = new List<StaticBox>();
         foreach (var b in geo.Boxes)
@@ -87,7 +100,8 @@ public sealed class GridVisibility
     }
 
     /// <summary>Marks the chunks seen from <paramref name="eye"/> (world x, z) looking along <paramref name="yaw"/>
-    /// (radians, 0 = +z, positive towards +x) over ±<paramref name="halfSpan"/>, up to <paramref name="maxDistance"/>.</summary>
+    /// (radians, 0 = +z, positive towards +x) over ±<paramref name="halfSpan"/>, up to <paramref name="maxDistance"/>,
+    /// as <paramref name="rays"/> rays spread evenly over the span would see it.</summary>
     public void Compute(Vector2 eye, float yaw, float halfSpan, float maxDistance, int rays)
     {
         Array.Clear(Visible);
@@ -101,16 +115,70 @@ public sealed class GridVisibility
             return;
         }
         Mark(chunks.ChunkIndex(eye.X, eye.Y));
-        float maxCells = maxDistance / cell;
+        var from = new RayStart(gx, gz, yaw - halfSpan, 2f * halfSpan / (Math.Max(2, rays) - 1), maxDistance / cell);
         rays = Math.Max(2, rays);
-        for (int r = 0; r < rays; r++)
+        if (CastEveryRay)
         {
-            float a = yaw - halfSpan + 2f * halfSpan * r / (rays - 1);
-            March(gx, gz, MathF.Sin(a), MathF.Cos(a), maxCells);
+            for (int r = 0; r < rays; r++) March(from, r, 0);
+            return;
+        }
+        // Left to right: the rightmost ray marched so far is `left`; the stack holds rays further right, each
+        // nearer than the one below it. When `left` and the top ray passed the same chunks and stopped on the
+        // same wall, every ray between them would too (next paragraph), so they are skipped; otherwise the ray
+        // halfway between is marched and pushed. Only where the view changes are rays marched one by one.
+        // Why it holds: two rays less than half a turn apart that cross the same chunk edges in the same order
+        // bound a wedge in which every ray crosses those edges in that order too (a chunk and its edges are
+        // convex); and the segment between their two points on the wall lies inside that wall (a box), so each
+        // ray between meets the wall no later than that segment, within the same chunks.
+        int leftRay = 0, leftSlot = 0, top = 0;
+        for (int k = 0; k < MaxLevels; k++) stackSlot[k] = k + 1;
+        March(from, 0, leftSlot);
+        stackRay[0] = rays - 1;
+        March(from, rays - 1, stackSlot[0]);
+        while (top >= 0)
+        {
+            int r = stackRay[top], slot = stackSlot[top];
+            if (r == leftRay + 1 || ((r - leftRay) * from.Step < MathF.PI * 0.5f && SameView(leftSlot, slot)))
+            {
+                // The top ray becomes `left`; its old slot is free for the level it leaves.
+                stackSlot[top] = leftSlot;
+                leftSlot = slot;
+                leftRay = r;
+                top--;
+                continue;
+            }
+            int mid = (leftRay + r) / 2;
+            top++;
+            stackRay[top] = mid;
+            March(from, mid, stackSlot[top]);
         }
     }
 
-    private void March(float gx, float gz, float dx, float dz, float maxCells)
+    /// <summary>Marches every ray instead of skipping those that would see nothing new: the reference the
+    /// skipping must match.</summary>
+    public bool CastEveryRay { get; set; }
+
+    /// <summary>Where the rays of one pass start (grid units), the direction of ray 0 and the turn from one ray
+    /// to the next (radians), and how far they go (grid units).</summary>
+    private readonly record struct RayStart(float X, float Z, float FirstAngle, float Step, float MaxCells);
+
+    private void March(in RayStart from, int ray, int slot)
+    {
+        float a = from.FirstAngle + from.Step * ray;
+        March(from.X, from.Z, MathF.Sin(a), MathF.Cos(a), from.MaxCells, slot);
+    }
+
+    /// <summary>Whether the rays recorded in two slots passed the same chunks in the same order and stopped on the
+    /// same wall (a ray that ran out of distance or left the grid matches none: its end is not a straight edge).</summary>
+    private bool SameView(int a, int b)
+    {
+        if (pathWall[a] < 0 || pathWall[a] != pathWall[b] || pathLength[a] != pathLength[b]) return false;
+        return path.AsSpan(a * pathCapacity, pathLength[a]).SequenceEqual(path.AsSpan(b * pathCapacity, pathLength[b]));
+    }
+
+    /// <summary>Marches one ray, marking the chunks it crosses and noting them in order in a slot, with the wall
+    /// that stopped it (-1 for none).</summary>
+    private void March(float gx, float gz, float dx, float dz, float maxCells, int slot)
     {
         int x = (int)gx, z = (int)gz;
         int stepX = dx > 0 ? 1 : -1, stepZ = dz > 0 ? 1 : -1;
@@ -119,7 +187,8 @@ public sealed class GridVisibility
         float tMaxX = dx == 0 ? float.PositiveInfinity : (dx > 0 ? (x + 1 - gx) : (gx - x)) * tDeltaX;
         float tMaxZ = dz == 0 ? float.PositiveInfinity : (dz > 0 ? (z + 1 - gz) : (gz - z)) * tDeltaZ;
         float invX = dx == 0 ? 0f : 1f / dx, invZ = dz == 0 ? 0f : 1f / dz;
-        int last = -1;
+        int last = -1, length = 0, at = slot * pathCapacity;
+        pathWall[slot] = -1;
         while (true)
         {
             int i = z * width + x;
@@ -128,9 +197,21 @@ public sealed class GridVisibility
             {
                 Mark(c);
                 last = c;
+                // A path longer than the slot (it cannot be: a ray crosses each chunk row and column once) is cut
+                // short and stopped on no wall, so it matches nothing.
+                if (length == pathCapacity) length = int.MinValue;
+                if (length >= 0) path[at + length++] = c;
             }
             float leave = MathF.Min(tMaxX, tMaxZ);
-            if (wallStart[i + 1] > wallStart[i] && HitsWall(i, gx, gz, invX, invZ, leave)) return;
+            if (wallStart[i + 1] > wallStart[i])
+            {
+                int wall = WallHit(i, gx, gz, invX, invZ, leave);
+                if (wall >= 0)
+                {
+                    pathWall[slot] = length >= 0 ? wall : -1;
+                    break;
+                }
+            }
             if (tMaxX < tMaxZ)
             {
                 tMaxX += tDeltaX;
@@ -141,14 +222,15 @@ public sealed class GridVisibility
                 tMaxZ += tDeltaZ;
                 z += stepZ;
             }
-            if (leave > maxCells || x < 0 || z < 0 || x >= width || z >= depth) return;
+            if (leave > maxCells || x < 0 || z < 0 || x >= width || z >= depth) break;
         }
+        pathLength[slot] = Math.Max(0, length);
     }
 
-    /// <summary>Whether the ray from (gx, gz) along (1 / invX, 1 / invZ) (0: parallel to that axis) meets one of cell i's walls before it leaves the
-    /// cell at <paramref name="leave"/>. A wall the eye stands in (a free camera) does not stop it: the view
-    /// goes on out of it.</summary>
-    private bool HitsWall(int i, float gx, float gz, float invX, float invZ, float leave)
+    /// <summary>The wall of cell i (its number) that the ray from (gx, gz) along (1 / invX, 1 / invZ) (0: parallel
+    /// to that axis) meets before it leaves the cell at <paramref name="leave"/>, or -1. A wall the eye stands in
+    /// (a free camera) does not stop it: the view goes on out of it.</summary>
+    private int WallHit(int i, float gx, float gz, float invX, float invZ, float leave)
     {
         for (int k = wallStart[i]; k < wallStart[i + 1]; k++)
         {
@@ -157,9 +239,9 @@ public sealed class GridVisibility
             if (!Slab(gx, invX, footprint[f], footprint[f + 2], ref enter, ref exit)) continue;
             if (!Slab(gz, invZ, footprint[f + 1], footprint[f + 3], ref enter, ref exit)) continue;
             if (enter <= leave && !(gx > footprint[f] && gx < footprint[f + 2] && gz > footprint[f + 1] && gz < footprint[f + 3]))
-                return true;
+                return wallOf[k];
         }
-        return false;
+        return -1;
     }
 
     /// <summary>Narrows [enter, exit] to where the ray lies between lo and hi on one axis (inv: one over the ray's

@@ -68,23 +68,31 @@ public class GridVisibilityTests
         Assert.Equal(seesChunk0, vis.Visible[0]);
     }
 
+    /// <summary>A 48 × 48 maze as the game builds it, in chunks of 4 cells as the renderer cuts it.</summary>
+    private static (StaticGeometry Geo, ChunkGrid Grid) BuiltMaze(int seed)
+    {
+        var maze = MazeGenerator.Generate(seed, 48, 48);
+        var geo = WorldScenes.Build(s => MazeBuilder.Build(s, maze)).Geometry;
+        return (geo, ChunkGrid.For(geo, 4));
+    }
+
+    private static (Vector2 Eye, float Yaw) RandomView(StaticGeometry geo, Random rng)
+        => (new Vector2(geo.GridOrigin.X + (float)rng.NextDouble() * geo.CellsX * geo.CellSize,
+                geo.GridOrigin.Z + (float)rng.NextDouble() * geo.CellsZ * geo.CellSize), (float)(rng.NextDouble() * 2 * Math.PI));
+
     [Fact]
     public void Whole_cells_see_the_same_chunks_as_a_grid_eight_times_finer()
     {
         // Rays tested exactly against each wall of the cells they cross find the same walls however fine the
         // cells are: a built maze seen from many places and directions, as the renderer asks (a ray a column).
-        var maze = MazeGenerator.Generate(5, 48, 48);
-        var geo = WorldScenes.Build(s => MazeBuilder.Build(s, maze)).Geometry;
-        var grid = ChunkGrid.For(geo, 4);
+        var (geo, grid) = BuiltMaze(5);
         var coarse = new GridVisibility(geo, grid);
         var fine = new GridVisibility(geo, grid, subdivisions: 8);
         var rng = new Random(3);
         int differing = 0, seen = 0;
         for (int view = 0; view < 300; view++)
         {
-            var eye = new Vector2(geo.GridOrigin.X + (float)rng.NextDouble() * geo.CellsX * geo.CellSize,
-                geo.GridOrigin.Z + (float)rng.NextDouble() * geo.CellsZ * geo.CellSize);
-            float yaw = (float)(rng.NextDouble() * 2 * Math.PI);
+            var (eye, yaw) = RandomView(geo, rng);
             coarse.Compute(eye, yaw, halfSpan: 1.0f, maxDistance: 60f, rays: 1280);
             fine.Compute(eye, yaw, halfSpan: 1.0f, maxDistance: 60f, rays: 1280);
             if (!coarse.Visible.SequenceEqual(fine.Visible)) differing++;
@@ -92,6 +100,31 @@ public class GridVisibilityTests
         }
         Assert.Equal(0, differing);
         Assert.True(seen > 300 * 3, $"{seen} chunks seen over 300 views");
+    }
+
+    [Fact]
+    public void Skipping_rays_between_two_that_saw_the_same_finds_what_every_ray_finds()
+    {
+        // Many places and directions in a built maze, a ray a column, some looking straight down (every direction),
+        // some far past the fog; one object for all views, as the renderer keeps it.
+        var (geo, grid) = BuiltMaze(7);
+        var skipping = new GridVisibility(geo, grid);
+        var every = new GridVisibility(geo, grid) { CastEveryRay = true };
+        var rng = new Random(11);
+        int differing = 0, seen = 0;
+        for (int view = 0; view < 400; view++)
+        {
+            var (eye, yaw) = RandomView(geo, rng);
+            float halfSpan = view % 10 == 0 ? MathF.PI : 0.6f + (float)rng.NextDouble() * 0.8f;
+            float distance = view % 3 == 0 ? 200f : 30f + (float)rng.NextDouble() * 40f;
+            int rays = halfSpan >= MathF.PI ? 2560 : 1280;
+            skipping.Compute(eye, yaw, halfSpan, distance, rays);
+            every.Compute(eye, yaw, halfSpan, distance, rays);
+            if (!skipping.Visible.SequenceEqual(every.Visible)) differing++;
+            seen += every.VisibleCount;
+        }
+        Assert.Equal(0, differing);
+        Assert.True(seen > 400 * 3, $"{seen} chunks seen over 400 views");
     }
 
     [Theory]
