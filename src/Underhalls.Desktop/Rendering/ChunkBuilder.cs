@@ -7,10 +7,16 @@ namespace Underhalls.Desktop.Rendering;
 /// each one over as soon as it is done; only uploading stays on the main thread, so a scene's first frames
 /// never wait for the world. Until a chunk arrives its place shows the fog, as if the view cleared. The worker
 /// merges each chunk's pieces into one mesh, copies its vertices into native memory at once and reuses its lists for the next chunk, so the
-/// managed heap never holds more than one chunk's arrays.</summary>
+/// managed heap never holds more than one chunk's arrays; and it keeps at most <see cref="MaxWaiting"/> chunks
+/// waiting for upload, so the native copies of a whole maze never pile up ahead of the uploads (the allocator keeps
+/// what it once held).</summary>
 public sealed class ChunkBuilder : IDisposable
 {
+    /// <summary>Chunks built and not yet taken, at most: two frames of uploads.</summary>
+    public const int MaxWaiting = 8;
+
     private readonly ConcurrentQueue<(int Chunk, ChunkMesh[] Meshes)> finished = new();
+    private readonly SemaphoreSlim room = new(MaxWaiting, MaxWaiting);
     private readonly CancellationTokenSource cancel = new();
     private readonly Task worker;
     private LightField? light;
@@ -36,8 +42,13 @@ public sealed class ChunkBuilder : IDisposable
                     if (token.IsCancellationRequested) return;
                     var built = m.BuildChunk(c, scratch);
                     ChunkDrawOrder.Sort(built);
+                    room.Wait(token);
                     finished.Enqueue((c, Prepare(built, merged)));
                 }
+            }
+            catch (OperationCanceledException)
+            {
+                // Disposed while waiting for room.
             }
             catch (Exception e)
             {
@@ -57,11 +68,15 @@ public sealed class ChunkBuilder : IDisposable
         return meshes;
     }
 
+    /// <summary>Chunks built and waiting to be taken.</summary>
+    public int Waiting => finished.Count;
+
     public bool TryTakeFinished(out int chunk, out ChunkMesh[] meshes)
     {
         if (failure is not null) throw new InvalidOperationException("Building the world's meshes failed.", failure);
         if (finished.TryDequeue(out var done))
         {
+            room.Release();
             (chunk, meshes) = done;
             return true;
         }
@@ -85,5 +100,6 @@ public sealed class ChunkBuilder : IDisposable
         while (finished.TryDequeue(out var left))
             foreach (var m in left.Meshes) MeshUpload.Discard(m.Mesh);
         cancel.Dispose();
+        room.Dispose();
     }
 }

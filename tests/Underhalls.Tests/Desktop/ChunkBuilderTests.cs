@@ -1,0 +1,52 @@
+using System.Numerics;
+using Underhalls.Desktop.Rendering;
+using Underhalls.Engine.Rendering;
+using Underhalls.Game.World.Art;
+
+namespace Underhalls.Tests.Desktop;
+
+public class ChunkBuilderTests
+{
+    // 8 × 8 cells of floor with a wall across, in chunks of 2 cells: 16 chunks, more than may wait at once.
+    private static (StaticGeometry Geo, ChunkGrid Grid) Floor()
+    {
+        var geo = new StaticGeometry { GridOrigin = Vector3.Zero, CellSize = 4f, CellsX = 8, CellsZ = 8 };
+        geo.Boxes.Add(new StaticBox(new Vector3(0, -0.2f, 0), new Vector3(32, 0, 32), WorldSurfaces.Carpet));
+        geo.Boxes.Add(new StaticBox(new Vector3(0, 0, 15.9f), new Vector3(32, 3, 16.1f), WorldSurfaces.Wallpaper));
+        return (geo, ChunkGrid.For(geo, 2));
+    }
+
+    [Fact]
+    public void The_worker_keeps_only_a_few_chunks_waiting_and_hands_over_each_chunk_once()
+    {
+        var (geo, grid) = Floor();
+        using var builder = new ChunkBuilder(() => new WorldMesher(geo, grid), grid, Vector2.Zero);
+        Assert.True(SpinWait.SpinUntil(() => builder.Waiting == ChunkBuilder.MaxWaiting, TimeSpan.FromSeconds(30)));
+        // Given time, a worker that did not wait for room would build on.
+        Thread.Sleep(100);
+        Assert.Equal(ChunkBuilder.MaxWaiting, builder.Waiting);
+
+        var taken = new List<int>();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            while (builder.TryTakeFinished(out int chunk, out var meshes))
+            {
+                taken.Add(chunk);
+                foreach (var m in meshes) MeshUpload.Discard(m.Mesh);
+            }
+            return taken.Count == grid.ChunkCount;
+        }, TimeSpan.FromSeconds(30)));
+        Assert.Equal(Enumerable.Range(0, grid.ChunkCount), taken.Order());
+    }
+
+    [Fact]
+    public void Disposing_a_builder_that_waits_for_room_stops_it_without_a_failure()
+    {
+        var (geo, grid) = Floor();
+        var builder = new ChunkBuilder(() => new WorldMesher(geo, grid), grid, Vector2.Zero);
+        Assert.True(SpinWait.SpinUntil(() => builder.Waiting == ChunkBuilder.MaxWaiting, TimeSpan.FromSeconds(30)));
+        builder.Dispose();
+        Assert.Equal(0, builder.Waiting);
+        Assert.False(builder.TryTakeFinished(out _, out _));
+    }
+}
