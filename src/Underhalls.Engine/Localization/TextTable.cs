@@ -1,6 +1,3 @@
-using System.Text;
-using System.Text.RegularExpressions;
-
 namespace Underhalls.Engine.Localization;
 
 /// <summary>One language's texts, keyed by the text the game code writes. A key with numbered holes
@@ -8,8 +5,6 @@ namespace Underhalls.Engine.Localization;
 /// content is itself looked up before it is put into the translation's matching hole.</summary>
 public sealed class TextTable
 {
-    private static readonly Regex Hole = new(@"\{(\d)\}", RegexOptions.CultureInvariant);
-
     private readonly Dictionary<string, string> texts;
     private readonly List<Template> templates = new();
 
@@ -18,7 +13,7 @@ public sealed class TextTable
         Name = name;
         this.texts = new Dictionary<string, string>(texts, StringComparer.Ordinal);
         foreach (var (key, value) in texts)
-            if (Hole.IsMatch(key)) templates.Add(new Template(Compile(key), value));
+            if (TextTemplate.Of(key) is { } template) templates.Add(new Template(template, value));
         // The template with the most fixed text wins, so "Highscore (Deaf mode or VR): {0}" beats "Highscore: {0}".
         templates.Sort((a, b) => b.FixedLength.CompareTo(a.FixedLength));
     }
@@ -35,17 +30,11 @@ public sealed class TextTable
     private string? FindLine(string text)
     {
         if (texts.TryGetValue(text, out var exact)) return exact;
+        if (templates.Count == 0) return null;
+        var found = new string?[10];
         foreach (var t in templates)
-        {
-            var m = t.Pattern.Match(text);
-            if (!m.Success) continue;
-            return Hole.Replace(t.Translation, h =>
-            {
-                var group = m.Groups["h" + h.Groups[1].Value];
-                if (!group.Success) return h.Value;
-                return texts.TryGetValue(group.Value, out var inner) ? inner : group.Value;
-            });
-        }
+            if (t.Key.TryMatch(text, found))
+                return TextTemplate.Fill(t.Translation, found, hole => texts.TryGetValue(hole, out var inner) ? inner : hole);
         return null;
     }
 
@@ -65,27 +54,8 @@ public sealed class TextTable
         return any ? string.Join('\n', lines) : null;
     }
 
-    private static (Regex Pattern, int FixedLength) Compile(string key)
+    private sealed record Template(TextTemplate Key, string Translation)
     {
-        var pattern = new StringBuilder("^");
-        int at = 0, fixedLength = 0;
-        var seen = new HashSet<string>();
-        foreach (Match h in Hole.Matches(key))
-        {
-            pattern.Append(Regex.Escape(key[at..h.Index]));
-            fixedLength += h.Index - at;
-            var n = h.Groups[1].Value;
-            // A hole used twice must hold the same text both times.
-            pattern.Append(seen.Add(n) ? $"(?<h{n}>.*?)" : $"\\k<h{n}>");
-            at = h.Index + h.Length;
-        }
-        pattern.Append(Regex.Escape(key[at..])).Append('$');
-        fixedLength += key.Length - at;
-        return (new Regex(pattern.ToString(), RegexOptions.CultureInvariant), fixedLength);
-    }
-
-    private sealed record Template(Regex Pattern, int FixedLength, string Translation)
-    {
-        public Template((Regex Pattern, int FixedLength) compiled, string translation) : this(compiled.Pattern, compiled.FixedLength, translation) { }
+        public int FixedLength => Key.FixedLength;
     }
 }

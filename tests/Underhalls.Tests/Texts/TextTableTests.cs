@@ -17,6 +17,8 @@ public class TextTableTests
         ["[x] {0} - {1}"] = "[x] {0} - {1}",
         ["[x] {0} - {1} ({2})"] = "[x] {0} - {1}（{2}）",
         ["from {0} to {1}"] = "到 {1}，从 {0}",
+        ["{0} against {0}"] = "{0} 对 {0}",
+        ["Level {0} {9}"] = "第 {0} 关 {1}",
     });
 
     [Theory]
@@ -29,6 +31,9 @@ public class TextTableTests
     [InlineData("[x] Light Sleep - Bronze (1 month ago)", "[x] 浅睡 - 铜（1 month ago）")]
     [InlineData("from a to b", "到 b，从 a")] // holes may change places
     [InlineData("Highscore: 3\nEnthusiast: Yes\n???", "最高分：3\n爱好者：是\n???")] // line by line
+    [InlineData("Score: 1\n2", "分数：1\n2")] // a hole holds no line break
+    [InlineData("Yes against Yes", "是 对 是")] // a hole written twice holds the same text
+    [InlineData("Level 3 Bronze", "第 3 关 {1}")] // a hole the key lacks stays as written
     public void Finds_texts_templates_and_lines(string text, string expected) => Assert.Equal(expected, Fixture.Find(text));
 
     [Theory]
@@ -36,6 +41,7 @@ public class TextTableTests
     [InlineData("score: 3")]
     [InlineData("The Score: 3")] // fixed text must match from the start
     [InlineData("one\ntwo")]
+    [InlineData("Yes against No")]
     public void Unknown_texts_have_no_translation(string text) => Assert.Null(Fixture.Find(text));
 
     [Fact]
