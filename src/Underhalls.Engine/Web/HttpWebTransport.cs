@@ -7,12 +7,19 @@ namespace Underhalls.Engine.Web;
 /// the first request, so a game that stays offline never loads the network stack.</summary>
 public sealed class HttpWebTransport : IWebTransport, IDisposable
 {
-    private readonly Lazy<HttpClient> client = new(NewClient);
+    // Made at the first request. Not a Lazy<HttpClient>: making one of those loads the network stack at once.
+    private readonly object gate = new();
+    private HttpClient? client;
 
     public HttpWebTransport(TimeSpan? timeout = null, long maxBytes = 8 * 1024 * 1024)
     {
         Timeout = timeout ?? TimeSpan.FromSeconds(15);
         MaxBytes = maxBytes;
+    }
+
+    private HttpClient Client()
+    {
+        lock (gate) return client ??= NewClient();
     }
 
     private static HttpClient NewClient()
@@ -40,7 +47,7 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
         var token = deadline.Token;
         try
         {
-            using var resp = await client.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var resp = await Client().GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             int status = (int)resp.StatusCode;
             if (resp.Content.Headers.ContentLength is long len && len > MaxBytes)
                 return new WebResponse(null, $"reply too large ({len} bytes)", null, status);
@@ -78,6 +85,10 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
 
     public void Dispose()
     {
-        if (client.IsValueCreated) client.Value.Dispose();
+        lock (gate)
+        {
+            client?.Dispose();
+            client = null;
+        }
     }
 }
