@@ -5,6 +5,7 @@ using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Menu;
 using Underhalls.Game.Scenes;
+using Underhalls.Game.Texts;
 using Underhalls.Tests.Menu;
 
 namespace Underhalls.Tests.Scenes;
@@ -109,7 +110,7 @@ public class TutorialTests
             h.Driver.RunSeconds(1f);
             seen.Add(caption.Value);
         }
-        Assert.Superset(new HashSet<string>(Game.World.Builders.TutorialSceneBuilder.DeafCaptions), seen);
+        Assert.Superset(new HashSet<string>(Game.World.Builders.TutorialSceneBuilder.DeafCaptions(h.Loop.Input.Bindings)), seen);
         Assert.Contains(seen, c => c.Contains("no sound", StringComparison.Ordinal));
     }
 
@@ -137,5 +138,44 @@ public class TutorialTests
         h.Driver.RunSeconds(0.4f);
         Assert.Equal(leaves ? SceneNames.Menu : SceneNames.VRTutorial, h.Loop.Scenes.ActiveSceneName);
         Assert.Equal(!leaves, h.Loop.App.HeadsetOutput);
+    }
+
+    private const string CtrlAndP = "Run=LeftControl,None|LeftStick,RightTrigger;Pause=P,None|Start,None";
+    private const string Ijkl = "Forward=I,Up|DPadUp,None;Left=J,Left|DPadLeft,None;Back=K,Down|DPadDown,None;Right=L,Right|DPadRight,None;"
+        + "Run=RightControl,LeftControl|LeftStick,RightTrigger";
+
+    [Theory]
+    // The defaults read as the texts always did.
+    [InlineData("", Language.Original, SceneNames.DeafTutorial, "Walk with WASD or the arrow keys and look around with the mouse. Hold Shift to run.",
+        "Esc pauses a level. The tutorial ends by itself after a minute.", "Back to menu (Esc)")]
+    [InlineData("", Language.English, SceneNames.Tutorial, "Walk with WASD or the arrow keys and look around with the mouse.", "Hold Shift to run.",
+        "Esc pauses a level. The tutorial ends by itself after a minute.", "Back to menu (Esc)")]
+    [InlineData("", Language.Chinese, SceneNames.Tutorial, "用 WASD 或方向键行走，用鼠标环顾四周。", "按住 Shift 奔跑。", "按 Esc 暂停关卡。教程一分钟后自动结束。", "返回菜单（Esc）")]
+    [InlineData("", Language.Chinese, SceneNames.DeafTutorial, "用 WASD 或方向键行走，用鼠标环顾四周。按住 Shift 奔跑。")]
+    [InlineData("", Language.English, SceneNames.VRSetup, "Look at a button for two seconds to press it. R recentres the view.")]
+    [InlineData("", Language.Chinese, SceneNames.VRSetup, "注视按钮两秒即可按下。按 R 重新居中视角。")]
+    // Rebound keys, named as the controls page names them, in either language.
+    [InlineData(CtrlAndP, Language.English, SceneNames.Tutorial, "Hold Left Ctrl to run.", "P pauses a level. The tutorial ends by itself after a minute.", "Back to menu (P)")]
+    [InlineData(CtrlAndP, Language.Chinese, SceneNames.Tutorial, "按住 左 Ctrl 奔跑。", "按 P 暂停关卡。教程一分钟后自动结束。", "返回菜单（P）")]
+    [InlineData(CtrlAndP, Language.English, SceneNames.DeafTutorial, "Walk with WASD or the arrow keys and look around with the mouse. Hold Left Ctrl to run.")]
+    [InlineData(Ijkl, Language.English, SceneNames.Tutorial, "Walk with IJKL or the arrow keys and look around with the mouse.", "Hold Ctrl to run.")]
+    [InlineData(Ijkl, Language.Chinese, SceneNames.DeafTutorial, "用 IJKL 或方向键行走，用鼠标环顾四周。按住 Ctrl 奔跑。")]
+    [InlineData("Recentre=T,None|Y,None", Language.Chinese, SceneNames.VRSetup, "注视按钮两秒即可按下。按 T 重新居中视角。")]
+    // An emptied first slot names the second key; a button without keys says so; a walking key with a long name is set apart.
+    [InlineData("Run=None,RightShift|LeftStick,RightTrigger;Pause=None,None|Start,None;Forward=Space,Up|DPadUp,None", Language.English, SceneNames.Tutorial,
+        "Walk with Space/A/S/D or the arrow keys and look around with the mouse.", "Hold Right Shift to run.",
+        "— pauses a level. The tutorial ends by itself after a minute.", "Back to menu (—)")]
+    public void Texts_that_teach_a_key_name_the_key_bound_when_the_scene_starts(string bindings, Language language, string scene, params string[] expected)
+    {
+        var h = new GameHarness();
+        h.Loop.Store.SetString(StoreKeys.Bindings, bindings);
+        h.Loop.Store.SetInt(StoreKeys.Language, (int)language);
+        h.Load(SceneNames.Menu);
+        h.Load(scene);
+
+        var shown = h.Scene.Objects.SelectMany(o => o.Components).OfType<Text>().Select(t => t.Displayed).ToList();
+        foreach (var cycle in h.Scene.Objects.SelectMany(o => o.Components).OfType<CaptionCycle>())
+            shown.AddRange(cycle.captions.Select(h.Loop.Texts.Translate));
+        foreach (var text in expected) Assert.Contains(text, shown);
     }
 }

@@ -105,8 +105,8 @@ public class LanguageTablesTests
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static))
                 if (f.IsLiteral && f.FieldType == typeof(string) && f.Name != nameof(Game.Menu.Menu.FpsPrefix)) found.Add((string)f.GetValue(null)!);
         }
-        found.AddRange(TutorialSceneBuilder.StandardCaptions);
-        found.AddRange(TutorialSceneBuilder.DeafCaptions);
+        found.AddRange(TutorialSceneBuilder.StandardCaptions(h.Loop.Input.Bindings));
+        found.AddRange(TutorialSceneBuilder.DeafCaptions(h.Loop.Input.Bindings));
         found.AddRange(TutorialSceneBuilder.VRCaptions);
         found.AddRange(TrophyCatalog.All.SelectMany(t => new[] { t.Title, t.Description, t.Difficulty }));
         found.AddRange(GameJoltClient.ScoreTables.Select(t => t.Name));

@@ -5,6 +5,7 @@ using Underhalls.Engine.Core;
 using Underhalls.Engine.Input;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
+using Underhalls.Game.Menu;
 using Underhalls.Game.Movement;
 using Underhalls.Game.Scenes;
 using Underhalls.Game.World.Art;
@@ -17,31 +18,37 @@ namespace Underhalls.Game.World.Builders;
 
 /// <summary>Builds the tutorial scenes "Tutorial", "DeafTutorial" and "VRTutorial": a few rooms of the halls,
 /// the player, captions that teach the controls and rules of the mode, and a way back to the menu
-/// (a button, Escape, or the minute running out).</summary>
+/// (a button, the pause key, or the minute running out). Captions and the button name the keys bound when the scene starts.</summary>
 public static class TutorialSceneBuilder
 {
     /// <summary>Cells a side of the tutorial's patch of the halls.</summary>
     public const int Cells = 8;
 
-    public static readonly IReadOnlyList<string> StandardCaptions = new[]
+    /// <summary>The standard tutorial's captions, naming the keys bound now.</summary>
+    public static IReadOnlyList<string> StandardCaptions(InputBindings bindings) => new[]
     {
-        "Walk with WASD or the arrow keys and look around with the mouse.",
-        "Hold Shift to run.",
+        $"Walk with {CaptionKeys.Walk(bindings)} or the arrow keys and look around with the mouse.",
+        $"Hold {RunKey(bindings)} to run.",
         "Every level has a countdown: find the exit before it reaches zero. Listen - the exit hums.",
         "Figures wait in the halls. Keeping one in view fills the detection bar until it catches you.",
         "Look away in time and you escape - but then you must run.",
-        "Esc pauses a level. The tutorial ends by itself after a minute.",
+        $"{PauseKey(bindings)} pauses a level. The tutorial ends by itself after a minute.",
     };
 
-    public static readonly IReadOnlyList<string> DeafCaptions = new[]
+    /// <summary>The Deaf tutorial's captions, naming the keys bound now.</summary>
+    public static IReadOnlyList<string> DeafCaptions(InputBindings bindings) => new[]
     {
-        "Walk with WASD or the arrow keys and look around with the mouse. Hold Shift to run.",
+        $"Walk with {CaptionKeys.Walk(bindings)} or the arrow keys and look around with the mouse. Hold {RunKey(bindings)} to run.",
         "In Deaf mode the exit makes no sound: you have to find it with your eyes.",
         "No figure comes up behind you, but one in view catches you after two seconds.",
         "Drifting guides mark the ways to the other exits. They twist your view - and kill on touch.",
-        "Esc pauses a level. The tutorial ends by itself after a minute.",
+        $"{PauseKey(bindings)} pauses a level. The tutorial ends by itself after a minute.",
         "Can't hear well? Turn on sound captions in the menu's settings.",
     };
+
+    private static string RunKey(InputBindings bindings) => CaptionKeys.Of(bindings.Get(GameInput.Run));
+
+    private static string PauseKey(InputBindings bindings) => CaptionKeys.Of(bindings.Get(GameInput.Pause));
 
     public static readonly IReadOnlyList<string> VRCaptions = new[]
     {
@@ -82,7 +89,8 @@ public static class TutorialSceneBuilder
         var caption = Label(scene, canvas, "Caption", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1200, 80), 24, TextAlign.Center);
         var cycle = caption.GameObject.AddComponent<CaptionCycle>();
         cycle.label = caption;
-        cycle.captions = new List<string>(vr ? VRCaptions : deaf ? DeafCaptions : StandardCaptions);
+        var bindings = loop.Input.Bindings;
+        cycle.captions = new List<string>(vr ? VRCaptions : deaf ? DeafCaptions(bindings) : StandardCaptions(bindings));
         cycle.SecondsEach = 9f;
         CaptionLabels.Build(scene, canvas, vr ? Hud.HeadsetCornerInset : Vector2.Zero);
         AddLessons(scene, loop, canvas, cycle, rig, vr, deaf);
@@ -93,7 +101,7 @@ public static class TutorialSceneBuilder
         loadPanel.SetActive(false);
 
         var tutorial = new Tutorial { loadPanel = loadPanel, effect = effects, source = source };
-        var back = Button(scene, canvas, "BackToMenu", vr ? "Back to menu" : "Back to menu (Esc)", BottomRight, new Vector2(-40, -40),
+        var back = Button(scene, canvas, "BackToMenu", vr ? "Back to menu" : $"Back to menu ({PauseKey(bindings)})", BottomRight, new Vector2(-40, -40),
             new Vector2(vr ? 260 : 300, 48), tutorial.LoadMenu);
         if (vr)
         {

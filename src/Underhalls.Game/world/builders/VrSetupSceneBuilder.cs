@@ -4,6 +4,7 @@ using Underhalls.Engine.Input;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game.Level;
+using Underhalls.Game.Menu;
 using Underhalls.Game.Movement;
 using Underhalls.Game.Scenes;
 using Underhalls.Game.World.Art;
@@ -54,7 +55,8 @@ public static class VrSetupSceneBuilder
         var root = canvas.GameObject;
         // Title and hint stand high in the view: a button under the gaze sits at the centre and must not cover them.
         Label(scene, root, "Title", "Put your headset on", Centre, new Vector2(0, -240), new Vector2(900, 60), 40, TextAlign.Center, TitleColor);
-        Label(scene, root, "Hint", "Look at a button for two seconds to press it. R recentres the view.", Centre, new Vector2(0, -175),
+        string recentre = CaptionKeys.Of(setup.Loop.Input.Bindings.Get(GameInput.Recentre));
+        Label(scene, root, "Hint", $"Look at a button for two seconds to press it. {recentre} recentres the view.", Centre, new Vector2(0, -175),
             new Vector2(900, 40), 24, TextAlign.Center);
         var start = Button(scene, root, "Start", "Start", Centre, new Vector2(-170, 40), new Vector2(280, 70), () => deaf.LoadScene(SceneNames.VR), 30);
         var back = Button(scene, root, "Back", "Menu", Centre, new Vector2(170, 40), new Vector2(280, 70), () => deaf.LoadScene(SceneNames.Menu), 30);
