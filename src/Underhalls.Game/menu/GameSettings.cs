@@ -38,9 +38,12 @@ public static class GameSettings
     {
         ApplyDisplay(loop);
         loop.Input.InvertLookY = loop.Store.GetInt(StoreKeys.InvertLook) == 1;
-        loop.Input.Bindings.Load(loop.Store.GetString(StoreKeys.Bindings));
+        ApplyBindings(loop);
         ApplyAudio(loop);
     }
+
+    /// <summary>Puts the stored keys and gamepad buttons of every action in force.</summary>
+    public static void ApplyBindings(GameLoop loop) => loop.Input.Bindings.Load(loop.Store.GetString(StoreKeys.Bindings));
 
     public static void ApplyDisplay(GameLoop loop)
     {

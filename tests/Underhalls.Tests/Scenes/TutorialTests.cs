@@ -170,7 +170,7 @@ public class TutorialTests
         var h = new GameHarness();
         h.Loop.Store.SetString(StoreKeys.Bindings, bindings);
         h.Loop.Store.SetInt(StoreKeys.Language, (int)language);
-        h.Load(SceneNames.Menu);
+        // Stored after the game started and read when the scene opens, as from the command line's --set.
         h.Load(scene);
 
         var shown = h.Scene.Objects.SelectMany(o => o.Components).OfType<Text>().Select(t => t.Displayed).ToList();

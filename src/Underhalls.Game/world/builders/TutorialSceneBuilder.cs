@@ -89,6 +89,9 @@ public static class TutorialSceneBuilder
         var caption = Label(scene, canvas, "Caption", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1200, 80), 24, TextAlign.Center);
         var cycle = caption.GameObject.AddComponent<CaptionCycle>();
         cycle.label = caption;
+        // The stored settings are put in force once the scene is built; the captions are written now, with the keys
+        // that will then be bound (a binding stored since the last scene start included).
+        GameSettings.ApplyBindings(loop);
         var bindings = loop.Input.Bindings;
         cycle.captions = new List<string>(vr ? VRCaptions : deaf ? DeafCaptions(bindings) : StandardCaptions(bindings));
         cycle.SecondsEach = 9f;

@@ -55,6 +55,8 @@ public static class VrSetupSceneBuilder
         var root = canvas.GameObject;
         // Title and hint stand high in the view: a button under the gaze sits at the centre and must not cover them.
         Label(scene, root, "Title", "Put your headset on", Centre, new Vector2(0, -240), new Vector2(900, 60), 40, TextAlign.Center, TitleColor);
+        // Written with the stored keys: the stored settings are put in force only once the scene is built.
+        GameSettings.ApplyBindings(setup.Loop);
         string recentre = CaptionKeys.Of(setup.Loop.Input.Bindings.Get(GameInput.Recentre));
         Label(scene, root, "Hint", $"Look at a button for two seconds to press it. {recentre} recentres the view.", Centre, new Vector2(0, -175),
             new Vector2(900, 40), 24, TextAlign.Center);
