@@ -6,11 +6,11 @@ using Underhalls.Engine.Audio;
 namespace Underhalls.Desktop.Audio;
 
 /// <summary>Plays what the game's audio sources were told to play: each clip becomes a raylib sound once
-/// (16-bit PCM), each source plays through its own alias, overlapping one-shots share a bounded pool of
+/// (raylib converts the clip's 16-bit PCM to the device's format), each source plays through its own alias, overlapping one-shots share a bounded pool of
 /// aliases, at the volume and pan that <see cref="SpatialMix"/> gives. The game's registered clips are
 /// converted when the device opens, a scene's own sources' clips on its first frame, so no later frame
 /// converts one. Long clips played by a source (the hum, drones, music) are not converted at all: they stream
-/// from the clip's own samples through a small raylib audio stream, fed each frame, since a converted sound
+/// from the clip's own 16-bit samples through a small raylib audio stream, fed each frame, since a converted sound
 /// would keep them as 32-bit float stereo at the device's rate. Without an audio device the game runs silent.</summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
@@ -29,7 +29,7 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly List<AudioEvent> events = new();
     private readonly OneShot[] oneShots = new OneShot[OneShotPool];
     private readonly List<AudioSource> gone = new();
-    private float[] streamScratch = Array.Empty<float>();
+    private short[] streamScratch = Array.Empty<short>();
     private int nextOneShot;
     private Engine.Core.Scene? preparedFor;
 
@@ -95,12 +95,12 @@ public sealed unsafe class AudioOutput : IDisposable
     private Sound SoundFor(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var s)) return s;
-        int n = clip.Samples.Length;
-        var data = (short*)NativeMemory.Alloc((nuint)Math.Max(1, n), sizeof(short));
-        for (int i = 0; i < n; i++) data[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f);
-        var wave = new Wave { SampleCount = (uint)n, SampleRate = (uint)Math.Max(1, clip.SampleRate), SampleSize = 16, Channels = 1, Data = data };
-        s = Raylib.LoadSoundFromWave(wave);
-        NativeMemory.Free(data);
+        // raylib converts the clip's PCM into a buffer of its own while loading; the pin lasts only for that.
+        fixed (short* data = clip.Pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)clip.SampleCount, SampleRate = (uint)Math.Max(1, clip.SampleRate), SampleSize = 16, Channels = 1, Data = data };
+            s = Raylib.LoadSoundFromWave(wave);
+        }
         sounds[clip] = s;
         return s;
     }
@@ -223,11 +223,11 @@ public sealed unsafe class AudioOutput : IDisposable
         v.Streamed = Streams(clip);
         if (v.Streamed)
         {
-            // The stream takes the clip's samples as they are (32-bit float mono at the clip's rate); raylib
-            // converts them as they play.
+            // The stream takes the clip's samples as they are (16-bit mono at the clip's rate); raylib converts
+            // them as they play.
             int rate = Math.Max(1, clip.SampleRate);
             Raylib.SetAudioStreamBufferSizeDefault(Math.Max(1, rate / StreamBuffersPerSecond));
-            v.Stream = Raylib.LoadAudioStream((uint)rate, 32, 1);
+            v.Stream = Raylib.LoadAudioStream((uint)rate, 16, 1);
             v.Gain = -1f;
             v.Pan = -1f;
             Raylib.SetAudioStreamBufferSizeDefault(0);
@@ -265,14 +265,14 @@ public sealed unsafe class AudioOutput : IDisposable
     /// buffer after its end has been played.</summary>
     private void Feed(Voice v, bool looping)
     {
-        var samples = v.Clip!.Samples;
-        int size = Math.Max(1, Math.Max(1, v.Clip.SampleRate) / StreamBuffersPerSecond);
-        if (streamScratch.Length < size) streamScratch = new float[size];
+        var clip = v.Clip!;
+        int size = Math.Max(1, Math.Max(1, clip.SampleRate) / StreamBuffersPerSecond);
+        if (streamScratch.Length < size) streamScratch = new short[size];
         // Two buffers at most: a device that takes samples faster than it plays them (a null one) must not keep
         // this loop going.
         for (int fill = 0; fill < 2 && v.Playing && Raylib.IsAudioStreamProcessed(v.Stream); fill++)
         {
-            if (!StreamFill.Fill(samples, ref v.Cursor, looping, streamScratch.AsSpan(0, size)))
+            if (!StreamFill.Fill(clip.Pcm, ref v.Cursor, looping, streamScratch.AsSpan(0, size)))
             {
                 // The buffer after the clip's end is silence; once it has been taken the voice is done.
                 if (v.Drained)
@@ -283,7 +283,7 @@ public sealed unsafe class AudioOutput : IDisposable
                 }
                 v.Drained = true;
             }
-            fixed (float* data = streamScratch) Raylib.UpdateAudioStream(v.Stream, data, size);
+            fixed (short* data = streamScratch) Raylib.UpdateAudioStream(v.Stream, data, size);
         }
     }
 

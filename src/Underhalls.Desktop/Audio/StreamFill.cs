@@ -5,7 +5,7 @@ namespace Underhalls.Desktop.Audio;
 public static class StreamFill
 {
     /// <returns>Whether any of the clip went into the buffer (false once a clip that does not loop is used up).</returns>
-    public static bool Fill(float[] samples, ref int cursor, bool looping, Span<float> into)
+    public static bool Fill(ReadOnlySpan<short> samples, ref int cursor, bool looping, Span<short> into)
     {
         bool any = cursor < samples.Length || (looping && samples.Length > 0);
         for (int i = 0; i < into.Length; i++)
@@ -15,7 +15,7 @@ public static class StreamFill
                 if (looping && samples.Length > 0) cursor = 0;
                 else
                 {
-                    into[i] = 0f;
+                    into[i] = 0;
                     continue;
                 }
             }

@@ -42,7 +42,7 @@ public class SharedAssetsTests
         foreach (var (name, s) in assets.Sounds.OrderBy(e => e.Key, StringComparer.Ordinal))
         {
             hash.AppendData(System.Text.Encoding.UTF8.GetBytes($"{name}:{s.Name}:{s.SampleRate};"));
-            hash.AppendData(MemoryMarshal.AsBytes(s.Samples.AsSpan()));
+            hash.AppendData(MemoryMarshal.AsBytes(s.Pcm));
         }
         return Convert.ToHexString(hash.GetHashAndReset());
     }

@@ -22,7 +22,7 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
         Assert.Equal(count, clips.Distinct().Count());
         for (int i = 0; i < clips.Count; i++)
             for (int j = i + 1; j < clips.Count; j++)
-                Assert.False(clips[i].Samples.AsSpan().SequenceEqual(clips[j].Samples), $"{clips[i]} and {clips[j]} sound the same");
+                Assert.False(clips[i].Pcm.SequenceEqual(clips[j].Pcm), $"{clips[i]} and {clips[j]} sound the same");
     }
 
     [Theory]
@@ -35,15 +35,15 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
         // Each clip by its length, brightness (zero crossings a second) and when it is loudest.
         static (double Length, double Brightness, double PeakAt) Features(Underhalls.Engine.Audio.AudioClip c)
         {
-            var s = c.Samples;
+            var s = c.Pcm;
             int crossings = 0;
-            for (int i = 1; i < s.Length; i++) if ((s[i - 1] < 0f) != (s[i] < 0f)) crossings++;
+            for (int i = 1; i < s.Length; i++) if ((s[i - 1] < 0) != (s[i] < 0)) crossings++;
             int window = c.SampleRate / 20, loudest = 0;
             double best = -1;
             for (int w = 0; w + window <= s.Length; w += window)
             {
                 double e = 0;
-                for (int i = w; i < w + window; i++) e += s[i] * s[i];
+                for (int i = w; i < w + window; i++) e += c.Sample(i) * c.Sample(i);
                 if (e > best)
                 {
                     best = e;
@@ -70,14 +70,15 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
             Assert.True(clip.SampleRate is 22050 or 44100, clip.Name);
             Assert.True(clip.Length > 0.1f, clip.Name);
             float peak = 0f;
-            foreach (float s in clip.Samples)
+            double sum = 0;
+            for (int i = 0; i < clip.SampleCount; i++)
             {
-                Assert.True(float.IsFinite(s), clip.Name);
-                peak = MathF.Max(peak, MathF.Abs(s));
+                peak = MathF.Max(peak, MathF.Abs(clip.Sample(i)));
+                sum += clip.Sample(i);
             }
             // Peaks stay below -0.5 dBFS, so nothing clips once the mixer resamples.
             Assert.True(peak is >= 0.2f and <= 0.945f, $"{clip.Name} peaks at {peak}");
-            double mean = clip.Samples.Average(v => (double)v);
+            double mean = sum / clip.SampleCount;
             Assert.True(Math.Abs(mean) < 0.001, $"{clip.Name} is off centre by {mean}");
         }
         Assert.InRange(assets.Sound(AssetNames.MenuMusic).Length, 20f, 30f);
@@ -94,7 +95,9 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
     [InlineData(AssetNames.ExitSound + "1")]
     public void Looping_sounds_join_without_a_click(string name)
     {
-        var s = assets.Sound(name).Samples;
+        var clip = assets.Sound(name);
+        float[] s = new float[clip.SampleCount];
+        for (int i = 0; i < s.Length; i++) s[i] = clip.Sample(i);
         // The wave's bend at the join (its second difference across last, first) is like the bends inside it:
         // a jump or a kink at the seam stands far out of the clip's own motion.
         static double Bend(float a, float b, float c) => Math.Abs(a - 2 * b + c);
@@ -183,6 +186,6 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
     {
         var again = AssetFactory.Create(1);
         Assert.Equal(assets.Texture(AssetNames.Carpet).Rgba, again.Texture(AssetNames.Carpet).Rgba);
-        Assert.Equal(assets.Sound(AssetNames.Scared + "2").Samples, again.Sound(AssetNames.Scared + "2").Samples);
+        Assert.Equal(assets.Sound(AssetNames.Scared + "2").Pcm.ToArray(), again.Sound(AssetNames.Scared + "2").Pcm.ToArray());
     }
 }

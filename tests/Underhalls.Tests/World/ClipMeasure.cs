@@ -7,20 +7,20 @@ public static class ClipMeasure
 {
     public static double Db(double rms) => 20 * Math.Log10(Math.Max(rms, 1e-10));
 
-    public static double Rms(ReadOnlySpan<float> s)
+    /// <summary>RMS of <paramref name="count"/> samples of the clip from <paramref name="start"/>.</summary>
+    public static double Rms(AudioClip clip, int start, int count)
     {
         double e = 0;
-        foreach (float v in s) e += v * v;
-        return s.Length > 0 ? Math.Sqrt(e / s.Length) : 0;
+        for (int i = start; i < start + count; i++) e += clip.Sample(i) * clip.Sample(i);
+        return count > 0 ? Math.Sqrt(e / count) : 0;
     }
 
     /// <summary>The loudest 50 ms of the clip: how hard it strikes the ear, whatever its length.</summary>
     public static double LoudestDb(AudioClip clip)
     {
-        var s = clip.Samples.AsSpan();
-        int window = Math.Min(s.Length, clip.SampleRate / 20);
+        int window = Math.Min(clip.SampleCount, clip.SampleRate / 20);
         double best = 0;
-        for (int start = 0; start + window <= s.Length; start += window / 2) best = Math.Max(best, Rms(s.Slice(start, window)));
+        for (int start = 0; start + window <= clip.SampleCount; start += window / 2) best = Math.Max(best, Rms(clip, start, window));
         return Db(best);
     }
 
@@ -28,6 +28,6 @@ public static class ClipMeasure
     {
         start = (int)(from * clip.SampleRate);
         count = (int)(length * clip.SampleRate);
-        return Db(Rms(clip.Samples.AsSpan(start, count)));
+        return Db(Rms(clip, start, count));
     }
 }

@@ -44,11 +44,11 @@ public class SoundMixTests : IClassFixture<SharedAssets>
     public void The_escape_frights_played_together_do_not_clip(int first)
     {
         // An escape starts one of the first three frights and the fifth at the same moment.
-        var a = assets.Sound(AssetNames.Scared + first).Samples;
-        var b = assets.Sound(AssetNames.Scared + "4").Samples;
+        var a = assets.Sound(AssetNames.Scared + first);
+        var b = assets.Sound(AssetNames.Scared + "4");
         float peak = 0f;
-        for (int i = 0; i < Math.Max(a.Length, b.Length); i++)
-            peak = MathF.Max(peak, MathF.Abs((i < a.Length ? a[i] : 0f) + (i < b.Length ? b[i] : 0f)));
+        for (int i = 0; i < Math.Max(a.SampleCount, b.SampleCount); i++)
+            peak = MathF.Max(peak, MathF.Abs((i < a.SampleCount ? a.Sample(i) : 0f) + (i < b.SampleCount ? b.Sample(i) : 0f)));
         Assert.True(peak <= 1f, $"scared{first} with scared4 peaks at {peak}");
     }
 
@@ -57,9 +57,9 @@ public class SoundMixTests : IClassFixture<SharedAssets>
     {
         foreach (var clip in assets.Sounds.Values.Where(c => !Loops.Contains(c.Name)))
         {
-            var s = clip.Samples;
-            Assert.True(MathF.Abs(s[0]) < 0.01f, $"{clip.Name} starts at {s[0]}");
-            double tail = Db(Rms(s.AsSpan(s.Length - clip.SampleRate / 200)));
+            Assert.True(MathF.Abs(clip.Sample(0)) < 0.01f, $"{clip.Name} starts at {clip.Sample(0)}");
+            int tailCount = clip.SampleRate / 200;
+            double tail = Db(Rms(clip, clip.SampleCount - tailCount, tailCount));
             Assert.True(tail < -40, $"{clip.Name} is still at {tail:F1} dB in its last 5 ms");
         }
     }
