@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Underhalls.Engine;
 using Underhalls.Engine.Audio;
@@ -6,12 +5,13 @@ using Underhalls.Engine.Audio;
 namespace Underhalls.Desktop.Audio;
 
 /// <summary>Plays what the game's audio sources were told to play: each clip becomes a raylib sound once
-/// (raylib converts the clip's 16-bit PCM to the device's format), each source plays through its own alias, overlapping one-shots share a bounded pool of
-/// aliases, at the volume and pan that <see cref="SpatialMix"/> gives. The game's registered clips are
-/// converted when the device opens, a scene's own sources' clips on its first frame, so no later frame
-/// converts one. Long clips played by a source (the hum, drones, music) are not converted at all: they stream
-/// from the clip's own 16-bit samples through a small raylib audio stream, fed each frame, since a converted sound
-/// would keep them as 32-bit float stereo at the device's rate. Without an audio device the game runs silent.</summary>
+/// (raylib converts the clip's 16-bit PCM to the device's format), each source plays through its own alias,
+/// overlapping one-shots share a bounded pool of aliases, at the volume and pan that <see cref="SpatialMix"/>
+/// gives. The game's registered clips are converted when the device opens, a scene's own sources' clips on its
+/// first frame, so no later frame converts one. Long clips played by a source (the hum, drones, music) are not
+/// converted at all: they stream from the clip's own 16-bit samples through a small raylib audio stream, fed
+/// each frame, since a converted sound would keep them as 32-bit float stereo at the device's rate. Without an
+/// audio device the game runs silent.</summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
     private const int OneShotPool = 24;
