@@ -15,10 +15,12 @@ public sealed class GameHost : IDisposable
     private readonly StreamWriter? logFile;
     private readonly StreamWriter? recordFile;
     private readonly JsonFileBackend settingsFile;
+    private readonly Task? warmUp;
 
     private GameHost(HostOptions options, GameLoop loop, DesktopPlatformServices platform, StreamWriter? logFile, JsonFileBackend settingsFile,
-        ScriptedInput? script, StreamWriter? recordFile)
+        ScriptedInput? script, StreamWriter? recordFile, Task? warmUp)
     {
+        this.warmUp = warmUp;
         this.settingsFile = settingsFile;
         Options = options;
         Loop = loop;
@@ -41,6 +43,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The on-screen notification queue of the game-services client.</summary>
     public NotificationQueue? Notifications => Loop.Services.Get<IGameServices>()?.Notifications;
+
+    /// <summary>Whether the worker that runs the first level's code ahead (see <see cref="WarmAhead"/>) is still at it.</summary>
+    public bool WarmingUp => warmUp is { IsCompleted: false };
 
     /// <summary>Whether the game asked to end the run.</summary>
     public bool QuitRequested => Loop.App.QuitRequested || Platform.QuitRequested;
@@ -122,14 +127,14 @@ public sealed class GameHost : IDisposable
             }
         }
         // A headless run has no window opening to do this behind; it steps at once and needs no smooth frames.
-        if (!options.Headless) WarmAhead(loop, options);
+        var warmUp = options.Headless ? null : WarmAhead(loop, options);
         loop.Scenes.LoadScene(options.Scene);
-        return new GameHost(options, loop, platform, logFile, backend, script, recordFile);
+        return new GameHost(options, loop, platform, logFile, backend, script, recordFile, warmUp);
     }
 
     /// <summary>While the window opens, a worker runs once the code the first level frame and the first save will run
     /// (see <see cref="LevelWarmup"/>), so those frames find it loaded; a failure there is only a line in the log.</summary>
-    private static void WarmAhead(GameLoop loop, HostOptions options)
+    private static Task<bool> WarmAhead(GameLoop loop, HostOptions options)
     {
         var assets = loop.Services.Require<Game.World.Art.Assets>();
         string level = LevelWarmup.LevelFor(options.Scene);
@@ -137,7 +142,7 @@ public sealed class GameHost : IDisposable
         var main = loop.MainThread;
         // Copied here: the worker never reads the game's own store.
         var stored = new Dictionary<string, StoredValue>(loop.Store.Values, StringComparer.Ordinal);
-        loop.Jobs.Run(() =>
+        return loop.Jobs.Run(() =>
         {
             try
             {

@@ -55,6 +55,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// that is fully opaque, and whether it is a floor or ceiling (drawn after everything standing).</summary>
     private readonly record struct DrawnPiece(uint VertexArray, int First, int Count, uint Texture, bool Opaque, bool Flat);
 
+    /// <summary>Whether the scene last prepared has its world's meshes under way: the boxes merged and sorted, the
+    /// lights' falloff read (what the worker makes once, before it builds chunk after chunk).</summary>
+    public bool MeshingStarted => builder?.Light is not null;
+
     /// <summary>Chunks drawn in the last frame, and chunk meshes and pieces in the scene (for the benchmark's curiosity).</summary>
     public int ChunksDrawn { get; private set; }
     public int ChunkMeshCount => chunkMeshes.Count;

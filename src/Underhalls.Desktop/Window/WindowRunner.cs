@@ -103,6 +103,7 @@ public sealed class WindowRunner
         double last = 0;
         long chunkFrames = 0;
         Engine.Core.Scene? shownScene = null;
+        Engine.Core.Scene? collectedFor = null;
 
         try
         {
@@ -127,6 +128,14 @@ public sealed class WindowRunner
                 string? shot = frame + 1 == shotFrame ? options.Screenshot : asked ? NewScreenshotPath() : null;
                 string? saved = Draw(world, post, ui, textures, notes, shot);
                 if (asked) loop.App.ReportScreenshot(saved);
+                // A scene's start (its build, the world's boxes merged for meshing, the warm-up's level) leaves its
+                // garbage in the young generation, which steady play never fills up to a collection: once the meshing
+                // is under way and the warm-up is over, one collection gives it back to the system.
+                if (!ReferenceEquals(collectedFor, loop.ActiveScene) && world.MeshingStarted && !host.WarmingUp)
+                {
+                    collectedFor = loop.ActiveScene;
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
                 bool sceneStart = !ReferenceEquals(shownScene, loop.ActiveScene);
                 shownScene = loop.ActiveScene;
                 bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, loop.LastUpdateSeconds * 1000.0, sceneStart);
