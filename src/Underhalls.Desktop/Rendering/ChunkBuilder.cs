@@ -1,20 +1,20 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 
 namespace Underhalls.Desktop.Rendering;
 
-/// <summary>Builds a scene's chunk meshes on a worker thread, the chunks nearest the start first, and hands
-/// each one over as soon as it is done; only uploading stays on the main thread, so a scene's first frames
+/// <summary>Builds a scene's chunk meshes on a worker thread, the chunks it is asked for in the order asked, and
+/// hands each one over as soon as it is done; only uploading stays on the main thread, so a scene's first frames
 /// never wait for the world. Until a chunk arrives its place shows the fog, as if the view cleared. The worker
-/// merges each chunk's pieces into one mesh, copies its vertices into native memory at once and reuses its lists for the next chunk, so the
-/// managed heap never holds more than one chunk's arrays; and it keeps at most <see cref="MaxWaiting"/> chunks
-/// waiting for upload, so the native copies of a whole maze never pile up ahead of the uploads (the allocator keeps
-/// what it once held).</summary>
+/// merges each chunk's pieces into one mesh, copies its vertices into native memory at once and reuses its lists
+/// for the next chunk, so the managed heap never holds more than one chunk's arrays; and it keeps at most
+/// <see cref="MaxWaiting"/> chunks waiting to be taken, so native copies never pile up ahead of the uploads.</summary>
 public sealed class ChunkBuilder : IDisposable
 {
     /// <summary>Chunks built and not yet taken, at most: two frames of uploads.</summary>
     public const int MaxWaiting = 8;
 
+    private readonly ConcurrentQueue<int> asked = new();
+    private readonly SemaphoreSlim askedCount = new(0);
     private readonly ConcurrentQueue<(int Chunk, ChunkMesh[] Meshes)> finished = new();
     private readonly SemaphoreSlim room = new(MaxWaiting, MaxWaiting);
     private readonly CancellationTokenSource cancel = new();
@@ -23,11 +23,8 @@ public sealed class ChunkBuilder : IDisposable
     private volatile Exception? failure;
 
     /// <param name="make">Merges and sorts the scene's boxes; runs on the worker too.</param>
-    public ChunkBuilder(Func<WorldMesher> make, ChunkGrid grid, Vector2 start)
+    public ChunkBuilder(Func<WorldMesher> make)
     {
-        var order = new int[grid.ChunkCount];
-        for (int i = 0; i < order.Length; i++) order[i] = i;
-        Array.Sort(order, (a, b) => grid.DistanceToChunk(a, start.X, start.Y).CompareTo(grid.DistanceToChunk(b, start.X, start.Y)));
         var token = cancel.Token;
         worker = Task.Run(() =>
         {
@@ -37,9 +34,10 @@ public sealed class ChunkBuilder : IDisposable
                 Volatile.Write(ref light, m.Light);
                 var scratch = m.NewScratch();
                 var merged = new List<MeshData>(1);
-                foreach (int c in order)
+                while (true)
                 {
-                    if (token.IsCancellationRequested) return;
+                    askedCount.Wait(token);
+                    asked.TryDequeue(out int c);
                     var built = m.BuildChunk(c, scratch);
                     ChunkDrawOrder.Sort(built);
                     room.Wait(token);
@@ -48,7 +46,7 @@ public sealed class ChunkBuilder : IDisposable
             }
             catch (OperationCanceledException)
             {
-                // Disposed while waiting for room.
+                // Disposed while waiting.
             }
             catch (Exception e)
             {
@@ -59,6 +57,13 @@ public sealed class ChunkBuilder : IDisposable
 
     /// <summary>The lights' falloff of the scene, once the worker has read the boxes.</summary>
     public LightField? Light => Volatile.Read(ref light);
+
+    /// <summary>Asks for a chunk's meshes; chunks are built in the order asked.</summary>
+    public void Ask(int chunk)
+    {
+        asked.Enqueue(chunk);
+        askedCount.Release();
+    }
 
     private static ChunkMesh[] Prepare(IReadOnlyList<MeshData> built, List<MeshData> merged)
     {
@@ -101,5 +106,6 @@ public sealed class ChunkBuilder : IDisposable
             foreach (var m in left.Meshes) MeshUpload.Discard(m.Mesh);
         cancel.Dispose();
         room.Dispose();
+        askedCount.Dispose();
     }
 }

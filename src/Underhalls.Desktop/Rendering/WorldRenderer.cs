@@ -22,13 +22,14 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Material material;
     private readonly Mesh cube, sphere, cylinder, quad;
     private readonly ModelMeshCache modelMeshes = new();
-    private readonly List<Mesh> chunkMeshes = new();
-    // Every chunk's pieces as drawn: byChunk[c] lists c's in pieces, in drawing order.
-    private readonly List<DrawnPiece> pieces = new();
-    private List<int>[] byChunk = Array.Empty<List<int>>();
+    // The meshes and the pieces as drawn (in drawing order) of each chunk that is up.
+    private List<Mesh>[] meshesOf = Array.Empty<List<Mesh>>();
+    private List<DrawnPiece>[] byChunk = Array.Empty<List<DrawnPiece>>();
+    private int meshCount, pieceCount;
+    private ChunkResidency? residency;
+    private readonly int[] changed = new int[64];
     private LightField? light;
     private ChunkBuilder? builder;
-    private bool[] chunkUploaded = Array.Empty<bool>();
     private readonly StaticPieceDrawer drawer = new();
     private Scene? builtFor;
     private int builtVersion = -1;
@@ -61,12 +62,12 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Chunks drawn in the last frame, and chunk meshes and pieces in the scene (for the benchmark's curiosity).</summary>
     public int ChunksDrawn { get; private set; }
-    public int ChunkMeshCount => chunkMeshes.Count;
-    public int ChunkPieceCount => pieces.Count;
+    public int ChunkMeshCount => meshCount;
+    public int ChunkPieceCount => pieceCount;
 
     /// <summary>Starts building the chunk meshes of a scene (again if its geometry version changes) on a worker
-    /// thread, nearest the camera first; each chunk is drawn from the frame after it is done. Uploads every
-    /// registered texture not yet up.</summary>
+    /// thread, those within reach of the camera, nearest first, and more as it moves; each chunk is drawn from the
+    /// frame after it is done. Uploads every registered texture not yet up.</summary>
     public void Prepare(Scene scene, TextureSet? registered)
     {
         if (ReferenceEquals(builtFor, scene) && builtVersion == scene.Geometry.Version && ReferenceEquals(builtTextures, registered)) return;
@@ -77,12 +78,16 @@ public sealed unsafe class WorldRenderer : IDisposable
         var geo = scene.Geometry;
         grid = ChunkGrid.For(geo, CellsPerChunk);
         visibility = new GridVisibility(geo, grid);
-        var start = scene.MainCamera?.Transform.Position ?? Vector3.Zero;
         var chunks = grid;
-        builder = new ChunkBuilder(() => new WorldMesher(geo, chunks), grid, new Vector2(start.X, start.Z));
-        byChunk = new List<int>[grid.ChunkCount];
-        for (int i = 0; i < byChunk.Length; i++) byChunk[i] = new List<int>(4);
-        chunkUploaded = new bool[grid.ChunkCount];
+        builder = new ChunkBuilder(() => new WorldMesher(geo, chunks));
+        residency = new ChunkResidency(grid);
+        byChunk = new List<DrawnPiece>[grid.ChunkCount];
+        meshesOf = new List<Mesh>[grid.ChunkCount];
+        for (int i = 0; i < byChunk.Length; i++)
+        {
+            byChunk[i] = new List<DrawnPiece>(8);
+            meshesOf[i] = new List<Mesh>(1);
+        }
         if (registered is not null)
             for (int i = 0; i < registered.All.Count; i++) textures.Named(registered, registered.All[i].Name);
     }
@@ -128,30 +133,56 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadRenderTexture(target);
     }
 
-    /// <summary>Chunks uploaded a frame at most (each is a few hundred kilobytes of vertices).</summary>
+    /// <summary>Chunks uploaded a frame at most (each is a few tens of kilobytes of vertices).</summary>
     private const int UploadsPerFrame = 4;
 
-    private void UploadFinished()
+    /// <summary>Chunks asked of the builder and not yet arrived, at most: what it may hold finished and two frames
+    /// of uploads more.</summary>
+    private const int MaxAsked = ChunkBuilder.MaxWaiting + 2 * UploadsPerFrame;
+
+    /// <summary>Keeps up the chunks within reach of the eye: those that fell far behind are let go, finished ones
+    /// go up (a few a frame), the nearest missing ones are asked for.</summary>
+    private void Stream(float x, float z)
     {
-        if (builder is null) return;
+        if (builder is null || residency is null || grid is null) return;
         light ??= builder.Light;
-        for (int n = 0; n < UploadsPerFrame && builder.TryTakeFinished(out int chunk, out var meshes); n++) Upload(chunk, meshes);
+        float reach = viewDistance + grid.ChunkSize * 0.5f, keep = viewDistance + grid.ChunkSize * 1.5f;
+        int gone = residency.LetGo(x, z, keep, changed);
+        for (int i = 0; i < gone; i++) Release(changed[i]);
+        for (int n = 0; n < UploadsPerFrame && builder.TryTakeFinished(out int chunk, out var meshes); n++)
+        {
+            if (residency.Arrived(chunk, x, z, keep)) Upload(chunk, meshes);
+            else
+                foreach (var m in meshes) MeshUpload.Discard(m.Mesh);
+        }
+        int asked = residency.Ask(x, z, reach, MaxAsked, changed);
+        for (int i = 0; i < asked; i++) builder.Ask(changed[i]);
     }
 
     private void Upload(int chunk, ChunkMesh[] meshes)
     {
-        chunkUploaded[chunk] = true;
         foreach (var prepared in meshes)
         {
             var mesh = MeshUpload.Upload(prepared.Mesh);
-            chunkMeshes.Add(mesh);
+            meshesOf[chunk].Add(mesh);
+            meshCount++;
             foreach (var piece in prepared.Pieces)
             {
                 var tex = textures.Named(builtTextures, piece.Surface.Texture);
-                byChunk[chunk].Add(pieces.Count);
-                pieces.Add(new DrawnPiece(mesh.VaoId, piece.FirstIndex, piece.IndexCount, tex.Id, textures.IsOpaque(tex), ChunkDrawOrder.IsFlat(piece.Surface)));
+                byChunk[chunk].Add(new DrawnPiece(mesh.VaoId, piece.FirstIndex, piece.IndexCount, tex.Id, textures.IsOpaque(tex), ChunkDrawOrder.IsFlat(piece.Surface)));
+                pieceCount++;
             }
         }
+    }
+
+    /// <summary>Frees a chunk's meshes (it is drawn no more).</summary>
+    private void Release(int chunk)
+    {
+        foreach (var mesh in meshesOf[chunk]) Raylib.UnloadMesh(mesh);
+        meshCount -= meshesOf[chunk].Count;
+        pieceCount -= byChunk[chunk].Count;
+        meshesOf[chunk].Clear();
+        byChunk[chunk].Clear();
     }
 
     /// <summary>Work done once a frame before the eyes are drawn: visibility, finished chunks' upload and the
@@ -174,7 +205,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             int rays = Math.Clamp(halfSpan >= MathF.PI ? columns * 2 : columns, 256, 4096);
             visibility.Compute(new Vector2(eye.X, eye.Z), yaw, halfSpan, viewDistance, rays);
         }
-        UploadFinished();
+        Stream(eye.X, eye.Z);
 
         var fog = new Vector3(look.FogColor.R, look.FogColor.G, look.FogColor.B);
         var fogRange = new Vector2(look.FogStart * viewDistanceFactor, look.FogEnd * viewDistanceFactor);
@@ -233,19 +264,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         int drawn = 0;
         for (int c = 0; c < vis.Length; c++)
         {
-            if (!vis[c] || !chunkUploaded[c]) continue;
+            if (!vis[c] || !residency!.IsUp(c)) continue;
             float d = grid.DistanceToChunk(c, eyeWorld.X, eyeWorld.Z);
             if (d > viewDistance) continue;
             // Nearest first, so the depth test rejects hidden pixels before they are shaded.
-            int j = drawn++;
-            while (j > 0 && drawDistance[j - 1] > d)
-            {
-                drawOrder[j] = drawOrder[j - 1];
-                drawDistance[j] = drawDistance[j - 1];
-                j--;
-            }
-            drawOrder[j] = c;
-            drawDistance[j] = d;
+            drawn = NearestFirst.Insert(drawOrder, drawDistance, drawn, c, d);
         }
         // Every chunk's walls and what stands in front of them before any chunk's floors and ceilings, so the
         // depth test rejects the floor and ceiling behind a wall before they are shaded.
@@ -256,7 +279,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                 var list = byChunk[drawOrder[k0]];
                 for (int k = 0; k < list.Count; k++)
                 {
-                    var piece = pieces[list[k]];
+                    var piece = list[k];
                     if (piece.Flat != (pass == 1)) continue;
                     drawer.Draw(piece.VertexArray, piece.First, piece.Count, piece.Texture, piece.Opaque);
                 }
@@ -322,9 +345,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         builder?.Dispose();
         builder = null;
         light = null;
-        foreach (var mesh in chunkMeshes) Raylib.UnloadMesh(mesh);
-        chunkMeshes.Clear();
-        pieces.Clear();
+        for (int c = 0; c < meshesOf.Length; c++) Release(c);
+        residency = null;
         builtFor = null;
     }
 

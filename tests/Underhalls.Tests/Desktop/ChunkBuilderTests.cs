@@ -17,16 +17,18 @@ public class ChunkBuilderTests
     }
 
     [Fact]
-    public void The_worker_keeps_only_a_few_chunks_waiting_and_hands_over_each_chunk_once()
+    public void The_worker_builds_what_it_is_asked_for_in_that_order_keeping_only_a_few_waiting()
     {
         var (geo, grid) = Floor();
-        using var builder = new ChunkBuilder(() => new WorldMesher(geo, grid), grid, Vector2.Zero);
+        using var builder = new ChunkBuilder(() => new WorldMesher(geo, grid));
+        for (int c = grid.ChunkCount - 1; c >= 0; c--) builder.Ask(c);
         Assert.True(SpinWait.SpinUntil(() => builder.Waiting == ChunkBuilder.MaxWaiting, TimeSpan.FromSeconds(30)));
         // Given time, a worker that did not wait for room would build on.
         Thread.Sleep(100);
         Assert.Equal(ChunkBuilder.MaxWaiting, builder.Waiting);
 
         var taken = new List<int>();
+        // Asked last chunk first: handed over in that order, each once.
         Assert.True(SpinWait.SpinUntil(() =>
         {
             while (builder.TryTakeFinished(out int chunk, out var meshes))
@@ -36,14 +38,15 @@ public class ChunkBuilderTests
             }
             return taken.Count == grid.ChunkCount;
         }, TimeSpan.FromSeconds(30)));
-        Assert.Equal(Enumerable.Range(0, grid.ChunkCount), taken.Order());
+        Assert.Equal(Enumerable.Range(0, grid.ChunkCount).Reverse(), taken);
     }
 
     [Fact]
     public void Disposing_a_builder_that_waits_for_room_stops_it_without_a_failure()
     {
         var (geo, grid) = Floor();
-        var builder = new ChunkBuilder(() => new WorldMesher(geo, grid), grid, Vector2.Zero);
+        var builder = new ChunkBuilder(() => new WorldMesher(geo, grid));
+        for (int c = 0; c < grid.ChunkCount; c++) builder.Ask(c);
         Assert.True(SpinWait.SpinUntil(() => builder.Waiting == ChunkBuilder.MaxWaiting, TimeSpan.FromSeconds(30)));
         builder.Dispose();
         Assert.Equal(0, builder.Waiting);
