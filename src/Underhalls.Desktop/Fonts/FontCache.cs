@@ -9,10 +9,15 @@ namespace Underhalls.Desktop.Fonts;
 /// <summary>The interface font: a CJK-capable system font loaded with exactly the characters the game shows
 /// (ASCII plus every character met in its texts; it is reloaded when new ones appear), or raylib's built-in
 /// font with one warning when no such font is installed. The font file is read only while glyphs are made:
-/// mapped, its first face copied into native memory for raylib, and both let go again.</summary>
+/// mapped, its first face copied into native memory for raylib, and both let go again. The glyphs' atlas holds
+/// their coverage alone (one byte a texel, drawn as white through <see cref="CoverageSwizzle"/>) and only the
+/// rows they fill, with mipmaps for small labels.</summary>
 public sealed class FontCache : IDisposable
 {
     public const int BaseSize = 48;
+
+    /// <summary>Blank texels around each glyph in the atlas, so filtering and mipmaps do not bleed neighbours in.</summary>
+    private const int Padding = 4;
 
     private readonly GameLog log;
     private readonly HashSet<int> loaded = new();
@@ -20,6 +25,7 @@ public sealed class FontCache : IDisposable
     private string? fontPath;
     private bool hasCustom;
     private bool searched;
+    private CoverageSwizzle? swizzle;
 
     public FontCache(GameLog log) => this.log = log;
 
@@ -41,6 +47,8 @@ public sealed class FontCache : IDisposable
         {
             fontPath = path;
             log.Info($"Interface font: {path}");
+            swizzle = CoverageSwizzle.Find();
+            if (swizzle is null) log.Info("The system's GL library was not found by name: the font's atlas keeps two channels.");
         }
         else
         {
@@ -96,7 +104,7 @@ public sealed class FontCache : IDisposable
             Font font;
             try
             {
-                font = LoadFace(fontPath, points);
+                font = LoadFace(fontPath, points, swizzle);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -105,58 +113,80 @@ public sealed class FontCache : IDisposable
                 Font = Raylib.GetFontDefault();
                 return;
             }
-            if (font.GlyphCount > 0 && font.Texture.Id != 0)
+            if (font.Texture.Id != 0)
             {
-                // Text is drawn from the atlas alone; raylib's copy of each glyph's bitmap would only take memory.
-                for (int i = 0; i < font.GlyphCount; i++)
-                {
-                    Raylib.UnloadImage(font.Glyphs[i].Image);
-                    font.Glyphs[i].Image = default;
-                }
-                // Small labels draw the 48 px glyphs scaled far down: mipmaps keep them from shimmering.
-                var atlas = font.Texture;
-                Raylib.GenTextureMipmaps(ref atlas);
-                font.Texture = atlas;
-                Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
                 Font = font;
                 hasCustom = true;
                 loaded.Clear();
                 loaded.UnionWith(wanted);
                 return;
             }
+            if (font.Glyphs != null) Raylib.UnloadFont(font);
             log.Warning("The interface font could not be loaded; using the built-in font, so Chinese text will not show.");
             fontPath = null;
         }
         Font = Raylib.GetFontDefault();
     }
 
-    /// <summary>Makes the glyphs of the first face in a font file (a collection's first face, or the whole font).</summary>
-    private static unsafe Font LoadFace(string path, int[] points)
+    /// <summary>Makes the glyphs of the first face in a font file (a collection's first face, or the whole font)
+    /// and their atlas; no glyphs (a file stb_truetype cannot read) give an empty font.</summary>
+    private static unsafe Font LoadFace(string path, int[] points, CoverageSwizzle? swizzle)
     {
         long length = new FileInfo(path).Length;
         if (length < 12 || length > int.MaxValue) throw new InvalidDataException("not a font file");
-        using var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
-        using var view = map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
-        byte* file = null;
-        view.SafeMemoryMappedViewHandle.AcquirePointer(ref file);
-        byte* face = null;
-        try
+        GlyphInfo* glyphs;
+        using (var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read))
+        using (var view = map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read))
         {
-            var data = new ReadOnlySpan<byte>(file + view.PointerOffset, (int)length);
-            int size = TrueTypeCollection.FirstFaceLength(data);
-            face = (byte*)NativeMemory.Alloc((nuint)size);
-            var faceData = new Span<byte>(face, size);
-            TrueTypeCollection.CopyFirstFace(data, faceData);
-            var type = TrueTypeCollection.IsOpenTypeCff(faceData) ? ".otf"u8 : ".ttf"u8;
-            fixed (byte* typeName = type)
-            fixed (int* codepoints = points)
-                return Raylib.LoadFontFromMemory((sbyte*)typeName, face, size, BaseSize, codepoints, points.Length);
+            byte* file = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref file);
+            byte* face = null;
+            try
+            {
+                var data = new ReadOnlySpan<byte>(file + view.PointerOffset, (int)length);
+                int size = TrueTypeCollection.FirstFaceLength(data);
+                face = (byte*)NativeMemory.Alloc((nuint)size);
+                TrueTypeCollection.CopyFirstFace(data, new Span<byte>(face, size));
+                fixed (int* codepoints = points)
+                    glyphs = Raylib.LoadFontData(face, size, BaseSize, codepoints, points.Length, FontType.Default);
+            }
+            finally
+            {
+                NativeMemory.Free(face);
+                view.SafeMemoryMappedViewHandle.ReleasePointer();
+            }
         }
-        finally
+        return glyphs == null ? default : Pack(glyphs, points.Length, swizzle);
+    }
+
+    /// <summary>Lays the glyphs out in raylib's atlas (as raylib's own font loading does) and uploads it: coverage
+    /// alone when the swizzle is there, and only the rows the glyphs reach.</summary>
+    private static unsafe Font Pack(GlyphInfo* glyphs, int count, CoverageSwizzle? swizzle)
+    {
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, BaseSize, Padding, 0);
+        // Text is drawn from the atlas alone; each glyph's own bitmap would only take memory.
+        for (int i = 0; i < count; i++)
         {
-            NativeMemory.Free(face);
-            view.SafeMemoryMappedViewHandle.ReleasePointer();
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
+        atlas.Height = GlyphAtlas.UsedHeight(new ReadOnlySpan<Rectangle>(recs, count), Padding, atlas.Height);
+        if (swizzle is not null)
+        {
+            GlyphAtlas.KeepCoverage(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2));
+            atlas.Format = PixelFormat.UncompressedGrayscale;
+        }
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (texture.Id != 0)
+        {
+            swizzle?.Apply(texture);
+            // Small labels draw the 48 px glyphs scaled far down: mipmaps keep them from shimmering.
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        return new Font { BaseSize = BaseSize, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs, Texture = texture };
     }
 
     public void Dispose()

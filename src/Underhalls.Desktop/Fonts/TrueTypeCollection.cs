@@ -79,10 +79,6 @@ public static class TrueTypeCollection
         return face;
     }
 
-    /// <summary>Whether font data holds CFF outlines (OpenType "OTTO") rather than TrueType ones.</summary>
-    public static bool IsOpenTypeCff(ReadOnlySpan<byte> data)
-        => data.Length >= 4 && data[0] == (byte)'O' && data[1] == (byte)'T' && data[2] == (byte)'T' && data[3] == (byte)'O';
-
     private static uint U32(ReadOnlySpan<byte> d, int at)
     {
         if (at < 0 || at + 4 > d.Length) throw new InvalidDataException("font data ends early");
