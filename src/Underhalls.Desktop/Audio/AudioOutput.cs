@@ -35,7 +35,10 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly VoicePool oneShotVoices = new(OneShotPool);
     private readonly Voice[] streamedOneShots = new Voice[StreamedOneShotPool];
     private readonly VoicePool streamedOneShotVoices = new(StreamedOneShotPool);
-    private readonly bool[] busy = new bool[Math.Max(OneShotPool, StreamedOneShotPool)];
+    /// <summary>Whether each short one-shot voice was playing when last looked at: each look waits for raylib's
+    /// audio lock, so they are looked at once a frame, not again for every one-shot started.</summary>
+    private readonly bool[] oneShotPlaying = new bool[OneShotPool];
+    private readonly bool[] streamedOneShotPlaying = new bool[StreamedOneShotPool];
     private readonly List<AudioSource> gone = new();
     private short[] streamScratch = Array.Empty<short>();
     private Engine.Core.Scene? preparedFor;
@@ -174,11 +177,8 @@ public sealed unsafe class AudioOutput : IDisposable
         for (int i = 0; i < oneShots.Length; i++)
         {
             ref var o = ref oneShots[i];
-            if (o.Loaded && o.Source is not null && Raylib.IsSoundPlaying(o.Alias))
-            {
-                if (!o.Source.Exists()) continue;
-                Spatialize(o.Alias, o.Source, listener);
-            }
+            oneShotPlaying[i] = o.Loaded && Raylib.IsSoundPlaying(o.Alias);
+            if (oneShotPlaying[i] && o.Source!.Exists()) Spatialize(o.Alias, o.Source, listener);
         }
     }
 
@@ -326,8 +326,9 @@ public sealed unsafe class AudioOutput : IDisposable
             return;
         }
         var sound = SoundFor(clip);
-        for (int i = 0; i < oneShots.Length; i++) busy[i] = oneShots[i].Loaded && Raylib.IsSoundPlaying(oneShots[i].Alias);
-        ref var o = ref oneShots[oneShotVoices.Take(busy)];
+        int slot = oneShotVoices.Take(oneShotPlaying);
+        oneShotPlaying[slot] = true;
+        ref var o = ref oneShots[slot];
         if (o.Loaded)
         {
             Raylib.StopSound(o.Alias);
@@ -344,8 +345,8 @@ public sealed unsafe class AudioOutput : IDisposable
     /// when the clip ends; the stream is kept for the next one-shot at the same rate.</summary>
     private void PlayStreamedOneShot(AudioSource source, AudioClip clip)
     {
-        for (int i = 0; i < streamedOneShots.Length; i++) busy[i] = streamedOneShots[i].Playing;
-        var v = streamedOneShots[streamedOneShotVoices.Take(busy)];
+        for (int i = 0; i < streamedOneShots.Length; i++) streamedOneShotPlaying[i] = streamedOneShots[i].Playing;
+        var v = streamedOneShots[streamedOneShotVoices.Take(streamedOneShotPlaying)];
         if (v.Clip is null || v.Stream.SampleRate != (uint)Math.Max(1, clip.SampleRate))
         {
             if (v.Clip is not null) Release(v);
