@@ -8,15 +8,19 @@ namespace Underhalls.Desktop.Audio;
 /// (raylib converts the clip's 16-bit PCM to the device's format), each source plays through its own alias,
 /// overlapping one-shots share a bounded pool of aliases, at the volume and pan that <see cref="SpatialMix"/>
 /// gives. The game's registered clips are converted when the device opens, a scene's own sources' clips on its
-/// first frame, so no later frame converts one. Long clips played by a source (the hum, drones, music) are not
+/// first frame, so no later frame converts one. Long clips (the hum, drones, music, the longer frights) are not
 /// converted at all: they stream from the clip's own 16-bit samples through a small raylib audio stream, fed
-/// each frame, since a converted sound would keep them as 32-bit float stereo at the device's rate. Without an
-/// audio device the game runs silent.</summary>
+/// each frame, since a converted sound would keep them as 32-bit float stereo at the device's rate. A source
+/// playing one has a stream of its own; long one-shots share a small pool of streams. Without an audio device
+/// the game runs silent.</summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
     private const int OneShotPool = 24;
 
-    /// <summary>Clips at least this long play from a stream when a source plays them.</summary>
+    /// <summary>Long one-shots heard at once (a figure's fright over another's, or over the exit's swell).</summary>
+    private const int StreamedOneShotPool = 4;
+
+    /// <summary>Clips at least this long play from a stream.</summary>
     private const float StreamSeconds = 3f;
 
     /// <summary>A stream's buffer holds this share of a second; two of them are queued, so a slow frame of up to
@@ -28,10 +32,17 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioEvent> events = new();
     private readonly OneShot[] oneShots = new OneShot[OneShotPool];
+    private readonly VoicePool oneShotVoices = new(OneShotPool);
+    private readonly Voice[] streamedOneShots = new Voice[StreamedOneShotPool];
+    private readonly VoicePool streamedOneShotVoices = new(StreamedOneShotPool);
+    /// <summary>Whether each short one-shot voice was playing when last looked at: each look waits for raylib's
+    /// audio lock, so they are looked at once a frame, not again for every one-shot started.</summary>
+    private readonly bool[] oneShotPlaying = new bool[OneShotPool];
+    private readonly bool[] streamedOneShotPlaying = new bool[StreamedOneShotPool];
     private readonly List<AudioSource> gone = new();
     private short[] streamScratch = Array.Empty<short>();
-    private int nextOneShot;
     private Engine.Core.Scene? preparedFor;
+    private bool preparing;
 
     private sealed class Voice
     {
@@ -44,6 +55,9 @@ public sealed unsafe class AudioOutput : IDisposable
         public int Cursor;
         public bool Drained;
         public float Gain = -1f, Pan = -1f;
+
+        /// <summary>For a streamed one-shot, the source it was played from.</summary>
+        public AudioSource? Source;
     }
 
     private struct OneShot
@@ -57,6 +71,7 @@ public sealed unsafe class AudioOutput : IDisposable
     {
         this.loop = loop;
         loop.Audio.Collect = true;
+        for (int i = 0; i < streamedOneShots.Length; i++) streamedOneShots[i] = new Voice { Streamed = true };
     }
 
     /// <summary>Opens the audio device; null (and one log line) when there is none.</summary>
@@ -76,8 +91,10 @@ public sealed unsafe class AudioOutput : IDisposable
     public void Prepare(SoundSet? registered)
     {
         if (registered is null) return;
+        preparing = true;
         for (int i = 0; i < registered.All.Count; i++)
             if (!Streams(registered.All[i])) SoundFor(registered.All[i]);
+        preparing = false;
     }
 
     /// <summary>On a scene's first frame, converts the clips of all its sources, those that play later too.</summary>
@@ -85,9 +102,11 @@ public sealed unsafe class AudioOutput : IDisposable
     {
         if (scene is null || ReferenceEquals(scene, preparedFor)) return;
         preparedFor = scene;
+        preparing = true;
         var sources = scene.AudioSources;
         for (int i = 0; i < sources.Count; i++)
             if (sources[i].Clip is { } clip && !Streams(clip)) SoundFor(clip);
+        preparing = false;
     }
 
     private static bool Streams(AudioClip clip) => clip.Length >= StreamSeconds;
@@ -95,6 +114,8 @@ public sealed unsafe class AudioOutput : IDisposable
     private Sound SoundFor(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var s)) return s;
+        // A clip neither registered nor a scene source's own: this frame pays for it.
+        if (!preparing) loop.Log.Info($"Sound \"{clip.Name}\" converted at its first play.");
         // raylib converts the clip's PCM into a buffer of its own while loading; the pin lasts only for that.
         fixed (short* data = clip.Pcm)
         {
@@ -146,14 +167,18 @@ public sealed unsafe class AudioOutput : IDisposable
             voices.Remove(gone[i]);
         }
         gone.Clear();
+        for (int i = 0; i < streamedOneShots.Length; i++)
+        {
+            var o = streamedOneShots[i];
+            if (!o.Playing) continue;
+            Feed(o, looping: false);
+            if (o.Playing && o.Source!.Exists()) Spatialize(o, o.Source, listener);
+        }
         for (int i = 0; i < oneShots.Length; i++)
         {
             ref var o = ref oneShots[i];
-            if (o.Loaded && o.Source is not null && Raylib.IsSoundPlaying(o.Alias))
-            {
-                if (!o.Source.Exists()) continue;
-                Spatialize(o.Alias, o.Source, listener);
-            }
+            oneShotPlaying[i] = o.Loaded && Raylib.IsSoundPlaying(o.Alias);
+            if (oneShotPlaying[i] && o.Source!.Exists()) Spatialize(o.Alias, o.Source, listener);
         }
     }
 
@@ -223,17 +248,23 @@ public sealed unsafe class AudioOutput : IDisposable
         v.Streamed = Streams(clip);
         if (v.Streamed)
         {
-            // The stream takes the clip's samples as they are (16-bit mono at the clip's rate); raylib converts
-            // them as they play.
-            int rate = Math.Max(1, clip.SampleRate);
-            Raylib.SetAudioStreamBufferSizeDefault(Math.Max(1, rate / StreamBuffersPerSecond));
-            v.Stream = Raylib.LoadAudioStream((uint)rate, 16, 1);
+            v.Stream = LoadStream(clip);
             v.Gain = -1f;
             v.Pan = -1f;
-            Raylib.SetAudioStreamBufferSizeDefault(0);
         }
         else v.Alias = Raylib.LoadSoundAlias(SoundFor(clip));
         return v;
+    }
+
+    /// <summary>A stream that takes the clip's samples as they are (16-bit mono at the clip's rate); raylib
+    /// converts them as they play.</summary>
+    private static AudioStream LoadStream(AudioClip clip)
+    {
+        int rate = Math.Max(1, clip.SampleRate);
+        Raylib.SetAudioStreamBufferSizeDefault(Math.Max(1, rate / StreamBuffersPerSecond));
+        var stream = Raylib.LoadAudioStream((uint)rate, 16, 1);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        return stream;
     }
 
     private static void Release(Voice v)
@@ -289,20 +320,14 @@ public sealed unsafe class AudioOutput : IDisposable
 
     private void PlayOneShot(AudioSource source, AudioClip clip)
     {
-        var sound = SoundFor(clip);
-        // Reuse a finished slot if there is one, else the oldest.
-        int slot = -1;
-        for (int i = 0; i < oneShots.Length; i++)
+        if (Streams(clip))
         {
-            int k = (nextOneShot + i) % oneShots.Length;
-            if (!oneShots[k].Loaded || !Raylib.IsSoundPlaying(oneShots[k].Alias))
-            {
-                slot = k;
-                break;
-            }
+            PlayStreamedOneShot(source, clip);
+            return;
         }
-        if (slot < 0) slot = nextOneShot;
-        nextOneShot = (slot + 1) % oneShots.Length;
+        var sound = SoundFor(clip);
+        int slot = oneShotVoices.Take(oneShotPlaying);
+        oneShotPlaying[slot] = true;
         ref var o = ref oneShots[slot];
         if (o.Loaded)
         {
@@ -314,6 +339,26 @@ public sealed unsafe class AudioOutput : IDisposable
         o.Source = source;
         Spatialize(o.Alias, source, SpatialMix.ActiveListener(loop.ActiveScene));
         Raylib.PlaySound(o.Alias);
+    }
+
+    /// <summary>Plays a long clip once on a pooled stream (the oldest one when all are playing), which stops
+    /// when the clip ends; the stream is kept for the next one-shot at the same rate.</summary>
+    private void PlayStreamedOneShot(AudioSource source, AudioClip clip)
+    {
+        for (int i = 0; i < streamedOneShots.Length; i++) streamedOneShotPlaying[i] = streamedOneShots[i].Playing;
+        var v = streamedOneShots[streamedOneShotVoices.Take(streamedOneShotPlaying)];
+        if (v.Clip is null || v.Stream.SampleRate != (uint)Math.Max(1, clip.SampleRate))
+        {
+            if (v.Clip is not null) Release(v);
+            v.Stream = LoadStream(clip);
+        }
+        v.Clip = clip;
+        v.Source = source;
+        v.Playing = true;
+        v.Gain = -1f;
+        v.Pan = -1f;
+        Spatialize(v, source, SpatialMix.ActiveListener(loop.ActiveScene));
+        Restart(v, looping: false);
     }
 
     private void Spatialize(Voice v, AudioSource source, AudioListener? listener)
@@ -348,6 +393,8 @@ public sealed unsafe class AudioOutput : IDisposable
         voices.Clear();
         for (int i = 0; i < oneShots.Length; i++)
             if (oneShots[i].Loaded) Raylib.UnloadSoundAlias(oneShots[i].Alias);
+        for (int i = 0; i < streamedOneShots.Length; i++)
+            if (streamedOneShots[i].Clip is not null) Release(streamedOneShots[i]);
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);
         sounds.Clear();
         Raylib.CloseAudioDevice();
