@@ -27,7 +27,14 @@ public sealed class FontCache : IDisposable
     private bool searched;
     private CoverageSwizzle? swizzle;
 
-    public FontCache(GameLog log) => this.log = log;
+    private readonly string? rememberIn;
+
+    /// <param name="rememberIn">Where fontconfig's choice is remembered between runs; null asks it every time.</param>
+    public FontCache(GameLog log, string? rememberIn = null)
+    {
+        this.log = log;
+        this.rememberIn = rememberIn;
+    }
 
     public Font Font { get; private set; }
 
@@ -42,7 +49,7 @@ public sealed class FontCache : IDisposable
         searched = true;
         for (int c = 32; c < 127; c++) wanted.Add(c);
         foreach (char c in "…—–“”‘’•·°×←→↑↓") wanted.Add(c);
-        var path = FontLocator.FindCjkFont();
+        var path = rememberIn is null ? FontLocator.FindCjkFont() : FontLocator.FindCjkFont(rememberIn);
         if (path is not null)
         {
             fontPath = path;

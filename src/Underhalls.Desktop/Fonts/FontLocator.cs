@@ -5,6 +5,17 @@ namespace Underhalls.Desktop.Fonts;
 /// <summary>Finds a system font that covers Chinese through fontconfig (run as a program with an argument list).</summary>
 public static class FontLocator
 {
+    /// <summary>The font fontconfig chose the last time if nothing it depends on changed since (see
+    /// <see cref="RememberedFont"/>), else fontconfig's answer now, remembered in <paramref name="rememberIn"/>.</summary>
+    public static string? FindCjkFont(string rememberIn)
+    {
+        string stamp = RememberedFont.Stamp(RememberedFont.Folders());
+        if (RememberedFont.TryRead(rememberIn, stamp, out var known)) return known;
+        var found = FindCjkFont();
+        RememberedFont.Write(rememberIn, stamp, found);
+        return found;
+    }
+
     /// <summary>A font file with CJK coverage, or null when fontconfig knows none.</summary>
     public static string? FindCjkFont()
     {

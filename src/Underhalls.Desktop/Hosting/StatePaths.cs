@@ -3,7 +3,13 @@ namespace Underhalls.Desktop.Hosting;
 /// <summary>Where the host keeps its log: XDG_STATE_HOME (or ~/.local/state) / underhalls.</summary>
 public static class StatePaths
 {
-    public static string LogFile()
+    public static string LogFile() => Path.Combine(Folder(), "underhalls.log");
+
+    /// <summary>Where the interface font fontconfig chose is remembered between runs.</summary>
+    public static string FontChoiceFile() => Path.Combine(Folder(), "font.txt");
+
+    /// <summary>The folder of the game's own state: the log and what is remembered between runs.</summary>
+    public static string Folder()
     {
         string folder;
         if (OperatingSystem.IsWindows())
@@ -17,6 +23,6 @@ public static class StatePaths
                 xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
             folder = Path.Combine(xdg, "underhalls");
         }
-        return Path.Combine(folder, "underhalls.log");
+        return folder;
     }
 }

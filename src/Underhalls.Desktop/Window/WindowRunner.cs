@@ -68,7 +68,7 @@ public sealed class WindowRunner
         if (options.Fullscreen) loop.App.WindowMode = Engine.Platform.WindowMode.Fullscreen;
 
         var textures = new TextureCache();
-        var fonts = new FontCache(loop.Log);
+        var fonts = new FontCache(loop.Log, StatePaths.FontChoiceFile());
         fonts.Initialize();
         fonts.RequireTables(loop.Texts);
         var world = new WorldRenderer(textures);
