@@ -62,8 +62,15 @@ public sealed class BenchStats
         return string.Create(CultureInfo.InvariantCulture, $"bench: frames={count} median_ms={median:0.000} p95_ms={p95:0.000} update_ms={upd:0.000} gen0={gen0} max_ms={maxFrame:0.000} first_ms={firstOfScene:0.000} slow_frames={slowFrames} peak_mb={PeakMegabytes():0.0}");
     }
 
+    /// <summary>The process's peak resident size. On Linux read straight from /proc: the process classes would be
+    /// loaded for it at the end of the run, and their own memory could become the peak they report.</summary>
     private static double PeakMegabytes()
     {
+        if (OperatingSystem.IsLinux())
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
+                    && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long kb))
+                    return kb / 1024.0;
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
