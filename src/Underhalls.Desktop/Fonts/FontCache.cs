@@ -27,10 +27,10 @@ public sealed class FontCache : IDisposable
     private bool searched;
     private CoverageSwizzle? swizzle;
 
-    private readonly string? rememberIn;
+    private readonly string rememberIn;
 
-    /// <param name="rememberIn">Where fontconfig's choice is remembered between runs; null asks it every time.</param>
-    public FontCache(GameLog log, string? rememberIn = null)
+    /// <param name="rememberIn">Where fontconfig's choice is remembered between runs.</param>
+    public FontCache(GameLog log, string rememberIn)
     {
         this.log = log;
         this.rememberIn = rememberIn;
@@ -49,7 +49,7 @@ public sealed class FontCache : IDisposable
         searched = true;
         for (int c = 32; c < 127; c++) wanted.Add(c);
         foreach (char c in "…—–“”‘’•·°×←→↑↓") wanted.Add(c);
-        var path = rememberIn is null ? FontLocator.FindCjkFont() : FontLocator.FindCjkFont(rememberIn);
+        var path = FontLocator.FindCjkFont(rememberIn);
         if (path is not null)
         {
             fontPath = path;

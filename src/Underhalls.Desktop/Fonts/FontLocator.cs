@@ -11,13 +11,13 @@ public static class FontLocator
     {
         string stamp = RememberedFont.Stamp(RememberedFont.Folders());
         if (RememberedFont.TryRead(rememberIn, stamp, out var known)) return known;
-        var found = FindCjkFont();
+        var found = AskFontconfig();
         RememberedFont.Write(rememberIn, stamp, found);
         return found;
     }
 
     /// <summary>A font file with CJK coverage, or null when fontconfig knows none.</summary>
-    public static string? FindCjkFont()
+    private static string? AskFontconfig()
     {
         var zh = Run("fc-list", ":lang=zh", "file");
         var files = new List<string>();

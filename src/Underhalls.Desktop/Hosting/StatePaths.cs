@@ -1,6 +1,7 @@
 namespace Underhalls.Desktop.Hosting;
 
-/// <summary>Where the host keeps its log: XDG_STATE_HOME (or ~/.local/state) / underhalls.</summary>
+/// <summary>Where the host keeps its log and what it remembers between runs: XDG_STATE_HOME (or ~/.local/state) /
+/// underhalls.</summary>
 public static class StatePaths
 {
     public static string LogFile() => Path.Combine(Folder(), "underhalls.log");

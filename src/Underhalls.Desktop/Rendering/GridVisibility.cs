@@ -115,8 +115,8 @@ public sealed class GridVisibility
             return;
         }
         Mark(chunks.ChunkIndex(eye.X, eye.Y));
-        var from = new RayStart(gx, gz, yaw - halfSpan, 2f * halfSpan / (Math.Max(2, rays) - 1), maxDistance / cell);
         rays = Math.Max(2, rays);
+        var from = new RayStart(gx, gz, yaw - halfSpan, 2f * halfSpan / (rays - 1), maxDistance / cell);
         if (CastEveryRay)
         {
             for (int r = 0; r < rays; r++) March(from, r, 0);

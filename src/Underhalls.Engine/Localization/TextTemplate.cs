@@ -18,9 +18,6 @@ public sealed class TextTemplate
     /// <summary>Characters of fixed text: of two templates that match, the one with more wins.</summary>
     public int FixedLength { get; }
 
-    /// <summary>Whether a text has a hole ("{" a digit "}").</summary>
-    public static bool HasHole(string text) => NextHole(text, 0) >= 0;
-
     /// <summary>The template of a key, or null when it has no hole.</summary>
     public static TextTemplate? Of(string key)
     {
