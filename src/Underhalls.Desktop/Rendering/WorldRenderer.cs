@@ -13,9 +13,11 @@ namespace Underhalls.Desktop.Rendering;
 /// Reads the scene only; never changes it.</summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    /// <summary>Cells along a chunk's side. The rasteriser transforms every vertex of a mesh it is given, seen
-    /// or not: chunks of 4 × 4 cells hand it about 40 % of the triangles 8 × 8 ones did, for a few more draws.</summary>
-    public const int CellsPerChunk = 4;
+    /// <summary>Cells along a chunk's side. The rasteriser transforms and sets up every triangle of a draw, seen or
+    /// not, and that is most of the drawing thread's time, while another draw costs it next to nothing: chunks of
+    /// 2 × 2 cells hand it about 45 % of the triangles 4 × 4 ones did (and 4 × 4 about 40 % of 8 × 8), for twice
+    /// the draws.</summary>
+    public const int CellsPerChunk = 2;
 
     private readonly TextureCache textures;
     private readonly WorldShader shader;
@@ -39,6 +41,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     private float viewDistance;
     private int[] drawOrder = Array.Empty<int>();
     private float[] drawDistance = Array.Empty<float>();
+    // The textures one pass of the chunks draws with, in the order the nearest chunks first use them.
+    private readonly uint[] passTextures = new uint[16];
 
     public WorldRenderer(TextureCache textures)
     {
@@ -273,19 +277,45 @@ public sealed unsafe class WorldRenderer : IDisposable
         // Every chunk's walls and what stands in front of them before any chunk's floors and ceilings, so the
         // depth test rejects the floor and ceiling behind a wall before they are shaded.
         drawer.Begin(shader.Static);
-        for (int pass = 0; pass < 2; pass++)
-            for (int k0 = 0; k0 < drawn; k0++)
-            {
-                var list = byChunk[drawOrder[k0]];
-                for (int k = 0; k < list.Count; k++)
-                {
-                    var piece = list[k];
-                    if (piece.Flat != (pass == 1)) continue;
-                    drawer.Draw(piece.VertexArray, piece.First, piece.Count, piece.Texture, piece.Opaque);
-                }
-            }
+        DrawPass(drawn, flat: false);
+        DrawPass(drawn, flat: true);
         drawer.End();
         ChunksDrawn = drawn;
+    }
+
+    /// <summary>One pass over the chunks drawn, texture by texture, each texture's pieces nearest chunk first:
+    /// binding another texture makes the rasteriser take in its whole fragment state again, so the few textures
+    /// are bound once each rather than once a piece.</summary>
+    private void DrawPass(int drawn, bool flat)
+    {
+        int kinds = 0;
+        bool more = false;
+        for (int k0 = 0; k0 < drawn; k0++)
+            foreach (var piece in byChunk[drawOrder[k0]])
+            {
+                if (piece.Flat != flat || Array.IndexOf(passTextures, piece.Texture, 0, kinds) >= 0) continue;
+                if (kinds < passTextures.Length) passTextures[kinds++] = piece.Texture;
+                else more = true;
+            }
+        for (int t = 0; t < kinds; t++)
+            DrawPieces(drawn, flat, passTextures[t], any: false);
+        // Textures past the list's room (no scene has that many) are drawn in chunk order.
+        if (more) DrawPieces(drawn, flat, 0, any: true);
+    }
+
+    private void DrawPieces(int drawn, bool flat, uint texture, bool any)
+    {
+        for (int k0 = 0; k0 < drawn; k0++)
+        {
+            var list = byChunk[drawOrder[k0]];
+            for (int k = 0; k < list.Count; k++)
+            {
+                var piece = list[k];
+                if (piece.Flat != flat) continue;
+                if (any ? Array.IndexOf(passTextures, piece.Texture) >= 0 : piece.Texture != texture) continue;
+                drawer.Draw(piece.VertexArray, piece.First, piece.Count, piece.Texture, piece.Opaque);
+            }
+        }
     }
 
     private void DrawRenderers(Scene scene)
