@@ -68,7 +68,8 @@ public sealed class RenderRun
                     ("base_median_ms", bMed), ("base_p95_ms", bP95), ("base_max_ms", MaxOf(baseRuns, "max_ms")),
                     ("ratio_median", gMed / bMed), ("ratio_p95", gP95 / bP95),
                     ("game_first_ms", MaxOf(runs, "first_ms")), ("game_slow_frames", MaxOf(runs, "slow_frames")),
-                    ("game_peak_mb", MaxOf(runs, "peak_mb")), ("base_peak_mb", MaxOf(baseRuns, "peak_mb"))));
+                    ("game_peak_mb", MaxOf(runs, "peak_mb")), ("base_peak_mb", MaxOf(baseRuns, "peak_mb")),
+                    ("game_alloc_frames", MaxOf(runs, "alloc_frames"))));
             }
         }
         return 0;

@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Underhalls.Desktop.Hosting;
 
-/// <summary>Frame-time figures of a run: whole-frame times, engine update times and gen-0 collections,
-/// leaving out the warm-up frames; and the pacing of every frame: the longest first frame of a scene
+/// <summary>Frame-time figures of a run: whole-frame times, engine update times, gen-0 collections and what the
+/// frames allocated on the thread that runs them, leaving out the warm-up frames; and the pacing of every frame: the longest first frame of a scene
 /// (where the scene is built) and the frames over 50 ms after it.</summary>
 public sealed class BenchStats
 {
@@ -16,6 +16,9 @@ public sealed class BenchStats
     private double firstOfScene;
     private int slowFrames;
     private double maxFrame;
+    private long allocatedAtLast = -1;
+    private long allocated;
+    private int allocatingFrames;
 
     /// <summary>A frame longer than this, other than a scene's first, is a hitch a player feels.</summary>
     public const double SlowFrameMs = 50.0;
@@ -38,6 +41,10 @@ public sealed class BenchStats
     public void Add(double frame, double update, bool sceneStart = false)
     {
         seen++;
+        // What this thread allocated since the last call: one frame, as the runners call this once a frame.
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        long since = allocatedAtLast < 0 ? 0 : now - allocatedAtLast;
+        allocatedAtLast = now;
         if (sceneStart) firstOfScene = Math.Max(firstOfScene, frame);
         else
         {
@@ -47,6 +54,8 @@ public sealed class BenchStats
         if (seen <= WarmupFrames) return;
         if (gen0AtStart < 0) gen0AtStart = GC.CollectionCount(0);
         gen0AtEnd = GC.CollectionCount(0);
+        allocated += since;
+        if (since > 0) allocatingFrames++;
         if (count >= frameMs.Length) return;
         frameMs[count] = frame;
         updateMs[count] = update;
@@ -54,12 +63,13 @@ public sealed class BenchStats
     }
 
     /// <summary>The closing line: bench: frames=N median_ms=X p95_ms=Y update_ms=Z gen0=N max_ms=X first_ms=X
-    /// slow_frames=N peak_mb=X (max over all frames but the scenes' first; peak resident memory of the process).</summary>
+    /// slow_frames=N peak_mb=X alloc_frames=N alloc_bytes=N (max over all frames but the scenes' first; peak
+    /// resident memory of the process; measured frames that allocated on the frame's thread, and how much in all).</summary>
     public string Line()
     {
         double median = Percentile(frameMs, 0.5), p95 = Percentile(frameMs, 0.95), upd = Percentile(updateMs, 0.5);
         int gen0 = gen0AtStart < 0 ? 0 : gen0AtEnd - gen0AtStart;
-        return string.Create(CultureInfo.InvariantCulture, $"bench: frames={count} median_ms={median:0.000} p95_ms={p95:0.000} update_ms={upd:0.000} gen0={gen0} max_ms={maxFrame:0.000} first_ms={firstOfScene:0.000} slow_frames={slowFrames} peak_mb={PeakMegabytes():0.0}");
+        return string.Create(CultureInfo.InvariantCulture, $"bench: frames={count} median_ms={median:0.000} p95_ms={p95:0.000} update_ms={upd:0.000} gen0={gen0} max_ms={maxFrame:0.000} first_ms={firstOfScene:0.000} slow_frames={slowFrames} peak_mb={PeakMegabytes():0.0} alloc_frames={allocatingFrames} alloc_bytes={allocated}");
     }
 
     /// <summary>The process's peak resident size. On Linux read straight from /proc: the process classes would be

@@ -75,6 +75,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Prepare(Scene scene, TextureSet? registered)
     {
         if (ReferenceEquals(builtFor, scene) && builtVersion == scene.Geometry.Version && ReferenceEquals(builtTextures, registered)) return;
+        // Apart, because the locals the builder's factory captures are allocated where their scope begins:
+        // in this method that would be every frame's call.
+        Build(scene, registered);
+    }
+
+    private void Build(Scene scene, TextureSet? registered)
+    {
         ReleaseChunks();
         builtFor = scene;
         builtVersion = scene.Geometry.Version;

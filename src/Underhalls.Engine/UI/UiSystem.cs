@@ -38,8 +38,9 @@ public sealed class UiSystem
                 break;
             }
         }
-        foreach (var w in widgets)
-            if (w is Button b) b.Hovered = b == top;
+        // Indexed: a foreach over the interface would box the list's enumerator every frame.
+        for (int i = 0; i < widgets.Count; i++)
+            if (widgets[i] is Button b) b.Hovered = b == top;
 
         if (input.MouseDelta != Vector2.Zero) Navigation.PointerMoved();
         if (input.GetMouseButtonDown(0))

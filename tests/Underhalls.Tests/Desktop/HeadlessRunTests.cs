@@ -189,7 +189,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var (code, _, output) = Run("--headless", "--frames", "150", "--bench", "--data-dir", Path.Combine(dir, "data"));
         Assert.Equal(0, code);
-        Assert.Matches(@"^bench: frames=90 median_ms=\d+\.\d+ p95_ms=\d+\.\d+ update_ms=\d+\.\d+ gen0=\d+ max_ms=\d+\.\d+ first_ms=\d+\.\d+ slow_frames=\d+ peak_mb=\d+\.\d+\r?\n$", output);
+        Assert.Matches(@"^bench: frames=90 median_ms=\d+\.\d+ p95_ms=\d+\.\d+ update_ms=\d+\.\d+ gen0=\d+ max_ms=\d+\.\d+ first_ms=\d+\.\d+ slow_frames=\d+ peak_mb=\d+\.\d+ alloc_frames=\d+ alloc_bytes=\d+\r?\n$", output);
     }
 
     [Fact]
