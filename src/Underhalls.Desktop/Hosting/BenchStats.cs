@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Underhalls.Desktop.Hosting;
 
 /// <summary>Frame-time figures of a run: whole-frame times, engine update times, gen-0 collections and what the
-/// frames allocated on the thread that runs them, leaving out the warm-up frames; and the pacing of every frame: the longest first frame of a scene
-/// (where the scene is built) and the frames over 50 ms after it.</summary>
+/// frames allocated on the thread that runs them, leaving out the warm-up frames; and the pacing of every frame:
+/// the longest first frame of a scene (where the scene is built) and the frames over 50 ms after it.</summary>
 public sealed class BenchStats
 {
     private readonly double[] frameMs;
