@@ -23,7 +23,7 @@ public sealed class WorldMesher
     private readonly float step;
     private readonly List<StaticBox> boxes;
     private readonly BoxIndex index;
-    private readonly List<Piece>[] byChunk;
+    private readonly Piece[][] byChunk;
 
     /// <summary>A box cut to one chunk, with the faces that lie on a cut already left out.</summary>
     private readonly record struct Piece(int Box, StaticBox Part, BoxFaces Faces);
@@ -38,8 +38,9 @@ public sealed class WorldMesher
         step = grid.CellSize;
         boxes = Merge(geo.Boxes);
         index = new BoxIndex(boxes, grid.CellSize);
-        byChunk = new List<Piece>[grid.ChunkCount];
-        for (int i = 0; i < byChunk.Length; i++) byChunk[i] = new List<Piece>();
+        // Filled as lists, kept as arrays of their exact size: the mesher lives as long as the scene.
+        var lists = new List<Piece>[grid.ChunkCount];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<Piece>();
         for (int bi = 0; bi < boxes.Count; bi++)
         {
             var b = boxes[bi];
@@ -57,9 +58,11 @@ public sealed class WorldMesher
                     if (cz != cz1) faces &= ~BoxFaces.PlusZ;
                     if (cz != cz0) faces &= ~BoxFaces.MinusZ;
                     var part = new StaticBox(new Vector3(x0, b.Min.Y, z0), new Vector3(x1, b.Max.Y, z1), b.Surface);
-                    byChunk[cz * grid.ChunksX + cx].Add(new Piece(bi, part, faces));
+                    lists[cz * grid.ChunksX + cx].Add(new Piece(bi, part, faces));
                 }
         }
+        byChunk = new Piece[lists.Length][];
+        for (int i = 0; i < lists.Length; i++) byChunk[i] = lists[i].ToArray();
     }
 
     /// <summary>The lights' falloff the vertices are baked from.</summary>
@@ -369,7 +372,11 @@ public sealed class WorldMesher
     private sealed class BoxIndex
     {
         private readonly IReadOnlyList<StaticBox> boxes;
-        private readonly Dictionary<long, List<int>> cells = new();
+        // The boxes reaching into ground cell (x, z), in their order, are cellBoxes[cellStart[c] .. cellStart[c + 1])
+        // with c = (z - z0) * width + (x - x0): two arrays for the scene's life instead of a list a cell.
+        private readonly int[] cellStart;
+        private readonly int[] cellBoxes;
+        private readonly int x0, z0, width, depth;
         private readonly List<int> large = new();
         private readonly float cell;
 
@@ -377,19 +384,43 @@ public sealed class WorldMesher
         {
             this.boxes = boxes;
             this.cell = cell;
+            int x1 = int.MinValue, z1 = int.MinValue;
+            x0 = z0 = int.MaxValue;
             for (int i = 0; i < boxes.Count; i++)
             {
                 var b = boxes[i];
                 // Huge slabs (floor, ceiling) are kept apart instead of filling every cell.
                 if (IsLarge(b)) { large.Add(i); continue; }
-                for (int x = C(b.Min.X); x <= C(b.Max.X); x++)
-                    for (int z = C(b.Min.Z); z <= C(b.Max.Z); z++)
-                    {
-                        long k = ((long)x << 32) ^ (uint)z;
-                        if (!cells.TryGetValue(k, out var list)) cells[k] = list = new List<int>(4);
-                        list.Add(i);
-                    }
+                x0 = Math.Min(x0, C(b.Min.X));
+                z0 = Math.Min(z0, C(b.Min.Z));
+                x1 = Math.Max(x1, C(b.Max.X));
+                z1 = Math.Max(z1, C(b.Max.Z));
             }
+            if (x1 < x0) x0 = z0 = x1 = z1 = 0;
+            width = x1 - x0 + 1;
+            depth = z1 - z0 + 1;
+            // The static world is a building of cells, a few hundred on a side at most.
+            if ((long)width * depth > 1 << 24)
+                throw new InvalidOperationException($"The static boxes spread over {width} × {depth} cells: too far apart to index by cell.");
+            // Counted first, then filled: each cell's boxes keep the boxes' order.
+            cellStart = new int[width * depth + 1];
+            for (int i = 0; i < boxes.Count; i++)
+                if (!IsLarge(boxes[i]))
+                    foreach (int c in CellsOf(boxes[i])) cellStart[c + 1]++;
+            for (int c = 0; c < width * depth; c++) cellStart[c + 1] += cellStart[c];
+            cellBoxes = new int[cellStart[^1]];
+            var next = (int[])cellStart.Clone();
+            for (int i = 0; i < boxes.Count; i++)
+                if (!IsLarge(boxes[i]))
+                    foreach (int c in CellsOf(boxes[i])) cellBoxes[next[c]++] = i;
+        }
+
+        /// <summary>The cells a box reaches into (it lies within the index's extent).</summary>
+        private IEnumerable<int> CellsOf(StaticBox b)
+        {
+            for (int x = C(b.Min.X); x <= C(b.Max.X); x++)
+                for (int z = C(b.Min.Z); z <= C(b.Max.Z); z++)
+                    yield return (z - z0) * width + (x - x0);
         }
 
         private bool IsLarge(StaticBox b) => (b.Max.X - b.Min.X) * (b.Max.Z - b.Min.Z) > cell * cell * 64;
@@ -404,11 +435,13 @@ public sealed class WorldMesher
             min -= new Vector3(4 * Eps);
             max += new Vector3(4 * Eps);
             foreach (int i in large) Consider(i, min, max, self, scratch);
-            for (int x = C(min.X); x <= C(max.X); x++)
-                for (int z = C(min.Z); z <= C(max.Z); z++)
+            int xa = Math.Max(x0, C(min.X)), xb = Math.Min(x0 + width - 1, C(max.X));
+            int za = Math.Max(z0, C(min.Z)), zb = Math.Min(z0 + depth - 1, C(max.Z));
+            for (int x = xa; x <= xb; x++)
+                for (int z = za; z <= zb; z++)
                 {
-                    if (!cells.TryGetValue(((long)x << 32) ^ (uint)z, out var list)) continue;
-                    foreach (int i in list) Consider(i, min, max, self, scratch);
+                    int c = (z - z0) * width + (x - x0);
+                    for (int k = cellStart[c]; k < cellStart[c + 1]; k++) Consider(cellBoxes[k], min, max, self, scratch);
                 }
         }
 
