@@ -10,11 +10,14 @@ public sealed class ChunkResidency
 
     private readonly ChunkGrid grid;
     private readonly State[] state;
+    // The chunks up, the first Up of them, in no order: letting go looks at these alone, not at every chunk of the grid.
+    private readonly int[] upChunks;
 
     public ChunkResidency(ChunkGrid grid)
     {
         this.grid = grid;
         state = new State[grid.ChunkCount];
+        upChunks = new int[grid.ChunkCount];
     }
 
     /// <summary>Chunks asked for and not yet arrived.</summary>
@@ -33,12 +36,16 @@ public sealed class ChunkResidency
         int n = 0;
         if (room <= 0) return 0;
         Span<float> distance = stackalloc float[room];
-        for (int c = 0; c < state.Length; c++)
-        {
-            if (state[c] != State.Absent) continue;
-            float d = grid.DistanceToChunk(c, x, z);
-            if (d <= reach) n = NearestFirst.Insert(into[..room], distance, n, c, d);
-        }
+        // Only the chunks that overlap the square round the reach can lie within it.
+        int x0 = grid.ChunkX(x - reach), x1 = grid.ChunkX(x + reach), z0 = grid.ChunkZ(z - reach), z1 = grid.ChunkZ(z + reach);
+        for (int cz = z0; cz <= z1; cz++)
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                int c = cz * grid.ChunksX + cx;
+                if (state[c] != State.Absent) continue;
+                float d = grid.DistanceToChunk(c, x, z);
+                if (d <= reach) n = NearestFirst.Insert(into[..room], distance, n, c, d);
+            }
         for (int i = 0; i < n; i++) state[into[i]] = State.Asked;
         Asked += n;
         return n;
@@ -56,7 +63,7 @@ public sealed class ChunkResidency
             return false;
         }
         state[chunk] = State.Up;
-        Up++;
+        upChunks[Up++] = chunk;
         return true;
     }
 
@@ -65,13 +72,15 @@ public sealed class ChunkResidency
     public int LetGo(float x, float z, float keep, Span<int> into)
     {
         int n = 0;
-        for (int c = 0; c < state.Length && n < into.Length; c++)
+        for (int i = Up - 1; i >= 0 && n < into.Length; i--)
         {
-            if (state[c] != State.Up || grid.DistanceToChunk(c, x, z) <= keep) continue;
+            int c = upChunks[i];
+            if (grid.DistanceToChunk(c, x, z) <= keep) continue;
             state[c] = State.Absent;
             into[n++] = c;
+            // The last chunk up takes its place in the list (it has been looked at: the loop runs backwards).
+            upChunks[i] = upChunks[--Up];
         }
-        Up -= n;
         return n;
     }
 }

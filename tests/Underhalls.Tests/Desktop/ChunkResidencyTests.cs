@@ -43,4 +43,24 @@ public class ChunkResidencyTests
         int asked = r.Ask(8, 2, 20f, 8, into);
         Assert.Equal([0, 1], into[..asked]);
     }
+
+    [Fact]
+    public void Letting_go_some_chunks_keeps_track_of_every_other_one_up()
+    {
+        var r = new ChunkResidency(Row);
+        var into = new int[16];
+        int asked = r.Ask(40, 2, 39f, 16, into); // chunks 0 to 4 (chunk 5 begins 40 m away)
+        Assert.Equal(5, asked);
+        foreach (int c in into[..asked].ToArray()) Assert.True(r.Arrived(c, 40, 2, keep: 60f));
+
+        // From x = 8 with keep 30 m: chunks 3 (40 m away) and 4 go, 0 to 2 stay.
+        int gone = r.LetGo(8, 2, keep: 30f, into);
+        Assert.Equal([3, 4], into[..gone].ToArray().Order());
+        Assert.Equal(3, r.Up);
+        // Far off, the rest go, each once.
+        gone = r.LetGo(400, 2, keep: 30f, into);
+        Assert.Equal([0, 1, 2], into[..gone].ToArray().Order());
+        Assert.Equal(0, r.Up);
+        Assert.All(Enumerable.Range(0, Row.ChunkCount), c => Assert.False(r.IsUp(c)));
+    }
 }
