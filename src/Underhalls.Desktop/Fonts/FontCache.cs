@@ -1,6 +1,7 @@
 using System.IO.MemoryMappedFiles;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Underhalls.Desktop.Rendering;
 using Underhalls.Engine.Diagnostics;
 using Underhalls.Engine.Localization;
 
@@ -179,18 +180,27 @@ public sealed class FontCache : IDisposable
             glyphs[i].Image = default;
         }
         atlas.Height = GlyphAtlas.UsedHeight(new ReadOnlySpan<Rectangle>(recs, count), Padding, atlas.Height);
+        int channels = 2;
         if (swizzle is not null)
         {
             GlyphAtlas.KeepCoverage(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2));
             atlas.Format = PixelFormat.UncompressedGrayscale;
+            channels = 1;
         }
-        var texture = Raylib.LoadTextureFromImage(atlas);
+        // Small labels draw the 48 px glyphs scaled far down: mipmaps keep them from shimmering. They are made
+        // here and uploaded with the atlas (see MipChain).
+        var chain = new byte[MipChain.Size(atlas.Width, atlas.Height, channels)];
+        MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels, chain);
+        Texture2D texture;
+        fixed (byte* p = chain)
+        {
+            var withMipmaps = atlas with { Data = p, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height) };
+            texture = Raylib.LoadTextureFromImage(withMipmaps);
+        }
         Raylib.UnloadImage(atlas);
         if (texture.Id != 0)
         {
             swizzle?.Apply(texture);
-            // Small labels draw the 48 px glyphs scaled far down: mipmaps keep them from shimmering.
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         }
         return new Font { BaseSize = BaseSize, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs, Texture = texture };

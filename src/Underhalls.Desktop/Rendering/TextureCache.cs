@@ -76,13 +76,19 @@ public sealed class TextureCache : IDisposable
             Raylib.UnloadTexture(entry.Texture);
         }
         Texture2D tex;
-        fixed (byte* p = image.Rgba)
-        {
-            tex = Raylib.LoadTextureFromImage(RgbaImage.Wrap(p, image.Width, image.Height));
-        }
         if (world)
         {
-            Raylib.GenTextureMipmaps(ref tex);
+            // The mipmaps made here and uploaded with the picture (see MipChain).
+            var chain = new byte[MipChain.Size(image.Width, image.Height, 4)];
+            MipChain.Build(image.Rgba, image.Width, image.Height, 4, chain);
+            fixed (byte* p = chain)
+                tex = Raylib.LoadTextureFromImage(RgbaImage.Wrap(p, image.Width, image.Height, MipChain.Levels(image.Width, image.Height)));
+        }
+        else
+            fixed (byte* p = image.Rgba)
+                tex = Raylib.LoadTextureFromImage(RgbaImage.Wrap(p, image.Width, image.Height));
+        if (world)
+        {
             SetWorldFilter(tex);
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
             worldImages.Add(image);
