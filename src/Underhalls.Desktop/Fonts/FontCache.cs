@@ -180,23 +180,13 @@ public sealed class FontCache : IDisposable
             glyphs[i].Image = default;
         }
         atlas.Height = GlyphAtlas.UsedHeight(new ReadOnlySpan<Rectangle>(recs, count), Padding, atlas.Height);
-        int channels = 2;
         if (swizzle is not null)
         {
             GlyphAtlas.KeepCoverage(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2));
             atlas.Format = PixelFormat.UncompressedGrayscale;
-            channels = 1;
         }
-        // Small labels draw the 48 px glyphs scaled far down: mipmaps keep them from shimmering. They are made
-        // here and uploaded with the atlas (see MipChain).
-        var chain = new byte[MipChain.Size(atlas.Width, atlas.Height, channels)];
-        MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels, chain);
-        Texture2D texture;
-        fixed (byte* p = chain)
-        {
-            var withMipmaps = atlas with { Data = p, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height) };
-            texture = Raylib.LoadTextureFromImage(withMipmaps);
-        }
+        // Small labels draw the 48 px glyphs scaled far down: mipmaps keep them from shimmering.
+        var texture = MipChain.LoadTexture(atlas);
         Raylib.UnloadImage(atlas);
         if (texture.Id != 0)
         {

@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>A picture's mipmaps made on the CPU, each level the average of the 2 × 2 texels above it, laid out one
@@ -7,6 +9,24 @@ namespace Underhalls.Desktop.Rendering;
 /// texels of each row, then the two rows, each half rounded up), so the levels come out the same.</summary>
 public static class MipChain
 {
+    /// <summary>Uploads a picture of one, two or four 8-bit channels with all its mipmaps; the picture itself is
+    /// left as it is.</summary>
+    public static unsafe Texture2D LoadTexture(Image picture)
+    {
+        int channels = picture.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => throw new ArgumentException($"Mipmaps are made here for 8-bit pictures only, not {picture.Format}."),
+        };
+        int w = picture.Width, h = picture.Height;
+        var chain = new byte[Size(w, h, channels)];
+        Build(new ReadOnlySpan<byte>(picture.Data, w * h * channels), w, h, channels, chain);
+        fixed (byte* p = chain)
+            return Raylib.LoadTextureFromImage(picture with { Data = p, Mipmaps = Levels(w, h) });
+    }
+
     /// <summary>Levels from <paramref name="width"/> × <paramref name="height"/> down to 1 × 1.</summary>
     public static int Levels(int width, int height)
     {

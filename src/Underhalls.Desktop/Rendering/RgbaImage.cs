@@ -3,15 +3,15 @@ using Raylib_cs;
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>raylib's view of 8-bit RGBA pixels the caller holds pinned: nothing is copied, so the image is only
-/// good while the pixels stay fixed. With mipmaps, the smaller levels follow the picture (<see cref="MipChain"/>).</summary>
+/// good while the pixels stay fixed.</summary>
 public static class RgbaImage
 {
-    public static unsafe Image Wrap(byte* pixels, int width, int height, int mipmaps = 1) => new()
+    public static unsafe Image Wrap(byte* pixels, int width, int height) => new()
     {
         Data = pixels,
         Width = width,
         Height = height,
-        Mipmaps = mipmaps,
+        Mipmaps = 1,
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 }

@@ -76,17 +76,11 @@ public sealed class TextureCache : IDisposable
             Raylib.UnloadTexture(entry.Texture);
         }
         Texture2D tex;
-        if (world)
+        fixed (byte* p = image.Rgba)
         {
-            // The mipmaps made here and uploaded with the picture (see MipChain).
-            var chain = new byte[MipChain.Size(image.Width, image.Height, 4)];
-            MipChain.Build(image.Rgba, image.Width, image.Height, 4, chain);
-            fixed (byte* p = chain)
-                tex = Raylib.LoadTextureFromImage(RgbaImage.Wrap(p, image.Width, image.Height, MipChain.Levels(image.Width, image.Height)));
+            var picture = RgbaImage.Wrap(p, image.Width, image.Height);
+            tex = world ? MipChain.LoadTexture(picture) : Raylib.LoadTextureFromImage(picture);
         }
-        else
-            fixed (byte* p = image.Rgba)
-                tex = Raylib.LoadTextureFromImage(RgbaImage.Wrap(p, image.Width, image.Height));
         if (world)
         {
             SetWorldFilter(tex);
