@@ -70,17 +70,9 @@ public sealed class GridVisibility
             footprint[4 * w + 2] = (walls[w].Max.X - origin.X) / cell;
             footprint[4 * w + 3] = (walls[w].Max.Z - origin.Y) / cell;
         }
-        // Count the walls of each cell, turn the counts into starts, then fill.
-        wallStart = new int[width * depth + 1];
-        foreach (var b in walls) ForEachCell(b, i => wallStart[i + 1]++);
-        for (int i = 0; i < width * depth; i++) wallStart[i + 1] += wallStart[i];
-        wallOf = new int[wallStart[width * depth]];
-        var filled = new int[width * depth];
-        for (int w = 0; w < walls.Count; w++)
-        {
-            int wall = w;
-            ForEachCell(walls[w], i => wallOf[wallStart[i] + filled[i]++] = wall);
-        }
+        var byCell = new CellLists(width * depth, walls.Count, (w, visit) => ForEachCell(walls[w], visit));
+        wallStart = byCell.Start;
+        wallOf = byCell.Items;
     }
 
     /// <summary>Tall boxes standing on the floor hide what is behind them; floors, ceilings, panels and lintels do not.</summary>

@@ -372,10 +372,8 @@ public sealed class WorldMesher
     private sealed class BoxIndex
     {
         private readonly IReadOnlyList<StaticBox> boxes;
-        // The boxes reaching into ground cell (x, z), in their order, are cellBoxes[cellStart[c] .. cellStart[c + 1])
-        // with c = (z - z0) * width + (x - x0): two arrays for the scene's life instead of a list a cell.
-        private readonly int[] cellStart;
-        private readonly int[] cellBoxes;
+        // The boxes reaching into ground cell (x, z), in their order: cell (z - z0) * width + (x - x0) of these.
+        private readonly CellLists byCell;
         private readonly int x0, z0, width, depth;
         private readonly List<int> large = new();
         private readonly float cell;
@@ -402,25 +400,18 @@ public sealed class WorldMesher
             // The static world is a building of cells, a few hundred on a side at most.
             if ((long)width * depth > 1 << 24)
                 throw new InvalidOperationException($"The static boxes spread over {width} × {depth} cells: too far apart to index by cell.");
-            // Counted first, then filled: each cell's boxes keep the boxes' order.
-            cellStart = new int[width * depth + 1];
-            for (int i = 0; i < boxes.Count; i++)
-                if (!IsLarge(boxes[i]))
-                    foreach (int c in CellsOf(boxes[i])) cellStart[c + 1]++;
-            for (int c = 0; c < width * depth; c++) cellStart[c + 1] += cellStart[c];
-            cellBoxes = new int[cellStart[^1]];
-            var next = (int[])cellStart.Clone();
-            for (int i = 0; i < boxes.Count; i++)
-                if (!IsLarge(boxes[i]))
-                    foreach (int c in CellsOf(boxes[i])) cellBoxes[next[c]++] = i;
+            byCell = new CellLists(width * depth, boxes.Count, (i, visit) =>
+            {
+                if (!IsLarge(boxes[i])) VisitCells(boxes[i], visit);
+            });
         }
 
         /// <summary>The cells a box reaches into (it lies within the index's extent).</summary>
-        private IEnumerable<int> CellsOf(StaticBox b)
+        private void VisitCells(StaticBox b, Action<int> visit)
         {
             for (int x = C(b.Min.X); x <= C(b.Max.X); x++)
                 for (int z = C(b.Min.Z); z <= C(b.Max.Z); z++)
-                    yield return (z - z0) * width + (x - x0);
+                    visit((z - z0) * width + (x - x0));
         }
 
         private bool IsLarge(StaticBox b) => (b.Max.X - b.Min.X) * (b.Max.Z - b.Min.Z) > cell * cell * 64;
@@ -435,13 +426,14 @@ public sealed class WorldMesher
             min -= new Vector3(4 * Eps);
             max += new Vector3(4 * Eps);
             foreach (int i in large) Consider(i, min, max, self, scratch);
+            int[] start = byCell.Start, items = byCell.Items;
             int xa = Math.Max(x0, C(min.X)), xb = Math.Min(x0 + width - 1, C(max.X));
             int za = Math.Max(z0, C(min.Z)), zb = Math.Min(z0 + depth - 1, C(max.Z));
             for (int x = xa; x <= xb; x++)
                 for (int z = za; z <= zb; z++)
                 {
                     int c = (z - z0) * width + (x - x0);
-                    for (int k = cellStart[c]; k < cellStart[c + 1]; k++) Consider(cellBoxes[k], min, max, self, scratch);
+                    for (int k = start[c]; k < start[c + 1]; k++) Consider(items[k], min, max, self, scratch);
                 }
         }
 
