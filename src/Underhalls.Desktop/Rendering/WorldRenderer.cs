@@ -41,8 +41,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     private float viewDistance;
     private int[] drawOrder = Array.Empty<int>();
     private float[] drawDistance = Array.Empty<float>();
-    // The textures one pass of the chunks draws with, in the order the nearest chunks first use them.
-    private readonly uint[] passTextures = new uint[16];
+    // The textures one pass of the chunks draws with, in the order the nearest chunks first use them (grown the
+    // first time a scene has more).
+    private uint[] passTextures = new uint[16];
 
     public WorldRenderer(TextureCache textures)
     {
@@ -296,21 +297,17 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void DrawPass(int drawn, bool flat)
     {
         int kinds = 0;
-        bool more = false;
         for (int k0 = 0; k0 < drawn; k0++)
             foreach (var piece in byChunk[drawOrder[k0]])
             {
                 if (piece.Flat != flat || Array.IndexOf(passTextures, piece.Texture, 0, kinds) >= 0) continue;
-                if (kinds < passTextures.Length) passTextures[kinds++] = piece.Texture;
-                else more = true;
+                if (kinds == passTextures.Length) Array.Resize(ref passTextures, kinds * 2);
+                passTextures[kinds++] = piece.Texture;
             }
-        for (int t = 0; t < kinds; t++)
-            DrawPieces(drawn, flat, passTextures[t], any: false);
-        // Textures past the list's room (no scene has that many) are drawn in chunk order.
-        if (more) DrawPieces(drawn, flat, 0, any: true);
+        for (int t = 0; t < kinds; t++) DrawPieces(drawn, flat, passTextures[t]);
     }
 
-    private void DrawPieces(int drawn, bool flat, uint texture, bool any)
+    private void DrawPieces(int drawn, bool flat, uint texture)
     {
         for (int k0 = 0; k0 < drawn; k0++)
         {
@@ -318,8 +315,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             for (int k = 0; k < list.Count; k++)
             {
                 var piece = list[k];
-                if (piece.Flat != flat) continue;
-                if (any ? Array.IndexOf(passTextures, piece.Texture) >= 0 : piece.Texture != texture) continue;
+                if (piece.Flat != flat || piece.Texture != texture) continue;
                 drawer.Draw(piece.VertexArray, piece.First, piece.Count, piece.Texture, piece.Opaque);
             }
         }
