@@ -39,9 +39,11 @@ public static class MipChain
     public static int Size(int width, int height, int channels)
     {
         int total = 0;
-        for (int level = 0, w = width, h = height; level < Levels(width, height); level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
             total += w * h * channels;
-        return total;
+            if (w == 1 && h == 1) return total;
+        }
     }
 
     /// <summary>Fills <paramref name="chain"/> (<see cref="Size"/> bytes) with the picture, then each smaller level.
