@@ -5,5 +5,8 @@ namespace Underhalls.Desktop;
 public static class Program
 {
     public static int Main(string[] args)
-        => HostRunner.RunCommandLine(args, new HostEnvironment { ErrorWriter = Console.Error, Output = Console.Out });
+    {
+        NativeHeap.Configure();
+        return HostRunner.RunCommandLine(args, new HostEnvironment { ErrorWriter = Console.Error, Output = Console.Out });
+    }
 }
