@@ -6,9 +6,9 @@ namespace Underhalls.Desktop.Rendering;
 /// (a reduced render scale, the headset's lenses, a chromatic split).</summary>
 public static class ShaderSources
 {
-    /// <summary>What the world's two vertex shaders share: the light and fog of a vertex. The pixel is
-    /// texel * fragLight + fogColor * fragFog: the light already dimmed by the fog, the fog's own colour added by
-    /// how much fog there is (one number a vertex, not a colour: fewer values for the rasteriser to carry).</summary>
+    /// <summary>The light and fog of a vertex. The pixel is texel * fragLight + fogColor * fragFog: the light
+    /// already dimmed by the fog, the fog's own colour added by how much fog there is (one number a vertex, not a
+    /// colour: fewer values for the rasteriser to carry).</summary>
     private const string VertexLight = """
         uniform mat4 mvp;
         uniform vec3 viewPos;
@@ -29,34 +29,29 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>The static world: already in world space, its light baked into the vertex colour (red the
-    /// face's side factor, green the ceiling lights' falloff, blue 1 on glowing surfaces).</summary>
-    public const string StaticVertex = "#version 330\n" + VertexLight + """
+    /// <summary>The world's one vertex shader, for the static world and for bodies alike (one program for both:
+    /// the driver keeps a sizeable compiled state per program). The static world is already in world space, its
+    /// light baked into the vertex colour (red the face's side factor, green the ceiling lights' falloff, blue 1
+    /// on glowing surfaces). A body's part is lit where the body stands (<c>body.x</c>, a little brighter higher
+    /// up) and by which way its face turns; <c>body.y</c> is 1 for a glowing part, and <c>body.z</c> is 1 while
+    /// bodies are drawn, 0 for the static world.</summary>
+    public const string WorldVertex = "#version 330\n" + VertexLight + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        void main()
-        {
-            shade(vertexPosition, vertexColor.r, vertexColor.g, vertexColor.b);
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>A body's part: lit where the body stands (<c>body.x</c>, a little brighter higher up) and by
-    /// which way its face turns; <c>body.y</c> is 1 for a glowing part.</summary>
-    public const string BodyVertex = "#version 330\n" + VertexLight + """
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec2 body;
+        uniform vec3 body;
         void main()
         {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            shade(world, 0.8 + 0.2 * abs(n.y), body.x * (0.75 + 0.25 * clamp(world.y / 3.0, 0.0, 1.0)), body.y);
+            if (body.z > 0.5)
+            {
+                vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                shade(world, 0.8 + 0.2 * abs(n.y), body.x * (0.75 + 0.25 * clamp(world.y / 3.0, 0.0, 1.0)), body.y);
+            }
+            else shade(vertexPosition, vertexColor.r, vertexColor.g, vertexColor.b);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

@@ -50,7 +50,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         this.textures = textures;
         shader = new WorldShader();
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Static;
+        material.Shader = shader.Shader;
         cube = Raylib.GenMeshCube(1f, 1f, 1f);
         sphere = Raylib.GenMeshSphere(0.5f, 10, 14);
         cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 14);
@@ -125,13 +125,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         sample.Indices.AddRange([0, 1, 2, 0, 2, 3]);
         var piece = MeshUpload.Upload(MeshUpload.Prepare(sample));
         // Drawn as the chunks are, with blending off (opaque) and on, and as a body.
-        drawer.Begin(shader.Static);
+        drawer.Begin(shader.Shader);
+        shader.SetStatic();
         drawer.Draw(piece.VaoId, 0, 6, tex.Id, opaque: true);
         drawer.Draw(piece.VaoId, 0, 6, tex.Id, opaque: false);
         drawer.End();
         material.Maps[0].Texture = tex;
         material.Maps[0].Color = Raylib_cs.Color.White;
-        material.Shader = shader.Body;
         shader.SetBody(1f, false);
         Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
         Raylib.DrawMesh(sphere, material, Matrix4x4.Identity);
@@ -284,7 +284,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         // Every chunk's walls and what stands in front of them before any chunk's floors and ceilings, so the
         // depth test rejects the floor and ceiling behind a wall before they are shaded.
-        drawer.Begin(shader.Static);
+        drawer.Begin(shader.Shader);
+        shader.SetStatic();
         DrawPass(drawn, flat: false);
         DrawPass(drawn, flat: true);
         drawer.End();
@@ -326,7 +327,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         var renderers = scene.Renderers;
         // Bodies are drawn from both sides: a camera that ends up inside one still sees its walls.
         Rlgl.DisableBackfaceCulling();
-        material.Shader = shader.Body;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
