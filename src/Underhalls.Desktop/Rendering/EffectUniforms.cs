@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Underhalls.Desktop.Rendering;
 
-/// <summary>The view effects' uniforms in a shader that includes them (the overlay, the full-screen pass).</summary>
+/// <summary>The view effects' uniforms in the view's pass.</summary>
 public sealed unsafe class EffectUniforms
 {
     private readonly Shader shader;

@@ -14,10 +14,8 @@ public sealed unsafe class PostPass : IDisposable
     private const int NoiseSize = 128;
 
     private readonly Shader present;
-    private readonly Shader overlay;
     private readonly EffectUniforms presentEffects;
-    private readonly EffectUniforms overlayEffects;
-    private readonly int locStereo, locLens, locSplit, locEffectsOn, locNoiseMap, locViewRect;
+    private readonly int locStereo, locLens, locSplit, locEffectsOn, locOverBlend, locNoiseMap;
     private readonly Texture2D noise;
     private uint noiseState = 0x9E3779B9u;
     private RenderTexture2D target;
@@ -31,10 +29,8 @@ public sealed unsafe class PostPass : IDisposable
         locLens = Raylib.GetShaderLocation(present, "lens");
         locSplit = Raylib.GetShaderLocation(present, "split");
         locEffectsOn = Raylib.GetShaderLocation(present, "effectsOn");
+        locOverBlend = Raylib.GetShaderLocation(present, "overBlend");
         locNoiseMap = Raylib.GetShaderLocation(present, "noiseMap");
-        overlay = Raylib.LoadShaderFromMemory(null, ShaderSources.OverlayFragment);
-        overlayEffects = new EffectUniforms(overlay);
-        locViewRect = Raylib.GetShaderLocation(overlay, "viewRect");
         noise = MakeNoise(NoiseSize);
     }
 
@@ -68,16 +64,11 @@ public sealed unsafe class PostPass : IDisposable
         return new Vector2((noiseState >> 8) % NoiseSize, (noiseState >> 20) % NoiseSize);
     }
 
-    /// <summary>Blends the effects over what is already drawn in the window.</summary>
+    /// <summary>Blends the effects over what is already drawn in the window: the pass over a quad of the whole
+    /// window, whose texture (the noise, standing in for a view) it does not show.</summary>
     public void Overlay(int screenW, int screenH, in ViewEffects effects)
     {
-        var o = NextOffset();
-        overlayEffects.Set(effects, o / NoiseSize);
-        var rect = new Vector4(0, 0, screenW, screenH);
-        Raylib.SetShaderValue(overlay, locViewRect, &rect, ShaderUniformDataType.Vec4);
-        Raylib.BeginShaderMode(overlay);
-        Raylib.DrawTexturePro(noise, new Rectangle(o.X, o.Y, screenW, screenH), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        Draw(noise, new Rectangle(0, 0, NoiseSize, NoiseSize), screenW, screenH, effects, stereo: false, overBlend: true);
     }
 
     /// <summary>The view target, (re)made at the given size.</summary>
@@ -107,16 +98,22 @@ public sealed unsafe class PostPass : IDisposable
             Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
             return;
         }
-        int st = stereo ? 1 : 0, on = effects.Any ? 1 : 0;
+        Draw(tex, source, screenW, screenH, effects, stereo, overBlend: false);
+    }
+
+    private void Draw(Texture2D tex, Rectangle source, int screenW, int screenH, in ViewEffects effects, bool stereo, bool overBlend)
+    {
+        int st = stereo ? 1 : 0, on = effects.Any ? 1 : 0, over = overBlend ? 1 : 0;
         float lens = stereo ? 0.22f : 0f, split = effects.Split;
         presentEffects.Set(effects, NextOffset() / NoiseSize);
         Raylib.SetShaderValue(present, locStereo, &st, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(present, locLens, &lens, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(present, locSplit, &split, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(present, locEffectsOn, &on, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(present, locOverBlend, &over, ShaderUniformDataType.Int);
         Raylib.BeginShaderMode(present);
         Raylib.SetShaderValueTexture(present, locNoiseMap, noise);
-        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(tex, source, new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
 
@@ -124,7 +121,6 @@ public sealed unsafe class PostPass : IDisposable
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         Raylib.UnloadTexture(noise);
-        Raylib.UnloadShader(overlay);
         Raylib.UnloadShader(present);
     }
 }

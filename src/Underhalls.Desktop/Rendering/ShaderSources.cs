@@ -1,9 +1,9 @@
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>GLSL 330 sources: the lit, fogged world (light baked into the static world's vertices, worked
-/// out per vertex for bodies) with the direct view's grain and vignette in its own pixels, the rarer effects
-/// (static, a flash) blended over it in one overlay, and the full-screen pass for the views that need a copy
-/// (a reduced render scale, the headset's lenses, a chromatic split).</summary>
+/// out per vertex for bodies) with the direct view's grain and vignette in its own pixels, and the view's pass:
+/// the rarer effects (static, a flash) blended over the direct view, or the full-screen pass for the views that
+/// need a copy (a reduced render scale, the headset's lenses, a chromatic split).</summary>
 public static class ShaderSources
 {
     /// <summary>The light and fog of a vertex. The pixel is texel * fragLight + fogColor * fragFog: the light
@@ -66,8 +66,8 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>The view's effects, shared by the overlay and the full-screen pass: vignette, grain, static
-    /// and a flash, as col * keep + add, so the overlay can blend them over what is drawn. <c>v</c> is the place
+    /// <summary>The view's effects: vignette, grain, static and a flash, as col * keep + add, so they can be
+    /// blended over what is drawn as well. <c>v</c> is the place
     /// in the view (-1..1 on both axes), <c>noise</c> and <c>coarse</c> two noise values 0..1 for the pixel.</summary>
     private const string Effects = GrainKeep + """
         uniform float grain;
@@ -116,28 +116,11 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>The effects blended straight over the finished view, one noise fetch a pixel and no copy:
-    /// the blend keeps view * (1 - alpha) and adds the colour times alpha.</summary>
-    public const string OverlayFragment = "#version 330\n" + Effects + """
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 viewRect;
-        uniform vec2 coarseOffset;
-        out vec4 finalColor;
-        void main()
-        {
-            float noise = texture(texture0, fragTexCoord).r;
-            float coarse = staticAmount > 0.0 ? texture(texture0, floor(gl_FragCoord.xy / vec2(3.0, 2.0)) / 128.0 + coarseOffset).r : 0.0;
-            float keep;
-            vec3 add;
-            effects((gl_FragCoord.xy - viewRect.xy) / viewRect.zw * 2.0 - 1.0, noise, coarse, keep, add);
-            float a = 1.0 - keep;
-            finalColor = a > 0.0 ? vec4(add / a, a) : vec4(0.0);
-        }
-        """;
-
-    /// <summary>The off-screen view on the window: the headset's barrel lenses per eye, a chromatic split, then the effects.</summary>
+    /// <summary>The view's pass: the off-screen view on the window (the headset's barrel lenses per eye, a
+    /// chromatic split, then the effects), or with <c>overBlend</c> 1 the effects alone, blended straight over the
+    /// finished window (no copy): the blend keeps the window * (1 - alpha) and adds the colour times alpha, which
+    /// is the window * keep + add. One program for both, since the driver keeps about a megabyte of compiled
+    /// state for each; the blend's colour is a select, not a branch, so the pass pays next to nothing for it.</summary>
     public const string PostFragment = "#version 330\n" + Effects + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -146,6 +129,7 @@ public static class ShaderSources
         uniform float lens;
         uniform float split;
         uniform int effectsOn;
+        uniform int overBlend;
         uniform sampler2D noiseMap;
         uniform vec2 coarseOffset;
         out vec4 finalColor;
@@ -181,7 +165,9 @@ public static class ShaderSources
                 vec3 add;
                 effects(local * 2.0 - 1.0, texture(noiseMap, gl_FragCoord.xy / 128.0 + coarseOffset).r,
                     texture(noiseMap, floor(gl_FragCoord.xy / vec2(3.0, 2.0)) / 128.0 + coarseOffset.yx).r, keep, add);
-                col = col * keep + add;
+                float a = 1.0 - keep;
+                finalColor = overBlend == 1 ? (a > 0.0 ? vec4(add / a, a) : vec4(0.0)) : vec4(col * keep + add, 1.0);
+                return;
             }
             finalColor = vec4(col, 1.0);
         }
