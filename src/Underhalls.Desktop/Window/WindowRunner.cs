@@ -104,6 +104,7 @@ public sealed class WindowRunner
         long chunkFrames = 0;
         Engine.Core.Scene? shownScene = null;
         Engine.Core.Scene? collectedFor = null;
+        bool warmUpCollected = false;
 
         try
         {
@@ -128,9 +129,16 @@ public sealed class WindowRunner
                 string? shot = frame + 1 == shotFrame ? options.Screenshot : asked ? NewScreenshotPath() : null;
                 string? saved = Draw(world, post, ui, textures, notes, shot);
                 if (asked) loop.App.ReportScreenshot(saved);
-                // A scene's start (its build, the world's boxes merged for meshing, the warm-up's level) leaves its
-                // garbage in the young generation, which steady play never fills up to a collection: once the meshing
-                // is under way and the warm-up is over, one collection gives it back to the system.
+                // The warm-up's level (a whole loop, maze and scene of its own) is garbage once it is over, several
+                // megabytes: collected at the first frame after, not left beside the scene's first frames.
+                if (!warmUpCollected && !host.WarmingUp)
+                {
+                    warmUpCollected = true;
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
+                // A scene's start (its build, the world's boxes merged for meshing) leaves its garbage in the young
+                // generation, which steady play never fills up to a collection: once the meshing is under way and
+                // the warm-up is over, one collection gives it back to the system.
                 if (!ReferenceEquals(collectedFor, loop.ActiveScene) && world.MeshingStarted && !host.WarmingUp)
                 {
                     collectedFor = loop.ActiveScene;
