@@ -128,6 +128,9 @@ public sealed class WindowRunner
                 string? shot = frame + 1 == shotFrame ? options.Screenshot : asked ? NewScreenshotPath() : null;
                 string? saved = Draw(world, post, ui, textures, notes, shot);
                 if (asked) loop.App.ReportScreenshot(saved);
+                // Before the collection below: the scene shown until now is garbage too (the menu's music with it).
+                bool sceneStart = !ReferenceEquals(shownScene, loop.ActiveScene);
+                shownScene = loop.ActiveScene;
                 // A scene's start (its build, the world's boxes merged for meshing, the warm-up's level) leaves its
                 // garbage in the young generation, which steady play never fills up to a collection: once the meshing
                 // is under way and the warm-up is over, one collection gives it back to the system.
@@ -136,8 +139,6 @@ public sealed class WindowRunner
                     collectedFor = loop.ActiveScene;
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
-                bool sceneStart = !ReferenceEquals(shownScene, loop.ActiveScene);
-                shownScene = loop.ActiveScene;
                 bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, loop.LastUpdateSeconds * 1000.0, sceneStart);
                 if (bench is not null) chunkFrames += world.ChunksDrawn;
             }
