@@ -1,9 +1,11 @@
 using Underhalls.Engine;
+using Underhalls.Engine.Audio;
 using Underhalls.Game.Menu;
 using Underhalls.Game.Texts;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Builders;
 using Underhalls.Game.World.Maze;
+using Underhalls.Game.World.Sound;
 using Underhalls.GameJolt;
 
 namespace Underhalls.Game;
@@ -11,7 +13,9 @@ namespace Underhalls.Game;
 /// <summary>Wires the game into a loop: its services and every scene by name.</summary>
 public sealed class GameSetup
 {
-    public GameSetup(GameLoop loop, IGameServices services, int seed = 1, LevelOptions? level = null)
+    /// <param name="startScene">The scene the run opens on: the assets made here include the menu's music only when
+    /// that scene plays it.</param>
+    public GameSetup(GameLoop loop, IGameServices services, int seed = 1, LevelOptions? level = null, string startScene = SceneNames.Menu)
     {
         Loop = loop;
         Services = services;
@@ -28,8 +32,11 @@ public sealed class GameSetup
         GameInput.Register(loop.Input.Bindings);
         GameSettings.Apply(loop);
         _ = new DisplayHotkeys(loop, services);
-        var assets = loop.Services.Get<Assets>() ?? AssetFactory.Create();
+        AudioClip? music = null;
+        var assets = loop.Services.Get<Assets>() ?? AssetFactory.Create(1, MenuMusic.PlaysIn(startScene), out music);
         loop.Services.Set(assets);
+        Music = loop.Services.Get<MenuMusic>() ?? new MenuMusic(loop, () => new SoundFactory(assets.Seed).MenuMusic(), music);
+        loop.Services.Set(Music);
         loop.Services.Set(assets.World);
         loop.Services.Set(assets.Clips);
         var s = loop.Scenes;
@@ -56,6 +63,9 @@ public sealed class GameSetup
 
     /// <summary>Seed of the maze and of the scene layouts.</summary>
     public int Seed { get; }
+
+    /// <summary>The menu's music, kept while a scene that plays it is on.</summary>
+    public MenuMusic Music { get; }
 
     /// <summary>The level scenes' maze, generated once for the run.</summary>
     public LevelMazes Mazes { get; }

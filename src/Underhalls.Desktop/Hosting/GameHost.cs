@@ -105,7 +105,7 @@ public sealed class GameHost : IDisposable
         loop.App.DefaultQualityLevel = loop.App.QualityNames.Count - 1;
         loop.App.QualityLevel = loop.App.DefaultQualityLevel;
         IGameServices services = env.OfflineServices ? new OfflineGameServices(loop) : GameServicesFactory.FromSettings(loop);
-        _ = new GameSetup(loop, services, options.Seed);
+        _ = new GameSetup(loop, services, options.Seed, startScene: options.Scene);
         env.AddScenes?.Invoke(loop);
 
         if (!loop.Scenes.HasScene(options.Scene))

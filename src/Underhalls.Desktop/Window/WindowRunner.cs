@@ -129,6 +129,9 @@ public sealed class WindowRunner
                 string? shot = frame + 1 == shotFrame ? options.Screenshot : asked ? NewScreenshotPath() : null;
                 string? saved = Draw(world, post, ui, textures, notes, shot);
                 if (asked) loop.App.ReportScreenshot(saved);
+                // Before the collections below: the scene shown until now is garbage too (the menu's music with it).
+                bool sceneStart = !ReferenceEquals(shownScene, loop.ActiveScene);
+                shownScene = loop.ActiveScene;
                 // The warm-up's level (a whole loop, maze and scene of its own) is garbage once it is over, several
                 // megabytes: collected at the first frame after, not left beside the scene's first frames.
                 if (!warmUpCollected && !host.WarmingUp)
@@ -144,8 +147,6 @@ public sealed class WindowRunner
                     collectedFor = loop.ActiveScene;
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
-                bool sceneStart = !ReferenceEquals(shownScene, loop.ActiveScene);
-                shownScene = loop.ActiveScene;
                 bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, loop.LastUpdateSeconds * 1000.0, sceneStart);
                 if (bench is not null) chunkFrames += world.ChunksDrawn;
             }

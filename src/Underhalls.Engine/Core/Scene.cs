@@ -276,5 +276,11 @@ public sealed class Scene
         lateUpdaters.Clear();
         pendingStart.Clear();
         pendingAwake.Clear();
+        // Whatever still points at the ended scene holds none of its parts through it.
+        renderers.Clear();
+        cameras.Clear();
+        audioSources.Clear();
+        listeners.Clear();
+        widgets.Clear();
     }
 }

@@ -8,7 +8,7 @@ namespace Underhalls.Tests.Harness;
 
 public class SharedAssetsTests
 {
-    /// <summary>The harnesses share one set of assets, which is sound only while no scene writes to it.</summary>
+    /// <summary>The harnesses share one set of assets and one menu music, which is sound only while no scene writes to them.</summary>
     [Fact]
     public void Playing_every_scene_leaves_the_generated_assets_as_they_were_made()
     {
@@ -39,7 +39,7 @@ public class SharedAssetsTests
             hash.AppendData(System.Text.Encoding.UTF8.GetBytes($"{name}:{t.Name}:{t.Width}x{t.Height}:{t.Version};"));
             hash.AppendData(t.Rgba);
         }
-        foreach (var (name, s) in assets.Sounds.OrderBy(e => e.Key, StringComparer.Ordinal))
+        foreach (var (name, s) in assets.Sounds.Append(new(AssetNames.MenuMusic, SharedAssets.MenuMusic)).OrderBy(e => e.Key, StringComparer.Ordinal))
         {
             hash.AppendData(System.Text.Encoding.UTF8.GetBytes($"{name}:{s.Name}:{s.SampleRate};"));
             hash.AppendData(MemoryMarshal.AsBytes(s.Pcm));

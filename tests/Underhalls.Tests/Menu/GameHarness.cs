@@ -47,6 +47,8 @@ public class GameHarness : LoopHarness
     {
         Platform = recording;
         Loop.Services.Set(assets ?? SharedAssets.Instance);
+        // The menu's music is "made" from the run's one copy: making it for every menu a test opens would cost seconds.
+        Loop.Services.Set(new MenuMusic(Loop, () => SharedAssets.MenuMusic));
         Services = new FakeGameServices(Loop);
         Setup = new GameSetup(Loop, Services, sceneSeed, level);
         Loop.Services.Set(news ?? NewsConfig.None);

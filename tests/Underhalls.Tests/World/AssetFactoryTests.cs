@@ -5,9 +5,14 @@ namespace Underhalls.Tests.World;
 
 public class AssetFactoryTests : IClassFixture<SharedAssets>
 {
+    private readonly SharedAssets shared;
     private readonly Assets assets;
 
-    public AssetFactoryTests(SharedAssets fixture) => assets = fixture.Assets;
+    public AssetFactoryTests(SharedAssets fixture)
+    {
+        shared = fixture;
+        assets = fixture.Assets;
+    }
 
     [Theory]
     [InlineData(AssetNames.Footstep, AssetNames.FootstepCount, 4)]
@@ -65,7 +70,7 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
     public void Every_clip_is_audible_and_within_range()
     {
         Assert.NotEmpty(assets.Sounds);
-        foreach (var clip in assets.Sounds.Values)
+        foreach (var clip in shared.AllSounds)
         {
             Assert.True(clip.SampleRate is 22050 or 44100, clip.Name);
             Assert.True(clip.Length > 0.1f, clip.Name);
@@ -81,7 +86,7 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
             double mean = sum / clip.SampleCount;
             Assert.True(Math.Abs(mean) < 0.001, $"{clip.Name} is off centre by {mean}");
         }
-        Assert.InRange(assets.Sound(AssetNames.MenuMusic).Length, 20f, 30f);
+        Assert.InRange(shared.Sound(AssetNames.MenuMusic).Length, 20f, 30f);
         Assert.NotNull(assets.Sound(AssetNames.Hum));
         Assert.NotNull(assets.Sound(AssetNames.Land));
         Assert.NotNull(assets.Sound(AssetNames.Changeling));
@@ -95,7 +100,7 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
     [InlineData(AssetNames.ExitSound + "1")]
     public void Looping_sounds_join_without_a_click(string name)
     {
-        var clip = assets.Sound(name);
+        var clip = shared.Sound(name);
         float[] s = new float[clip.SampleCount];
         for (int i = 0; i < s.Length; i++) s[i] = clip.Sample(i);
         // The wave's bend at the join (its second difference across last, first) is like the bends inside it:
@@ -182,10 +187,13 @@ public class AssetFactoryTests : IClassFixture<SharedAssets>
     }
 
     [Fact]
-    public void Generation_is_deterministic()
+    public void Generation_is_deterministic_and_the_menu_music_made_in_the_batch_is_handed_back_not_kept()
     {
-        var again = AssetFactory.Create(1);
+        var again = AssetFactory.Create(1, withMenuMusic: true, out var music);
         Assert.Equal(assets.Texture(AssetNames.Carpet).Rgba, again.Texture(AssetNames.Carpet).Rgba);
         Assert.Equal(assets.Sound(AssetNames.Scared + "2").Pcm.ToArray(), again.Sound(AssetNames.Scared + "2").Pcm.ToArray());
+        Assert.Equal(SharedAssets.MenuMusic.Pcm.ToArray(), music!.Pcm.ToArray());
+        Assert.DoesNotContain(AssetNames.MenuMusic, again.Sounds.Keys);
+        Assert.DoesNotContain(music, again.Clips.All);
     }
 }

@@ -12,9 +12,14 @@ public class SoundMixTests : IClassFixture<SharedAssets>
     private static readonly string[] Loops =
         { AssetNames.Hum, AssetNames.Changeling, AssetNames.MenuMusic, AssetNames.ExitSound + "0", AssetNames.ExitSound + "1", AssetNames.DreadTone };
 
+    private readonly SharedAssets shared;
     private readonly Assets assets;
 
-    public SoundMixTests(SharedAssets fixture) => assets = fixture.Assets;
+    public SoundMixTests(SharedAssets fixture)
+    {
+        shared = fixture;
+        assets = fixture.Assets;
+    }
 
     private IEnumerable<AudioClip> List(string name, int count) => assets.SoundList(name, count);
 
@@ -34,7 +39,7 @@ public class SoundMixTests : IClassFixture<SharedAssets>
         Assert.True(deaths.Min() >= frights.Max() + 2, $"deaths from {deaths.Min():F1} dB against frights up to {frights.Max():F1} dB");
         Assert.InRange(hum, -28, -16);
         Assert.True(hum < frights.Min(), $"hum {hum:F1} dB");
-        foreach (var clip in assets.Sounds.Values) Assert.True(LoudestDb(clip) > -30, $"{clip.Name} is too quiet to hear");
+        foreach (var clip in shared.AllSounds) Assert.True(LoudestDb(clip) > -30, $"{clip.Name} is too quiet to hear");
     }
 
     [Theory]

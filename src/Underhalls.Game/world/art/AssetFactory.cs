@@ -7,9 +7,14 @@ namespace Underhalls.Game.World.Art;
 /// <summary>Makes every texture, sprite and sound of the game in code, the same for the same seed.</summary>
 public static class AssetFactory
 {
-    /// <summary>Generates everything; the pieces are independent, so they are made side by side on the thread pool
-    /// and stored in a fixed order.</summary>
-    public static Assets Create(int seed = 1)
+    /// <summary>Generates everything but the menu's music; the pieces are independent, so they are made side by side
+    /// on the thread pool and stored in a fixed order.</summary>
+    public static Assets Create(int seed = 1) => Create(seed, withMenuMusic: false, out _);
+
+    /// <summary>Generates everything, and with <paramref name="withMenuMusic"/> the menu's music in the same batch
+    /// (for a run that opens on a scene that plays it). The music is handed back in <paramref name="menuMusic"/>, not
+    /// kept in the set: its owner (<see cref="MenuMusic"/>) lets it go while a level plays.</summary>
+    public static Assets Create(int seed, bool withMenuMusic, out AudioClip? menuMusic)
     {
         var tex = new TextureFactory(seed);
         var sprites = new SpriteFactory(seed);
@@ -23,7 +28,8 @@ public static class AssetFactory
             sprites.ExitSign, sprites.EyeSeen, SpriteFactory.EyeUnseen, SpriteFactory.Warning, sprites.Loading,
         };
         // Longest first, so the long loops do not start last.
-        var clips = new List<Func<AudioClip>> { sounds.MenuMusic, sounds.Hum, sounds.Changeling };
+        var clips = new List<Func<AudioClip>> { sounds.Hum, sounds.Changeling };
+        if (withMenuMusic) clips.Insert(0, sounds.MenuMusic);
         for (int i = 0; i < AssetNames.ExitSoundCount; i++) clips.Add(Bind(sounds.ExitSound, i));
         for (int i = 0; i < AssetNames.ScaryCount; i++) clips.Add(Bind(frights.Scary, i));
         for (int i = 0; i < AssetNames.DeathCount; i++) clips.Add(Bind(frights.Death, i));
@@ -40,14 +46,14 @@ public static class AssetFactory
             else madeImages[i - clips.Count] = images[i - clips.Count]();
         });
 
-        var assets = new Assets();
+        var assets = new Assets { Seed = seed };
         foreach (var image in madeImages) assets.Textures[image.Name] = image;
         foreach (var name in WorldTextures) assets.World.Add(assets.Textures[name]);
-        foreach (var clip in madeClips)
+        menuMusic = withMenuMusic ? madeClips[0] : null;
+        for (int i = withMenuMusic ? 1 : 0; i < madeClips.Length; i++)
         {
-            assets.Sounds[clip.Name] = clip;
-            // The menu's music belongs to its scene's own source, prepared when that scene starts.
-            if (clip.Name != AssetNames.MenuMusic) assets.Clips.Add(clip);
+            assets.Sounds[madeClips[i].Name] = madeClips[i];
+            assets.Clips.Add(madeClips[i]);
         }
         return assets;
     }

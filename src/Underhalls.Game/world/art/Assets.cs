@@ -3,9 +3,13 @@ using Underhalls.Engine.Rendering;
 
 namespace Underhalls.Game.World.Art;
 
-/// <summary>The game's generated textures, sprites and sounds, made once at start-up and shared by every scene.</summary>
+/// <summary>The game's generated textures, sprites and sounds, made once at start-up and shared by every scene
+/// (the menu's music apart: <see cref="MenuMusic"/> keeps it only while a scene plays it).</summary>
 public sealed class Assets
 {
+    /// <summary>The seed everything here was made from.</summary>
+    public int Seed { get; init; } = 1;
+
     public Dictionary<string, PixelImage> Textures { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The textures of the static world's surfaces and of the bodies' parts, registered for the host

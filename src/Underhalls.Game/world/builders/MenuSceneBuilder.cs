@@ -48,10 +48,10 @@ public static class MenuSceneBuilder
 
         var music = scene.CreateObject("Music");
         var musicSource = music.AddComponent<AudioSource>();
-        musicSource.Clip = MenuAssets.Sound(loop, AssetNames.MenuMusic);
         musicSource.Looping = true;
         musicSource.Volume = 0.6f;
         musicSource.Bus = AudioBus.Music;
+        setup.Music.Give(musicSource);
 
         var pos1 = scene.CreateObject("Pos1");
         pos1.Transform.SetPositionAndRotation(PanStart1, MathUtil.Euler(0f, -90f, 0f));

@@ -74,11 +74,11 @@ public static class TutorialSceneBuilder
 
         var music = scene.CreateObject("Music");
         var source = music.AddComponent<AudioSource>();
-        source.Clip = MenuAssets.Sound(loop, AssetNames.MenuMusic);
         source.Looping = true;
         source.Volume = 0.4f;
         source.Bus = AudioBus.Music;
         source.PlayOnAwake = true;
+        setup.Music.Give(source);
 
         var canvas = Canvas(scene, "Canvas").GameObject;
         var rig = BuildPlayer(scene, setup, canvas, layout.CellCenter(layout.StartCell), vr);
