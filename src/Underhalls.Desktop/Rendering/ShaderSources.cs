@@ -34,7 +34,9 @@ public static class ShaderSources
     /// light baked into the vertex colour (red the face's side factor, green the ceiling lights' falloff, blue 1
     /// on glowing surfaces). A body's part is lit where the body stands (<c>body.x</c>, a little brighter higher
     /// up) and by which way its face turns; <c>body.y</c> is 1 for a glowing part, and <c>body.z</c> is 1 while
-    /// bodies are drawn, 0 for the static world.</summary>
+    /// bodies are drawn, 0 for the static world. Both are worked out and <c>body.z</c> picks one, with no branch:
+    /// the rasteriser's vertex stage runs eight vertices at once down both sides of a branch anyway. The normal's
+    /// length is guarded, since the static world has none (nor a model matrix: its position is used as it is).</summary>
     public const string WorldVertex = "#version 330\n" + VertexLight + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -45,13 +47,11 @@ public static class ShaderSources
         uniform vec3 body;
         void main()
         {
-            if (body.z > 0.5)
-            {
-                vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                shade(world, 0.8 + 0.2 * abs(n.y), body.x * (0.75 + 0.25 * clamp(world.y / 3.0, 0.0, 1.0)), body.y);
-            }
-            else shade(vertexPosition, vertexColor.r, vertexColor.g, vertexColor.b);
+            vec3 world = mix(vertexPosition, vec3(matModel * vec4(vertexPosition, 1.0)), body.z);
+            vec3 m = mat3(matNormal) * vertexNormal;
+            float side = 0.8 + 0.2 * abs(m.y) * inversesqrt(max(dot(m, m), 1e-12));
+            vec3 lit = mix(vertexColor.rgb, vec3(side, body.x * (0.75 + 0.25 * clamp(world.y / 3.0, 0.0, 1.0)), body.y), body.z);
+            shade(world, lit.x, lit.y, lit.z);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
