@@ -132,19 +132,17 @@ public sealed class WindowRunner
                 // Before the collections below: the scene shown until now is garbage too (the menu's music with it).
                 bool sceneStart = !ReferenceEquals(shownScene, loop.ActiveScene);
                 shownScene = loop.ActiveScene;
-                // The warm-up's level (a whole loop, maze and scene of its own) is garbage once it is over, several
-                // megabytes: collected at the first frame after, not left beside the scene's first frames.
-                if (!warmUpCollected && !host.WarmingUp)
+                // Garbage that steady play never fills the young generation up to a collection with, given back to
+                // the system at once: the warm-up's level (a whole loop, maze and scene of its own, several
+                // megabytes) at the first frame after it is over, and a scene's start (its build, the world's boxes
+                // merged for meshing) once its meshing is under way. One collection when both fall on one frame.
+                bool warmUpOver = !host.WarmingUp;
+                bool warmUpLeft = warmUpOver && !warmUpCollected;
+                bool sceneStartLeft = warmUpOver && world.MeshingStarted && !ReferenceEquals(collectedFor, loop.ActiveScene);
+                if (warmUpLeft || sceneStartLeft)
                 {
                     warmUpCollected = true;
-                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                }
-                // A scene's start (its build, the world's boxes merged for meshing) leaves its garbage in the young
-                // generation, which steady play never fills up to a collection: once the meshing is under way and
-                // the warm-up is over, one collection gives it back to the system.
-                if (!ReferenceEquals(collectedFor, loop.ActiveScene) && world.MeshingStarted && !host.WarmingUp)
-                {
-                    collectedFor = loop.ActiveScene;
+                    if (sceneStartLeft) collectedFor = loop.ActiveScene;
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
                 bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, loop.LastUpdateSeconds * 1000.0, sceneStart);
