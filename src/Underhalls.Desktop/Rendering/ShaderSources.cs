@@ -58,11 +58,14 @@ public static class ShaderSources
         """;
 
     /// <summary>The grain and vignette's share of a pixel, said once for the world and the passes over it:
-    /// darkened at the edges and speckled everywhere, col * keep + noise * grain, where keep is this.</summary>
+    /// darkened at the edges and speckled everywhere, col * keep + noise * grain, where keep is this. The
+    /// vignette is smoothstep(0.35, 1.45, length(v)) written out with a multiply where smoothstep divides: the
+    /// rasteriser's divisions share one slow unit, and the world's pixels are its busiest code.</summary>
     private const string GrainKeep = """
         float grainKeep(vec2 v, float grain, float vignette)
         {
-            return 1.0 - clamp(vignette * smoothstep(0.35, 1.45, length(v)) + grain, 0.0, 1.0);
+            float t = clamp((length(v) - 0.35) * (1.0 / 1.1), 0.0, 1.0);
+            return 1.0 - clamp(vignette * (t * t * (3.0 - 2.0 * t)) + grain, 0.0, 1.0);
         }
         """;
 
@@ -94,7 +97,8 @@ public static class ShaderSources
         uniform vec3 fogColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        // x: grain, y: vignette (0 when the effects are off or drawn by another pass), zw: the view's size in pixels.
+        // x: grain, y: vignette (0 when the effects are off or drawn by another pass), zw: 2 over the view's size in
+        // pixels (a multiply a pixel instead of a division).
         uniform vec4 viewGrain;
         uniform int grainSeed;
         out vec4 finalColor;
@@ -104,12 +108,12 @@ public static class ShaderSources
             vec3 col = tex.rgb * fragLight + fogColor * fragFog;
             if (viewGrain.x + viewGrain.y > 0.0)
             {
-                vec2 v = gl_FragCoord.xy / viewGrain.zw * 2.0 - 1.0;
+                vec2 v = gl_FragCoord.xy * viewGrain.zw - 1.0;
                 uvec2 q = uvec2(ivec2(gl_FragCoord.xy));
                 uint h = q.x * 0x8da6b343u ^ q.y * 0xd8163841u ^ uint(grainSeed);
                 h = (h ^ (h >> 16u)) * 0x7feb352du;
                 h ^= h >> 15u;
-                float noise = float(int(h >> 24u)) / 255.0;
+                float noise = float(int(h >> 24u)) * (1.0 / 255.0);
                 col = col * grainKeep(v, viewGrain.x, viewGrain.y) + noise * viewGrain.x;
             }
             finalColor = vec4(col, tex.a);

@@ -41,7 +41,7 @@ public sealed unsafe class WorldShader : IDisposable
     /// none shows), over a view of the given size; the grain's pattern moves on every call.</summary>
     public void SetGrain(float grain, float vignette, int viewWidth, int viewHeight)
     {
-        var value = new Vector4(grain, vignette, Math.Max(1, viewWidth), Math.Max(1, viewHeight));
+        var value = new Vector4(grain, vignette, 2f / Math.Max(1, viewWidth), 2f / Math.Max(1, viewHeight));
         seed = seed * 1664525u + 1013904223u;
         int s = (int)(seed >> 8);
         Raylib.SetShaderValue(Shader, viewGrain, &value, ShaderUniformDataType.Vec4);
