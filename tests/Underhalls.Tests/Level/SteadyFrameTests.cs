@@ -8,17 +8,18 @@ public class SteadyFrameTests
     [Fact]
     public void Frames_of_a_level_in_steady_play_allocate_nothing()
     {
-        // The level with its interface (timer, eye, pause button) up, well after its start; seeded, so no
-        // figure or other event falls into the frames measured.
+        // The level with its interface (timer, eye, pause button) up, well after its start; seeded, so its events
+        // fall on the same frames in every run.
         var h = new GameHarness();
         h.Loop.Store.SetInt(StoreKeys.Intro, 1);
         h.Load(SceneNames.Main);
         for (int i = 0; i < 240; i++) h.Driver.RunFrame();
         Assert.NotEmpty(h.Loop.ActiveScene!.Widgets);
 
-        // Three windows of two seconds each. What steady play allocates, it allocates in every window. Once in many
-        // runs of the whole suite on a busy machine, a single window took a few kilobytes that no run of this test
-        // alone has shown, a one-off rather than steady play, so one clean window is the pass.
+        // Three windows of two seconds each. What steady play allocates, it allocates in every window; a one-off
+        // shows in one: the exit appearing (frame 418 of this seed, in the second window, about 4 KB), or, once in
+        // many runs of the whole suite on a busy machine, a few kilobytes in the first window that no run of this
+        // test alone has shown. So one clean window is the pass.
         var windows = new long[3];
         for (int w = 0; w < windows.Length; w++)
         {
