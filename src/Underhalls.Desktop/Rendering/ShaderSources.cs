@@ -6,26 +6,43 @@ namespace Underhalls.Desktop.Rendering;
 /// need a copy (a reduced render scale, the headset's lenses, a chromatic split).</summary>
 public static class ShaderSources
 {
-    /// <summary>The light and fog of a vertex. The pixel is texel * fragLight + fogColor * fragFog: the light
-    /// already dimmed by the fog, the fog's own colour added by how much fog there is (one number a vertex, not a
-    /// colour: fewer values for the rasteriser to carry).</summary>
+    /// <summary>The light and fog of a vertex. The pixel is texel * fragLight + fragFogColor * fragFog: the light
+    /// already dimmed by the fog and tinted by the material's colour, the fog's own colour added by how much fog
+    /// there is (one number a vertex, not a colour: fewer values for the rasteriser to carry).
+    /// <para>Every value the pixels need that is the same for the whole draw (the fog's colour, the material's
+    /// alpha, the grain's settings) reaches them as a flat output of the vertices, not as a uniform: the software
+    /// rasteriser reads a uniform in a pixel shader as a gather, lane by lane with a bounds check, about twenty
+    /// instructions for every eight pixels and every number read, while a flat value is one load for a block of
+    /// pixels.</para></summary>
     private const string VertexLight = """
         uniform mat4 mvp;
         uniform vec3 viewPos;
         uniform vec3 ambient;
+        uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float flicker;
+        uniform vec4 colDiffuse;
+        // x: grain, y: vignette (0 when the effects are off or drawn by another pass), zw: 2 over the view's size in
+        // pixels (a multiply a pixel instead of a division).
+        uniform vec4 viewGrain;
+        uniform int grainSeed;
         out vec2 fragTexCoord;
         out vec3 fragLight;
         out float fragFog;
+        flat out vec4 fragFogColor;
+        flat out vec4 fragGrain;
+        flat out int fragSeed;
         void shade(vec3 world, float side, float light, float glow)
         {
             vec3 lit = ambient * side * 0.5 + vec3(1.0, 0.95, 0.75) * light * flicker * 0.6;
             // A glow dims with the lights only when they fail (flicker well below its steady 0.97).
             vec3 light3 = mix(lit, vec3(1.15 + 0.1 * flicker) * min(1.0, flicker * 1.1), glow);
             float fog = clamp((length(world - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fragLight = light3 * (1.0 - fog);
+            fragLight = light3 * (1.0 - fog) * colDiffuse.rgb;
             fragFog = fog;
+            fragFogColor = vec4(fogColor, colDiffuse.a);
+            fragGrain = viewGrain;
+            fragSeed = grainSeed;
         }
         """;
 
@@ -89,34 +106,32 @@ public static class ShaderSources
 
     /// <summary>The world: texture times the baked light, through the fog; with the direct view's grain and
     /// vignette worked out in the same pixel, so no pass over the whole window is needed for them. The grain is
-    /// a hash of the pixel and a number that changes every frame (integer arithmetic, no texture fetch).</summary>
+    /// a hash of the pixel and a number that changes every frame (integer arithmetic, no texture fetch). No
+    /// uniform is read here (see the vertices' light): only the texture and the vertices' outputs.</summary>
     public const string WorldFragment = "#version 330\n" + GrainKeep + """
         in vec2 fragTexCoord;
         in vec3 fragLight;
         in float fragFog;
-        uniform vec3 fogColor;
+        flat in vec4 fragFogColor;
+        flat in vec4 fragGrain;
+        flat in int fragSeed;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        // x: grain, y: vignette (0 when the effects are off or drawn by another pass), zw: 2 over the view's size in
-        // pixels (a multiply a pixel instead of a division).
-        uniform vec4 viewGrain;
-        uniform int grainSeed;
         out vec4 finalColor;
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 col = tex.rgb * fragLight + fogColor * fragFog;
-            if (viewGrain.x + viewGrain.y > 0.0)
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec3 col = tex.rgb * fragLight + fragFogColor.rgb * fragFog;
+            if (fragGrain.x + fragGrain.y > 0.0)
             {
-                vec2 v = gl_FragCoord.xy * viewGrain.zw - 1.0;
+                vec2 v = gl_FragCoord.xy * fragGrain.zw - 1.0;
                 uvec2 q = uvec2(ivec2(gl_FragCoord.xy));
-                uint h = q.x * 0x8da6b343u ^ q.y * 0xd8163841u ^ uint(grainSeed);
+                uint h = q.x * 0x8da6b343u ^ q.y * 0xd8163841u ^ uint(fragSeed);
                 h = (h ^ (h >> 16u)) * 0x7feb352du;
                 h ^= h >> 15u;
                 float noise = float(int(h >> 24u)) * (1.0 / 255.0);
-                col = col * grainKeep(v, viewGrain.x, viewGrain.y) + noise * viewGrain.x;
+                col = col * grainKeep(v, fragGrain.x, fragGrain.y) + noise * fragGrain.x;
             }
-            finalColor = vec4(col, tex.a);
+            finalColor = vec4(col, tex.a * fragFogColor.a);
         }
         """;
 
