@@ -23,7 +23,7 @@ public sealed unsafe class PostPass : IDisposable
 
     public PostPass()
     {
-        present = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
+        present = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.PostFragment);
         presentEffects = new EffectUniforms(present);
         locStereo = Raylib.GetShaderLocation(present, "stereo");
         locLens = Raylib.GetShaderLocation(present, "lens");

@@ -87,20 +87,19 @@ public static class ShaderSources
         """;
 
     /// <summary>The view's effects: vignette, grain, static and a flash, as col * keep + add, so they can be
-    /// blended over what is drawn as well. <c>v</c> is the place
-    /// in the view (-1..1 on both axes), <c>noise</c> and <c>coarse</c> two noise values 0..1 for the pixel.</summary>
+    /// blended over what is drawn as well. <c>v</c> is the place in the view (-1..1 on both axes), <c>noise</c> and
+    /// <c>coarse</c> two noise values 0..1 for the pixel; <c>fragEffects</c> holds the grain, the vignette, the
+    /// static and the flash, <c>fragFlash</c> the flash's colour.</summary>
     private const string Effects = GrainKeep + """
-        uniform float grain;
-        uniform float vignette;
-        uniform float staticAmount;
-        uniform float flash;
-        uniform vec3 flashColor;
+        flat in vec4 fragEffects;
+        flat in vec4 fragFlash;
         void effects(vec2 v, float noise, float coarse, out float keep, out vec3 add)
         {
             // The grain and vignette, then the static and the flash mixed in.
-            float k = staticAmount * 0.6;
-            keep = grainKeep(v, grain, vignette) * (1.0 - k) * (1.0 - flash);
-            add = vec3((noise * grain * (1.0 - k) + coarse * k) * (1.0 - flash)) + flashColor * flash;
+            float grain = fragEffects.x, flash = fragEffects.w;
+            float k = fragEffects.z * 0.6;
+            keep = grainKeep(v, grain, fragEffects.y) * (1.0 - k) * (1.0 - flash);
+            add = vec3((noise * grain * (1.0 - k) + coarse * k) * (1.0 - flash)) + fragFlash.rgb * flash;
         }
         """;
 
@@ -135,6 +134,43 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>The view's pass's vertices: the quad over the window, and the pass's settings handed on to its
+    /// pixels as flat values (as for the world, a uniform read in the pixels costs a gather each).</summary>
+    public const string PostVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform int stereo;
+        uniform float lens;
+        uniform float split;
+        uniform int effectsOn;
+        uniform int overBlend;
+        uniform float grain;
+        uniform float vignette;
+        uniform float staticAmount;
+        uniform float flash;
+        uniform vec3 flashColor;
+        uniform vec2 coarseOffset;
+        out vec2 fragTexCoord;
+        // x: 1 for the headset's two eyes, y: the lenses' strength, z: the chromatic split, w: 1 when blended over
+        // the window.
+        flat out vec4 fragPass;
+        flat out vec4 fragEffects;
+        // rgb: the flash's colour, a: 1 when the effects show.
+        flat out vec4 fragFlash;
+        flat out vec2 fragCoarse;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragPass = vec4(float(stereo), lens, split, float(overBlend));
+            fragEffects = vec4(grain, vignette, staticAmount, flash);
+            fragFlash = vec4(flashColor, float(effectsOn));
+            fragCoarse = coarseOffset;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     /// <summary>The view's pass: the off-screen view on the window (the headset's barrel lenses per eye, a
     /// chromatic split, then the effects), or with <c>overBlend</c> 1 the effects alone, blended straight over the
     /// finished window (no copy): the blend keeps the window * (1 - alpha) and adds the colour times alpha, which
@@ -142,21 +178,17 @@ public static class ShaderSources
     /// state for each; the blend's colour is a select, not a branch, so the pass pays next to nothing for it.</summary>
     public const string PostFragment = "#version 330\n" + Effects + """
         in vec2 fragTexCoord;
-        in vec4 fragColor;
+        flat in vec4 fragPass;
+        flat in vec2 fragCoarse;
         uniform sampler2D texture0;
-        uniform int stereo;
-        uniform float lens;
-        uniform float split;
-        uniform int effectsOn;
-        uniform int overBlend;
         uniform sampler2D noiseMap;
-        uniform vec2 coarseOffset;
         out vec4 finalColor;
         void main()
         {
             vec2 uv = fragTexCoord;
             vec2 local = uv;
-            if (stereo == 1)
+            float lens = fragPass.y, split = fragPass.z;
+            if (fragPass.x > 0.5)
             {
                 float eye = uv.x < 0.5 ? 0.0 : 1.0;
                 local = vec2((uv.x - eye * 0.5) * 2.0, uv.y);
@@ -178,14 +210,15 @@ public static class ShaderSources
                 col = vec3(texture(texture0, uv + d).r, texture(texture0, uv).g, texture(texture0, uv - d).b);
             }
             else col = texture(texture0, uv).rgb;
-            if (effectsOn == 1)
+            if (fragFlash.a > 0.5)
             {
                 float keep;
                 vec3 add;
-                effects(local * 2.0 - 1.0, texture(noiseMap, gl_FragCoord.xy / 128.0 + coarseOffset).r,
-                    texture(noiseMap, floor(gl_FragCoord.xy / vec2(3.0, 2.0)) / 128.0 + coarseOffset.yx).r, keep, add);
+                effects(local * 2.0 - 1.0, texture(noiseMap, gl_FragCoord.xy * (1.0 / 128.0) + fragCoarse).r,
+                    texture(noiseMap, floor(gl_FragCoord.xy * vec2(1.0 / 3.0, 0.5)) * (1.0 / 128.0) + fragCoarse.yx).r,
+                    keep, add);
                 float a = 1.0 - keep;
-                finalColor = overBlend == 1 ? (a > 0.0 ? vec4(add / a, a) : vec4(0.0)) : vec4(col * keep + add, 1.0);
+                finalColor = fragPass.w > 0.5 ? (a > 0.0 ? vec4(add / a, a) : vec4(0.0)) : vec4(col * keep + add, 1.0);
                 return;
             }
             finalColor = vec4(col, 1.0);

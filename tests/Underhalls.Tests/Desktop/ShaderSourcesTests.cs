@@ -5,12 +5,14 @@ namespace Underhalls.Tests.Desktop;
 public class ShaderSourcesTests
 {
     /// <summary>The software rasteriser reads a pixel shader's uniforms lane by lane, so the world's pixels, the
-    /// busiest code of a frame, take every value that holds for a whole draw from the vertices (flat outputs).
-    /// A texture is the one uniform they may name.</summary>
-    [Fact]
-    public void WorldPixelsReadNoUniformButTheTexture()
+    /// busiest code of a frame, and the pass over the whole window take every value that holds for a whole draw
+    /// from the vertices (flat outputs). Textures are the only uniforms they may name.</summary>
+    [Theory]
+    [InlineData(ShaderSources.WorldFragment)]
+    [InlineData(ShaderSources.PostFragment)]
+    public void PixelsReadNoUniformButTextures(string source)
     {
-        var uniforms = ShaderSources.WorldFragment.Split('\n')
+        var uniforms = source.Split('\n')
             .Select(l => l.Trim())
             .Where(l => l.StartsWith("uniform "))
             .ToList();
