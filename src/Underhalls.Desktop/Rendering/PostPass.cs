@@ -19,7 +19,9 @@ public sealed unsafe class PostPass : IDisposable
     private readonly Texture2D noise;
     private uint noiseState = 0x9E3779B9u;
     private RenderTexture2D target;
-    private bool hasTarget;
+    private bool hasTarget, targetPoint;
+    private Shader copy;
+    private bool hasCopy;
 
     public PostPass()
     {
@@ -71,31 +73,48 @@ public sealed unsafe class PostPass : IDisposable
         Draw(noise, new Rectangle(0, 0, NoiseSize, NoiseSize), screenW, screenH, effects, stereo: false, overBlend: true);
     }
 
-    /// <summary>The view target, (re)made at the given size.</summary>
-    public RenderTexture2D Target(int width, int height)
+    /// <summary>The view target, (re)made at the given size. A view drawn at a reduced scale is stretched onto
+    /// the window texel by texel (<paramref name="pointSampled"/>): the blend between texels cost more than the
+    /// pixels the reduced scale saves. The headset's lenses and the full-scale passes blend.</summary>
+    public RenderTexture2D Target(int width, int height, bool pointSampled = false)
     {
         width = Math.Max(16, width);
         height = Math.Max(16, height);
-        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return target;
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        hasTarget = true;
+        if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (hasTarget) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(width, height);
+            hasTarget = true;
+            targetPoint = !pointSampled;
+        }
+        if (targetPoint != pointSampled)
+        {
+            Raylib.SetTextureFilter(target.Texture, pointSampled ? TextureFilter.Point : TextureFilter.Bilinear);
+            targetPoint = pointSampled;
+        }
         return target;
     }
 
     /// <summary>Draws the view target over the whole window: through the pass when the headset's lenses or an
-    /// effect need it, else as a plain stretch.</summary>
+    /// effect need it, else as a plain stretch (a shader of its own that only copies: the rasteriser runs every
+    /// branch of the pass for every pixel, and the default shader reads a uniform colour in each). The window
+    /// needs no clearing first, since the quad covers all of it.</summary>
     public void Present(int screenW, int screenH, in ViewEffects effects, bool stereo)
     {
         if (!hasTarget) return;
         var tex = target.Texture;
         // Render targets are stored upside down.
         var source = new Rectangle(0, 0, tex.Width, -tex.Height);
-        var dest = new Rectangle(0, 0, screenW, screenH);
         if (!stereo && !effects.Any)
         {
-            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            if (!hasCopy)
+            {
+                copy = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.CopyFragment);
+                hasCopy = true;
+            }
+            Raylib.BeginShaderMode(copy);
+            Raylib.DrawTexturePro(tex, source, new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
             return;
         }
         Draw(tex, source, screenW, screenH, effects, stereo, overBlend: false);
@@ -122,5 +141,6 @@ public sealed unsafe class PostPass : IDisposable
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         Raylib.UnloadTexture(noise);
         Raylib.UnloadShader(present);
+        if (hasCopy) Raylib.UnloadShader(copy);
     }
 }

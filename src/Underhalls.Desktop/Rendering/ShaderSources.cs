@@ -224,4 +224,17 @@ public static class ShaderSources
             finalColor = vec4(col, 1.0);
         }
         """;
+
+    /// <summary>The view put on the window as it is (a reduced render scale with no effect to add): one texel a
+    /// pixel and nothing else, since the rasteriser runs every branch of a bigger shader for every pixel.</summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+        }
+        """;
 }

@@ -249,7 +249,7 @@ public sealed class WindowRunner
             int tw = offscreen ? (int)(sw * quality.RenderScale) : sw, th = offscreen ? (int)(sh * quality.RenderScale) : sh;
             if (offscreen)
             {
-                var target = post.Target(tw, th);
+                var target = post.Target(tw, th, pointSampled: !stereo && quality.RenderScale < 0.999f);
                 tw = target.Texture.Width;
                 th = target.Texture.Height;
                 Raylib.BeginTextureMode(target);
@@ -292,7 +292,6 @@ public sealed class WindowRunner
             if (offscreen)
             {
                 Raylib.EndTextureMode();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
                 post.Present(sw, sh, effects, stereo);
             }
             else

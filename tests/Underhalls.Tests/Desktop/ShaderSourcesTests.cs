@@ -10,6 +10,7 @@ public class ShaderSourcesTests
     [Theory]
     [InlineData(ShaderSources.WorldFragment)]
     [InlineData(ShaderSources.PostFragment)]
+    [InlineData(ShaderSources.CopyFragment)]
     public void PixelsReadNoUniformButTextures(string source)
     {
         var uniforms = source.Split('\n')
