@@ -8,14 +8,15 @@ namespace Underhalls.Desktop.Rendering;
 /// straight over the window (no copy); when the view is drawn off-screen (a reduced render scale, the
 /// headset's two eyes through barrel lenses, or a chromatic split, which reads neighbouring pixels) the
 /// full-screen pass that puts it on the window does them all instead. Nothing runs when no effect shows and
-/// nothing needs the copy.</summary>
+/// nothing needs the copy. The overlay, the full-screen pass and the plain copy are three programs: the software
+/// rasteriser runs every branch of a shader for every pixel, so one program for all three paid for all three.</summary>
 public sealed unsafe class PostPass : IDisposable
 {
     private const int NoiseSize = 128;
 
-    private readonly Shader present;
-    private readonly EffectUniforms presentEffects;
-    private readonly int locStereo, locLens, locSplit, locEffectsOn, locOverBlend, locNoiseMap;
+    private readonly Shader present, overlay;
+    private readonly EffectUniforms presentEffects, overlayEffects;
+    private readonly int locStereo, locLens, locSplit, locEffectsOn, locNoiseMap;
     private readonly Texture2D noise;
     private uint noiseState = 0x9E3779B9u;
     private RenderTexture2D target;
@@ -31,7 +32,8 @@ public sealed unsafe class PostPass : IDisposable
         locLens = Raylib.GetShaderLocation(present, "lens");
         locSplit = Raylib.GetShaderLocation(present, "split");
         locEffectsOn = Raylib.GetShaderLocation(present, "effectsOn");
-        locOverBlend = Raylib.GetShaderLocation(present, "overBlend");
+        overlay = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.OverlayFragment);
+        overlayEffects = new EffectUniforms(overlay);
         locNoiseMap = Raylib.GetShaderLocation(present, "noiseMap");
         noise = MakeNoise(NoiseSize);
     }
@@ -70,7 +72,11 @@ public sealed unsafe class PostPass : IDisposable
     /// window, whose texture (the noise, standing in for a view) it does not show.</summary>
     public void Overlay(int screenW, int screenH, in ViewEffects effects)
     {
-        Draw(noise, new Rectangle(0, 0, NoiseSize, NoiseSize), screenW, screenH, effects, stereo: false, overBlend: true);
+        overlayEffects.Set(effects, NextOffset() / NoiseSize);
+        Raylib.BeginShaderMode(overlay);
+        Raylib.DrawTexturePro(noise, new Rectangle(0, 0, NoiseSize, NoiseSize), new Rectangle(0, 0, screenW, screenH),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>The view target, (re)made at the given size. A view drawn at a reduced scale is stretched onto
@@ -112,27 +118,31 @@ public sealed unsafe class PostPass : IDisposable
                 copy = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.CopyFragment);
                 hasCopy = true;
             }
-            Raylib.BeginShaderMode(copy);
-            Raylib.DrawTexturePro(tex, source, new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Raylib.EndShaderMode();
+            Cover(copy, tex, source, screenW, screenH);
             return;
         }
-        Draw(tex, source, screenW, screenH, effects, stereo, overBlend: false);
-    }
-
-    private void Draw(Texture2D tex, Rectangle source, int screenW, int screenH, in ViewEffects effects, bool stereo, bool overBlend)
-    {
-        int st = stereo ? 1 : 0, on = effects.Any ? 1 : 0, over = overBlend ? 1 : 0;
+        int st = stereo ? 1 : 0, on = effects.Any ? 1 : 0;
         float lens = stereo ? 0.22f : 0f, split = effects.Split;
         presentEffects.Set(effects, NextOffset() / NoiseSize);
         Raylib.SetShaderValue(present, locStereo, &st, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(present, locLens, &lens, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(present, locSplit, &split, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(present, locEffectsOn, &on, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(present, locOverBlend, &over, ShaderUniformDataType.Int);
-        Raylib.BeginShaderMode(present);
-        Raylib.SetShaderValueTexture(present, locNoiseMap, noise);
+        Cover(present, tex, source, screenW, screenH, locNoiseMap);
+    }
+
+    /// <summary>The view over the whole window through a shader, written as it comes out: with blending off, the
+    /// rasteriser does not read the window back for pixels that cover it anyway. The noise goes to the shader's
+    /// <paramref name="noiseMap"/> (-1: none) once the shader is in use, since raylib binds extra textures only
+    /// for the draw after they are set.</summary>
+    private void Cover(Shader shader, Texture2D tex, Rectangle source, int screenW, int screenH, int noiseMap = -1)
+    {
+        Raylib.BeginShaderMode(shader);
+        if (noiseMap >= 0) Raylib.SetShaderValueTexture(shader, noiseMap, noise);
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(tex, source, new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
     }
 
@@ -141,6 +151,7 @@ public sealed unsafe class PostPass : IDisposable
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         Raylib.UnloadTexture(noise);
         Raylib.UnloadShader(present);
+        Raylib.UnloadShader(overlay);
         if (hasCopy) Raylib.UnloadShader(copy);
     }
 }

@@ -145,7 +145,6 @@ public static class ShaderSources
         uniform float lens;
         uniform float split;
         uniform int effectsOn;
-        uniform int overBlend;
         uniform float grain;
         uniform float vignette;
         uniform float staticAmount;
@@ -153,8 +152,7 @@ public static class ShaderSources
         uniform vec3 flashColor;
         uniform vec2 coarseOffset;
         out vec2 fragTexCoord;
-        // x: 1 for the headset's two eyes, y: the lenses' strength, z: the chromatic split, w: 1 when blended over
-        // the window.
+        // x: 1 for the headset's two eyes, y: the lenses' strength, z: the chromatic split.
         flat out vec4 fragPass;
         flat out vec4 fragEffects;
         // rgb: the flash's colour, a: 1 when the effects show.
@@ -163,7 +161,7 @@ public static class ShaderSources
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragPass = vec4(float(stereo), lens, split, float(overBlend));
+            fragPass = vec4(float(stereo), lens, split, 0.0);
             fragEffects = vec4(grain, vignette, staticAmount, flash);
             fragFlash = vec4(flashColor, float(effectsOn));
             fragCoarse = coarseOffset;
@@ -172,10 +170,7 @@ public static class ShaderSources
         """;
 
     /// <summary>The view's pass: the off-screen view on the window (the headset's barrel lenses per eye, a
-    /// chromatic split, then the effects), or with <c>overBlend</c> 1 the effects alone, blended straight over the
-    /// finished window (no copy): the blend keeps the window * (1 - alpha) and adds the colour times alpha, which
-    /// is the window * keep + add. One program for both, since the driver keeps about a megabyte of compiled
-    /// state for each; the blend's colour is a select, not a branch, so the pass pays next to nothing for it.</summary>
+    /// chromatic split, then the effects).</summary>
     public const string PostFragment = "#version 330\n" + Effects + """
         in vec2 fragTexCoord;
         flat in vec4 fragPass;
@@ -217,11 +212,30 @@ public static class ShaderSources
                 effects(local * 2.0 - 1.0, texture(noiseMap, gl_FragCoord.xy * (1.0 / 128.0) + fragCoarse).r,
                     texture(noiseMap, floor(gl_FragCoord.xy * vec2(1.0 / 3.0, 0.5)) * (1.0 / 128.0) + fragCoarse.yx).r,
                     keep, add);
-                float a = 1.0 - keep;
-                finalColor = fragPass.w > 0.5 ? (a > 0.0 ? vec4(add / a, a) : vec4(0.0)) : vec4(col * keep + add, 1.0);
+                finalColor = vec4(col * keep + add, 1.0);
                 return;
             }
             finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    /// <summary>The effects alone, blended straight over the finished window (no copy): the blend keeps the
+    /// window * (1 - alpha) and adds the colour times alpha, which is the window * keep + add. The texture is the
+    /// noise, drawn over the window as the view's pass draws its own noise.</summary>
+    public const string OverlayFragment = "#version 330\n" + Effects + """
+        in vec2 fragTexCoord;
+        flat in vec2 fragCoarse;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            float keep;
+            vec3 add;
+            effects(fragTexCoord * 2.0 - 1.0, texture(texture0, gl_FragCoord.xy * (1.0 / 128.0) + fragCoarse).r,
+                texture(texture0, floor(gl_FragCoord.xy * vec2(1.0 / 3.0, 0.5)) * (1.0 / 128.0) + fragCoarse.yx).r,
+                keep, add);
+            float a = 1.0 - keep;
+            finalColor = a > 0.0 ? vec4(add / a, a) : vec4(0.0);
         }
         """;
 

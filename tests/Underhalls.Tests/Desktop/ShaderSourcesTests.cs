@@ -11,6 +11,7 @@ public class ShaderSourcesTests
     [InlineData(ShaderSources.WorldFragment)]
     [InlineData(ShaderSources.PostFragment)]
     [InlineData(ShaderSources.CopyFragment)]
+    [InlineData(ShaderSources.OverlayFragment)]
     public void PixelsReadNoUniformButTextures(string source)
     {
         var uniforms = source.Split('\n')
