@@ -73,10 +73,7 @@ public sealed unsafe class PostPass : IDisposable
     public void Overlay(int screenW, int screenH, in ViewEffects effects)
     {
         overlayEffects.Set(effects, NextOffset() / NoiseSize);
-        Raylib.BeginShaderMode(overlay);
-        Raylib.DrawTexturePro(noise, new Rectangle(0, 0, NoiseSize, NoiseSize), new Rectangle(0, 0, screenW, screenH),
-            Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        Cover(overlay, noise, new Rectangle(0, 0, NoiseSize, NoiseSize), screenW, screenH, blend: true);
     }
 
     /// <summary>The view target, (re)made at the given size. A view drawn at a reduced scale is stretched onto
@@ -86,14 +83,14 @@ public sealed unsafe class PostPass : IDisposable
     {
         width = Math.Max(16, width);
         height = Math.Max(16, height);
-        if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
+        bool remade = !hasTarget || target.Texture.Width != width || target.Texture.Height != height;
+        if (remade)
         {
             if (hasTarget) Raylib.UnloadRenderTexture(target);
             target = Raylib.LoadRenderTexture(width, height);
             hasTarget = true;
-            targetPoint = !pointSampled;
         }
-        if (targetPoint != pointSampled)
+        if (remade || targetPoint != pointSampled)
         {
             Raylib.SetTextureFilter(target.Texture, pointSampled ? TextureFilter.Point : TextureFilter.Bilinear);
             targetPoint = pointSampled;
@@ -131,18 +128,21 @@ public sealed unsafe class PostPass : IDisposable
         Cover(present, tex, source, screenW, screenH, locNoiseMap);
     }
 
-    /// <summary>The view over the whole window through a shader, written as it comes out: with blending off, the
-    /// rasteriser does not read the window back for pixels that cover it anyway. The noise goes to the shader's
-    /// <paramref name="noiseMap"/> (-1: none) once the shader is in use, since raylib binds extra textures only
-    /// for the draw after they are set.</summary>
-    private void Cover(Shader shader, Texture2D tex, Rectangle source, int screenW, int screenH, int noiseMap = -1)
+    /// <summary>A texture over the whole window through a shader: blended over what is there, or written as it
+    /// comes out (blending off: the rasteriser then does not read the window back for pixels that cover it anyway).
+    /// The noise goes to the shader's <paramref name="noiseMap"/> (-1: none) once the shader is in use, since
+    /// raylib binds extra textures only for the draw after they are set.</summary>
+    private void Cover(Shader shader, Texture2D tex, Rectangle source, int screenW, int screenH, int noiseMap = -1, bool blend = false)
     {
         Raylib.BeginShaderMode(shader);
         if (noiseMap >= 0) Raylib.SetShaderValueTexture(shader, noiseMap, noise);
-        Rlgl.DisableColorBlend();
+        if (!blend) Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(tex, source, new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (!blend)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         Raylib.EndShaderMode();
     }
 

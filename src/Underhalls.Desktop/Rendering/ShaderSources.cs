@@ -88,14 +88,18 @@ public static class ShaderSources
         """;
 
     /// <summary>The view's effects: vignette, grain, static and a flash, as col * keep + add, so they can be
-    /// blended over what is drawn as well. <c>v</c> is the place in the view (-1..1 on both axes), <c>noise</c> and
-    /// <c>coarse</c> two noise values 0..1 for the pixel; <c>fragEffects</c> holds the grain, the vignette, the
-    /// static and the flash, <c>fragFlash</c> the flash's colour.</summary>
+    /// blended over what is drawn as well. <c>v</c> is the place in the view (-1..1 on both axes); the grain and
+    /// the static read two values of <c>noiseMap</c> for the pixel, fine and coarse, at this frame's place in it
+    /// (<c>fragCoarse</c>). <c>fragEffects</c> holds the grain, the vignette, the static and the flash,
+    /// <c>fragFlash</c> the flash's colour.</summary>
     private const string Effects = GrainKeep + """
         flat in vec4 fragEffects;
         flat in vec4 fragFlash;
-        void effects(vec2 v, float noise, float coarse, out float keep, out vec3 add)
+        flat in vec2 fragCoarse;
+        void effects(sampler2D noiseMap, vec2 v, out float keep, out vec3 add)
         {
+            float noise = texture(noiseMap, gl_FragCoord.xy * (1.0 / 128.0) + fragCoarse).r;
+            float coarse = texture(noiseMap, floor(gl_FragCoord.xy * vec2(1.0 / 3.0, 0.5)) * (1.0 / 128.0) + fragCoarse.yx).r;
             // The grain and vignette, then the static and the flash mixed in.
             float grain = fragEffects.x, flash = fragEffects.w;
             float k = fragEffects.z * 0.6;
@@ -154,7 +158,7 @@ public static class ShaderSources
         uniform vec2 coarseOffset;
         out vec2 fragTexCoord;
         // x: 1 for the headset's two eyes, y: the lenses' strength, z: the chromatic split.
-        flat out vec4 fragPass;
+        flat out vec3 fragPass;
         flat out vec4 fragEffects;
         // rgb: the flash's colour, a: 1 when the effects show.
         flat out vec4 fragFlash;
@@ -162,7 +166,7 @@ public static class ShaderSources
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragPass = vec4(float(stereo), lens, split, 0.0);
+            fragPass = vec3(float(stereo), lens, split);
             fragEffects = vec4(grain, vignette, staticAmount, flash);
             fragFlash = vec4(flashColor, float(effectsOn));
             fragCoarse = coarseOffset;
@@ -174,8 +178,7 @@ public static class ShaderSources
     /// chromatic split, then the effects).</summary>
     public const string PostFragment = "#version 330\n" + Effects + """
         in vec2 fragTexCoord;
-        flat in vec4 fragPass;
-        flat in vec2 fragCoarse;
+        flat in vec3 fragPass;
         uniform sampler2D texture0;
         uniform sampler2D noiseMap;
         out vec4 finalColor;
@@ -210,9 +213,7 @@ public static class ShaderSources
             {
                 float keep;
                 vec3 add;
-                effects(local * 2.0 - 1.0, texture(noiseMap, gl_FragCoord.xy * (1.0 / 128.0) + fragCoarse).r,
-                    texture(noiseMap, floor(gl_FragCoord.xy * vec2(1.0 / 3.0, 0.5)) * (1.0 / 128.0) + fragCoarse.yx).r,
-                    keep, add);
+                effects(noiseMap, local * 2.0 - 1.0, keep, add);
                 finalColor = vec4(col * keep + add, 1.0);
                 return;
             }
@@ -225,16 +226,13 @@ public static class ShaderSources
     /// noise, drawn over the window as the view's pass draws its own noise.</summary>
     public const string OverlayFragment = "#version 330\n" + Effects + """
         in vec2 fragTexCoord;
-        flat in vec2 fragCoarse;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
             float keep;
             vec3 add;
-            effects(fragTexCoord * 2.0 - 1.0, texture(texture0, gl_FragCoord.xy * (1.0 / 128.0) + fragCoarse).r,
-                texture(texture0, floor(gl_FragCoord.xy * vec2(1.0 / 3.0, 0.5)) * (1.0 / 128.0) + fragCoarse.yx).r,
-                keep, add);
+            effects(texture0, fragTexCoord * 2.0 - 1.0, keep, add);
             float a = 1.0 - keep;
             finalColor = a > 0.0 ? vec4(add / a, a) : vec4(0.0);
         }
