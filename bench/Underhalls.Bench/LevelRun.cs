@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Underhalls.Engine;
 using Underhalls.Engine.Core;
+using Underhalls.Engine.Web;
 using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
@@ -30,7 +31,7 @@ public sealed class LevelRun
     public LevelRun(Assets assets, int seed, int difficulty, MazeOptions? maze = null, int capacity = 20000,
         Func<GameLoop, IGameServices>? services = null, Action<GameLoop>? beforeLoad = null)
     {
-        Loop = new GameLoop(new LoopOptions { Seed = seed });
+        Loop = new GameLoop(new LoopOptions { Seed = seed, Web = new HttpWebTransport() });
         Driver = new HeadlessDriver(Loop);
         Loop.Services.Set(assets);
         var gameServices = services?.Invoke(Loop) ?? new OfflineGameServices(Loop);

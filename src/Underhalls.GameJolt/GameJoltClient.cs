@@ -32,10 +32,11 @@ public sealed class GameJoltClient : IGameServices, IDisposable
     private TrophiesWindow? trophiesWindow;
     private LeaderboardsWindow? leaderboardsWindow;
 
-    public GameJoltClient(GameLoop loop, GameJoltConfig config, IWebTransport? transport = null)
+    /// <summary>The client speaks through the loop's web transport, the one the host handed in.</summary>
+    public GameJoltClient(GameLoop loop, GameJoltConfig config)
     {
         this.loop = loop;
-        Api = new GameJoltApi(config, loop.MainThread, loop.Log, transport);
+        Api = new GameJoltApi(config, loop.MainThread, loop.Log, loop.Web.Transport);
         loop.FrameEnded += OnFrameEnded;
         var user = User;
         if (user is not null)
@@ -261,13 +262,11 @@ public sealed class GameJoltClient : IGameServices, IDisposable
                 // The close is a courtesy; the service drops an unpinged session after two minutes anyway.
             }
         }
-        Api.Dispose();
     }
 
     public void Dispose()
     {
         loop.FrameEnded -= OnFrameEnded;
-        Api.Dispose();
     }
 
     private Engine.Core.Scene? ActiveSceneFor(string window)

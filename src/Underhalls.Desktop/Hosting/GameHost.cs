@@ -104,6 +104,11 @@ public sealed class GameHost : IDisposable
         // The host starts at its best quality; the game's settings lower it if the player chose so.
         loop.App.DefaultQualityLevel = loop.App.QualityNames.Count - 1;
         loop.App.QualityLevel = loop.App.DefaultQualityLevel;
+        // What comes from outside the game is read here and handed in: the news addresses and the Game Jolt
+        // settings; both reach the network through the one transport above.
+        var news = NewsConfigFile.FromEnvironment();
+        if (news.Problem is not null) log.Warning("News settings: " + news.Problem);
+        loop.Services.Set(news);
         IGameServices services = env.OfflineServices ? new OfflineGameServices(loop) : GameServicesFactory.FromSettings(loop);
         _ = new GameSetup(loop, services, options.Seed, startScene: options.Scene);
         env.AddScenes?.Invoke(loop);

@@ -7,7 +7,7 @@ namespace Underhalls.GameJolt.Api;
 /// <summary>The raw Game Jolt Game API calls. Each request runs off the main thread and completes with exactly
 /// one <see cref="GameJoltResult"/>, also on timeout, HTTP errors and malformed replies; the handler is called on
 /// the main thread through the loop's queue. Addresses are never logged: they carry the token and signature.</summary>
-public sealed class GameJoltApi : IDisposable
+public sealed class GameJoltApi
 {
     private static readonly TimeSpan Grace = TimeSpan.FromSeconds(1);
 
@@ -16,20 +16,16 @@ public sealed class GameJoltApi : IDisposable
     private readonly MainThreadQueue mainThread;
     private readonly GameLog log;
     private readonly IWebTransport transport;
-    private readonly HttpWebTransport? ownTransport;
 
-    public GameJoltApi(GameJoltConfig config, MainThreadQueue mainThread, GameLog log, IWebTransport? transport = null)
+    /// <summary>Requests go through <paramref name="transport"/>, the host's one way to the network; this
+    /// class adds its own timeout and reply cap on top of the transport's.</summary>
+    public GameJoltApi(GameJoltConfig config, MainThreadQueue mainThread, GameLog log, IWebTransport transport)
     {
         this.config = config;
         this.mainThread = mainThread;
         this.log = log;
-        signer = new GameJoltSigner(config);
-        if (transport is null)
-        {
-            ownTransport = new HttpWebTransport(config.Timeout, config.MaxReplyBytes);
-            transport = ownTransport;
-        }
         this.transport = transport;
+        signer = new GameJoltSigner(config);
     }
 
     public Task<GameJoltResult> Auth(GameJoltUser user, Action<GameJoltResult> done)
@@ -91,8 +87,6 @@ public sealed class GameJoltApi : IDisposable
         if (user is not null && user.Token.Length > 0) text = text.Replace(user.Token, "***", StringComparison.Ordinal);
         return GameJoltSigner.Mask(text);
     }
-
-    public void Dispose() => ownTransport?.Dispose();
 
     private static List<KeyValuePair<string, string>> UserParameters(GameJoltUser user)
         => new() { new("username", user.Name), new("user_token", user.Token) };

@@ -1,5 +1,6 @@
 using Underhalls.Engine;
 using Underhalls.Engine.Storage;
+using Underhalls.Engine.Web;
 using Underhalls.GameJolt;
 using Underhalls.Tests.Engine;
 using Underhalls.Tests.Harness;
@@ -19,7 +20,7 @@ public sealed class ClientHarness : LoopHarness, IDisposable
     }
 
     private ClientHarness(FakeGameJoltSite site, MemoryBackend backend, ManualClock clock, string privateKey, FakeGameJoltServer? loopback)
-        : base(new GameLoop(new LoopOptions { Settings = backend, WallClock = clock }))
+        : base(new GameLoop(new LoopOptions { Settings = backend, WallClock = clock, Web = loopback is null ? site.Transport : new HttpWebTransport() }))
     {
         Site = site;
         Backend = backend;
@@ -30,7 +31,7 @@ public sealed class ClientHarness : LoopHarness, IDisposable
         MaxFrames = loopback is null ? 10 : 6000;
         Driver.RunFrame();
         Config = new GameJoltConfig(FakeGameJoltSite.GameId, privateKey, loopback?.BaseUrl ?? FakeGameJoltSite.BaseUrl) { Timeout = Patience };
-        Client = loopback is null ? new GameJoltClient(Loop, Config, site.Transport) : new GameJoltClient(Loop, Config);
+        Client = new GameJoltClient(Loop, Config);
     }
 
     /// <summary>The client's timeout: long, so that a held request or a loaded machine never times out a test.</summary>

@@ -37,7 +37,7 @@ public sealed class GameJoltApiTests
     {
         var loop = new GameLoop();
         var config = new GameJoltConfig("1", "key") { Timeout = TimeSpan.FromMilliseconds(300) };
-        using var api = new GameJoltApi(config, loop.MainThread, loop.Log, new BrokenTransport(how));
+        var api = new GameJoltApi(config, loop.MainThread, loop.Log, new BrokenTransport(how));
         int mainThread = Environment.CurrentManagedThreadId;
         int answeredOn = -1;
 
@@ -60,7 +60,8 @@ public sealed class GameJoltApiTests
         site.Overrides["scores/tables/"] = (200, """{"response":{"success":"true","tables":[""" + string.Join(",", Enumerable.Repeat("""{"id":"1","name":"x"}""", 200)) + "]}}");
         var loop = new GameLoop();
         var config = new GameJoltConfig(FakeGameJoltSite.GameId, FakeGameJoltSite.PrivateKey, server.BaseUrl) { MaxReplyBytes = 1024 };
-        using var api = new GameJoltApi(config, loop.MainThread, loop.Log);
+        using var transport = new HttpWebTransport();
+        var api = new GameJoltApi(config, loop.MainThread, loop.Log, transport);
 
         var r = Assert.Single(Run(api, loop, api.FetchTables));
 

@@ -11,17 +11,9 @@ namespace Underhalls.Game.World.Builders;
 /// <summary>The menu's news panel: title, body, picture, the item's link, and reload.</summary>
 public static class NewsPanelBuilder
 {
-    /// <summary>The news settings of this run: those set up by the host or a test, else read once from the
-    /// environment and the user's config file.</summary>
-    public static NewsConfig Config(GameLoop loop)
-    {
-        var config = loop.Services.Get<NewsConfig>();
-        if (config is not null) return config;
-        config = NewsConfig.FromEnvironment();
-        loop.Services.Set(config);
-        if (config.Problem is not null) loop.Log.Warning("News settings: " + config.Problem);
-        return config;
-    }
+    /// <summary>The news settings of this run, as the host (or a test) registered them; none registered means
+    /// no news address. The game reads no environment or file of its own.</summary>
+    public static NewsConfig Config(GameLoop loop) => loop.Services.Get<NewsConfig>() ?? NewsConfig.None;
 
     /// <summary>Builds the panel (returned, still active) and the news behaviour wired to it, not yet added to
     /// an object: the caller decides where it lives.</summary>
