@@ -67,7 +67,7 @@ public sealed class Encounter
         {
             enemySeenWait = level.StartSequence(EnemySeenWait());
             level.StopSequence(enemyBackstabWait);
-            if (rules.BarMax is { } max) refs.detectionEyeBar.MaxValue = max;
+            if (rules.BarMax is { } max) refs.hud.detectionEyeBar.MaxValue = max;
             enemySeen = true;
         }
 
@@ -75,7 +75,7 @@ public sealed class Encounter
         if (Alive(temp) && Alive(tempRenderer) && tempRenderer!.IsVisible && enemySeen && !ended)
         {
             float dt = level.Time.DeltaTime;
-            refs.detectionEyeBar.Value += dt;
+            refs.hud.detectionEyeBar.Value += dt;
             temp!.Transform.Rotation = level.Transform.Rotation;
             float s = refs.enemyMovement.Evaluate(level.Time.TimeSinceSceneStart);
             temp.Transform.TranslateLocal(new Vector3(s * dt, 0f, -ApproachSpeed * dt));
@@ -89,7 +89,7 @@ public sealed class Encounter
             PlayEscapeSounds(refs.thisAudioSource, refs.scaredSounds, level.Random);
             eye.Unseen();
             level.Destroy(tempRenderer);
-            refs.detectionEyeBar.Value = 0f;
+            refs.hud.detectionEyeBar.Value = 0f;
             reporter.RecordEscape();
             level.StartSequence(EnemySpawnWait());
             enemySeen = false;
@@ -140,7 +140,7 @@ public sealed class Encounter
         if (enemyBackstabWait is not null)
         {
             level.StopSequence(enemyBackstabWait);
-            refs.hearWarning?.SetActive(false);
+            refs.hud.hearWarning?.SetActive(false);
         }
         if (rules.SightSeconds is { } seconds) yield return Wait.Seconds(seconds);
         if (outcome.Ended) yield break;
@@ -149,9 +149,9 @@ public sealed class Encounter
 
     private IEnumerator EnemyBackstabWait()
     {
-        refs.hearWarning?.SetActive(true);
+        refs.hud.hearWarning?.SetActive(true);
         if (rules.BackstabSeconds is { } seconds) yield return Wait.Seconds(seconds);
-        refs.hearWarning?.SetActive(false);
+        refs.hud.hearWarning?.SetActive(false);
         if (outcome.Ended) yield break;
         outcome.Die(LevelTexts.Backstab);
     }

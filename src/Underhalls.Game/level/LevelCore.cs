@@ -9,12 +9,12 @@ public sealed class LevelCore
 {
     public LevelCore(Behaviour level, LevelRefs refs, LevelReporter reporter, EncounterRules rules, float countdownSeconds)
     {
-        var eye = new LevelEye(refs.detectionEye, refs.seen, refs.unseenLol);
-        Pause = new LevelPause(level, refs.thisController, refs.PausePanel);
+        var eye = new LevelEye(refs.hud.detectionEye, refs.hud.seen, refs.hud.unseenLol);
+        Pause = new LevelPause(level, refs.thisController, refs.hud.PausePanel);
         Outcome = new LevelOutcome(level, refs, reporter, () => Encounter?.CurrentEnemy);
-        Countdown = new LevelCountdown(level.Time, refs.timerText, Outcome, countdownSeconds);
+        Countdown = new LevelCountdown(level.Time, refs.hud.timerText, Outcome, countdownSeconds);
         Encounter = new Encounter(level, refs, rules, Outcome, reporter, eye);
-        ExitWatcher = new ExitWatcher(level, refs.eyeOf, eye, refs.endEye, reporter);
+        ExitWatcher = new ExitWatcher(level, refs.eyeOf, eye, refs.hud.endEye, reporter);
     }
 
     public LevelPause Pause { get; }

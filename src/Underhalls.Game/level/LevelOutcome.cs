@@ -36,7 +36,7 @@ public sealed class LevelOutcome
     public void Die(string? deathMessage)
     {
         refs.thisController.Enabled = false;
-        if (deathMessage is not null) refs.deathNote.Value = deathMessage;
+        if (deathMessage is not null) refs.hud.deathNote.Value = deathMessage;
         Lose();
     }
 
@@ -44,7 +44,7 @@ public sealed class LevelOutcome
     public void TimeOut()
     {
         refs.thisController.Enabled = false;
-        refs.deathNote.Value = LevelTexts.Drowned;
+        refs.hud.deathNote.Value = LevelTexts.Drowned;
         reporter.RecordTimeout();
         Lose();
     }
@@ -54,20 +54,20 @@ public sealed class LevelOutcome
     /// upload to <paramref name="table"/>.</summary>
     public void Win(float timeLeft, int? scoreFactor, string bestKey, int table)
     {
-        refs.pauseButton?.SetActive(false);
+        refs.hud.pauseButton?.SetActive(false);
         refs.thisController.Enabled = false;
         ended = true;
-        refs.endAnimation.SetTrigger("End");
+        refs.hud.endAnimation.SetTrigger("End");
         FreeCursor(level.App, true);
         if (scoreFactor is { } factor) scoreButPleaseDontHack = LevelReporter.Score(timeLeft, factor);
-        refs.scoreText.Value = "Score: " + scoreButPleaseDontHack.ToString(CultureInfo.InvariantCulture);
+        refs.hud.scoreText.Value = "Score: " + scoreButPleaseDontHack.ToString(CultureInfo.InvariantCulture);
         reporter.ReportWin(scoreButPleaseDontHack, timeLeft, bestKey, table);
     }
 
     private void Lose()
     {
-        refs.failPanel.SetActive(true);
-        refs.pauseButton?.SetActive(false);
+        refs.hud.failPanel.SetActive(true);
+        refs.hud.pauseButton?.SetActive(false);
         if (!level.App.IsAndroid) FreeCursor(level.App, true);
         var temp = currentEnemy();
         if (Alive(temp)) level.Destroy(temp);

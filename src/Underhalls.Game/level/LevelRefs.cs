@@ -12,30 +12,15 @@ public sealed record LevelRefs
 {
     public required Behaviour thisController;
     public required AudioSource thisAudioSource;
-    public required Text timerText;
     public required AnimationCurve enemyMovement;
     public required List<Template> enemies;
     public required List<Transform> enemySpawnPoints;
     public required List<AudioClip> scarySounds;
     public required List<AudioClip> deathSounds;
     public required List<AudioClip> scaredSounds;
-    public required GameObject failPanel;
-    public required GameObject PausePanel;
-    public required GameObject endEye;
-    public required Animator endAnimation;
-    public required Slider detectionEyeBar;
-    public required Image detectionEye;
-    public required Text deathNote;
-    public required Text scoreText;
-    public required PixelImage? seen;
-    public required PixelImage? unseenLol;
+    /// <summary>The HUD's parts, as the scene builder handed them to the controller.</summary>
+    public required LevelHud hud;
 
     /// <summary>Start and direction of the ray that looks for the exit: the body, or the eye where it turns apart.</summary>
     public required Transform eyeOf;
-
-    /// <summary>An on-screen pause control that is hidden whenever the level ends, in a mode that has one.</summary>
-    public GameObject? pauseButton;
-
-    /// <summary>Shown while an enemy stands behind the player, in a mode that has such spawns.</summary>
-    public GameObject? hearWarning;
 }

@@ -29,7 +29,6 @@ public sealed class Player : Behaviour
     // Set by the scene.
     public FirstPersonController thisController = null!;
     public AudioSource thisAudioSource = null!;
-    public Text timerText = null!;
     public AnimationCurve enemyMovement = new();
     public List<Template> enemies = new();
     public List<Template> exits = new();
@@ -39,19 +38,25 @@ public sealed class Player : Behaviour
     public List<AudioClip> deathSounds = new();
     public List<AudioClip> scaredSounds = new();
     public List<AudioClip> exitSounds = new();
-    public GameObject failPanel = null!;
-    public GameObject PausePanel = null!;
-    public GameObject endEye = null!;
-    public Animator endAnimation = null!;
-    public Slider detectionEyeBar = null!;
-    public Image detectionEye = null!;
-    public Text deathNote = null!;
-    public Text scoreText = null!;
-    public PixelImage? seen;
-    public PixelImage? unseenLol;
-    public PixelImage? warning;
-    public GameObject hearWarning = null!;
-    public GameObject runButton = null!;
+
+    /// <summary>The HUD's parts, handed in by the scene builder; the fields below read through to it.</summary>
+    public LevelHud hud = new();
+#pragma warning disable IDE1006 // the controllers' own names for the HUD's parts, kept as the game's documents give them
+    public Text timerText { get => hud.timerText; set => hud.timerText = value; }
+    public GameObject failPanel { get => hud.failPanel; set => hud.failPanel = value; }
+    public GameObject PausePanel { get => hud.PausePanel; set => hud.PausePanel = value; }
+    public GameObject endEye { get => hud.endEye; set => hud.endEye = value; }
+    public Animator endAnimation { get => hud.endAnimation; set => hud.endAnimation = value; }
+    public Slider detectionEyeBar { get => hud.detectionEyeBar; set => hud.detectionEyeBar = value; }
+    public Image detectionEye { get => hud.detectionEye; set => hud.detectionEye = value; }
+    public Text deathNote { get => hud.deathNote; set => hud.deathNote = value; }
+    public Text scoreText { get => hud.scoreText; set => hud.scoreText = value; }
+    public PixelImage? seen { get => hud.seen; set => hud.seen = value; }
+    public PixelImage? unseenLol { get => hud.unseenLol; set => hud.unseenLol = value; }
+    public PixelImage? warning { get => hud.warning; set => hud.warning = value; }
+    public GameObject hearWarning { get => hud.hearWarning!; set => hud.hearWarning = value; }
+    public GameObject runButton { get => hud.runButton!; set => hud.runButton = value; }
+#pragma warning restore IDE1006
 
     // Run time.
     private AudioSource? exitAudioSource;
@@ -121,25 +126,14 @@ public sealed class Player : Behaviour
         {
             thisController = thisController,
             thisAudioSource = thisAudioSource,
-            timerText = timerText,
             enemyMovement = enemyMovement,
             enemies = enemies,
             enemySpawnPoints = enemySpawnPoints,
             scarySounds = scarySounds,
             deathSounds = deathSounds,
             scaredSounds = scaredSounds,
-            failPanel = failPanel,
-            PausePanel = PausePanel,
-            endEye = endEye,
-            endAnimation = endAnimation,
-            detectionEyeBar = detectionEyeBar,
-            detectionEye = detectionEye,
-            deathNote = deathNote,
-            scoreText = scoreText,
-            seen = seen,
-            unseenLol = unseenLol,
+            hud = hud,
             eyeOf = Transform,
-            hearWarning = hearWarning,
         };
         var row = PlayerDifficulty.For(difficulty);
         var rules = new EncounterRules

@@ -14,20 +14,9 @@ public static class LevelHudWiring
     /// <summary>The standard level's HUD; its run control and hear warning are the standard mode's own.</summary>
     public static void Connect(Player player, HudParts hud, Assets assets, string replayScene)
     {
-        player.timerText = hud.Timer;
-        player.failPanel = hud.FailPanel;
-        player.PausePanel = hud.PausePanel;
-        player.endEye = hud.EndEye;
-        player.endAnimation = hud.EndAnimation;
-        player.detectionEyeBar = hud.DetectionBar;
-        player.detectionEye = hud.DetectionEye;
-        player.deathNote = hud.DeathNote;
-        player.scoreText = hud.ScoreText;
-        player.seen = assets.Texture(AssetNames.EyeSeen);
-        player.unseenLol = assets.Texture(AssetNames.EyeUnseen);
-        player.warning = assets.Texture(AssetNames.Warning);
-        player.hearWarning = hud.HearWarning;
-        player.runButton = hud.RunButton;
+        player.hud = Parts(hud, assets);
+        player.hud.hearWarning = hud.HearWarning;
+        player.hud.runButton = hud.RunButton;
         Buttons(hud, replayScene, () => player.Paused, () => player.Ended, player.ResumeOrPause, player.LoadScene);
         hud.EndPanel.AddComponent(new ScoreBreakdown
         {
@@ -44,19 +33,8 @@ public static class LevelHudWiring
     /// <summary>The Deaf and headset levels' HUD, and the set-up room's; the pause control hides when the level ends.</summary>
     public static void Connect(Deaf deaf, HudParts hud, Assets assets, string replayScene)
     {
-        deaf.timerText = hud.Timer;
-        deaf.failPanel = hud.FailPanel;
-        deaf.PausePanel = hud.PausePanel;
-        deaf.endEye = hud.EndEye;
-        deaf.endAnimation = hud.EndAnimation;
-        deaf.detectionEyeBar = hud.DetectionBar;
-        deaf.detectionEye = hud.DetectionEye;
-        deaf.deathNote = hud.DeathNote;
-        deaf.scoreText = hud.ScoreText;
-        deaf.seen = assets.Texture(AssetNames.EyeSeen);
-        deaf.unseenLol = assets.Texture(AssetNames.EyeUnseen);
-        deaf.warning = assets.Texture(AssetNames.Warning);
-        deaf.pauseButton = hud.PauseButton;
+        deaf.hud = Parts(hud, assets);
+        deaf.hud.pauseButton = hud.PauseButton;
         Buttons(hud, replayScene, () => deaf.Paused, () => deaf.Ended, deaf.ResumeOrPause, deaf.LoadScene);
         hud.EndPanel.AddComponent(new ScoreBreakdown
         {
@@ -69,6 +47,23 @@ public static class LevelHudWiring
             score = () => deaf.Score,
         });
     }
+
+    /// <summary>The HUD's parts that every level controller reads, in one object.</summary>
+    private static LevelHud Parts(HudParts hud, Assets assets) => new()
+    {
+        timerText = hud.Timer,
+        failPanel = hud.FailPanel,
+        PausePanel = hud.PausePanel,
+        endEye = hud.EndEye,
+        endAnimation = hud.EndAnimation,
+        detectionEyeBar = hud.DetectionBar,
+        detectionEye = hud.DetectionEye,
+        deathNote = hud.DeathNote,
+        scoreText = hud.ScoreText,
+        seen = assets.Texture(AssetNames.EyeSeen),
+        unseenLol = assets.Texture(AssetNames.EyeUnseen),
+        warning = assets.Texture(AssetNames.Warning),
+    };
 
     private static void Buttons(HudParts hud, string replayScene, Func<bool> paused, Func<bool> ended, Action resumeOrPause, Action<string> loadScene)
     {
