@@ -12,7 +12,7 @@ using Underhalls.GameJolt;
 namespace Underhalls.Game.Menu;
 
 /// <summary>The main menu: applies the stored settings when enabled, pans the background view, starts levels
-/// and tutorials, runs the settings controls and the online account actions.</summary>
+/// and tutorials and runs the settings controls; the online account actions are <see cref="MenuOnline"/>'s.</summary>
 public sealed class Menu : Behaviour
 {
     /// <summary>Seconds of game time before the greeting's session check.</summary>
@@ -52,8 +52,7 @@ public sealed class Menu : Behaviour
     public int theGameMode;
 
     private string? fpsPlaceholderText;
-
-    private IGameServices GameServices => Loop.Services.Require<IGameServices>();
+    private MenuOnline? online;
 
     protected override void OnEnable()
     {
@@ -234,126 +233,18 @@ public sealed class Menu : Behaviour
 
     public void LoadURL(string Address) => App.OpenUrl(Address);
 
-    // ---- Online account actions -------------------------------------------------------------------------
+    // The online account actions, kept in their own class; these are the buttons' and the greeting's entries.
+    private MenuOnline Online => online ??= new MenuOnline(this);
 
     /// <summary>The greeting: waits 2 s, checks the session and wishes a good game either way.</summary>
-    public IEnumerator CheckUser()
-    {
-        loadingGJ?.SetActive(true);
-        yield return Wait.Seconds(GreetingDelay);
-        var services = GameServices;
-        services.CheckSession(answer =>
-        {
-            if (answer.HasValue)
-            {
-                LogSession(answer.Value);
-                services.Notifications.Queue(Greeting);
-            }
-            else
-            {
-                Log.Info("Session Check Failed");
-                services.Notifications.Queue(Greeting, warning);
-            }
-            HideLoading();
-        });
-    }
+    public IEnumerator CheckUser() => Online.CheckUser();
 
-    public void SignIn() => GameServices.ShowSignIn();
+    public void SignIn() => Online.SignIn();
 
     /// <summary>Uploads the stored high score and unlocks again every trophy whose flag is set.</summary>
-    public void Sync()
-    {
-        loadingGJ?.SetActive(true);
-        var services = GameServices;
-        services.CheckSession(answer =>
-        {
-            if (answer.HasValue)
-            {
-                LogSession(answer.Value);
-                services.Notifications.Queue(SyncStarted);
-                SendProgress(services);
-            }
-            else
-            {
-                Log.Info("Session Check Failed");
-                services.Notifications.Queue(SyncNotSignedIn, warning);
-            }
-            HideLoading();
-        });
-    }
+    public void Sync() => Online.Sync();
 
-    // Every request goes out at once; none waits for another. Reads the store when the session answers.
-    private void SendProgress(IGameServices services)
-    {
-        var log = Log;
-        var icon = warning;
-        int hs = Store.GetInt(StoreKeys.HS);
-        services.AddScore(hs, hs.ToString(CultureInfo.InvariantCulture), 0, "", ok =>
-        {
-            log.Info("Score Add " + (ok ? "Successful" : "Failed") + ".");
-            if (ok) services.Notifications.Queue(ScoreUploaded);
-            else services.Notifications.Queue(ScoreUploadFailed, icon);
-        });
-        foreach (var trophy in Trophy.SyncOrder)
-        {
-            if (Store.GetInt(trophy.Flag) != 1) continue;
-            services.UnlockTrophy(trophy.Id, ok =>
-            {
-                if (ok)
-                {
-                    log.Info("Success!");
-                }
-                else
-                {
-                    log.Info("Something went wrong");
-                    services.Notifications.Queue(TrophyUploadFailed, icon);
-                }
-            });
-        }
-    }
+    public void ShowLeaderboards() => Online.ShowLeaderboards();
 
-    public void ShowLeaderboards()
-    {
-        var services = GameServices;
-        services.CheckSession(answer =>
-        {
-            if (answer.HasValue)
-            {
-                LogSession(answer.Value);
-            }
-            else
-            {
-                Log.Info("Session Check Failed");
-                // Without Game Jolt the window itself says why it is empty; there is no signing in to suggest.
-                if (services.IsConfigured) services.Notifications.Queue(LeaderboardsHint);
-            }
-            services.ShowLeaderboards();
-        });
-    }
-
-    public void ShowThrophies()
-    {
-        var services = GameServices;
-        services.CheckSession(answer =>
-        {
-            if (answer.HasValue)
-            {
-                LogSession(answer.Value);
-                services.ShowTrophies();
-            }
-            else
-            {
-                Log.Info("Session Check Failed");
-                services.Notifications.Queue(TrophiesNotSignedIn, warning);
-            }
-        });
-    }
-
-    private void LogSession(bool answer) => Log.Info("Session " + (answer ? "True" : "False"));
-
-    // An answer that arrives after the menu scene has gone must not touch its objects.
-    private void HideLoading()
-    {
-        if (Exists() && loadingGJ is not null && loadingGJ.Exists()) loadingGJ.SetActive(false);
-    }
+    public void ShowThrophies() => Online.ShowThrophies();
 }

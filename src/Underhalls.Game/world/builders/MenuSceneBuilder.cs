@@ -134,11 +134,7 @@ public static class MenuSceneBuilder
         statsPanel.AddComponent(new LocalTrophies { list = trophies });
 
         var settings = Panel(scene, canvas, "SettingsPanel", TopRight, panelOffset, panelSize).GameObject;
-        BuildSettings(scene, settings, menu, statistics, loop.App);
-        LanguageRowsBuilder.Build(scene, settings, setup);
-        // Everything built so far but the header is the first page.
-        var general = settings.Transform.Children.Select(c => c.GameObject).Where(c => c.Name != "Header").ToList();
-        SettingsPagesBuilder.Build(scene, settings, general, loop);
+        SettingsPagesBuilder.Build(scene, settings, menu, statistics, setup);
 
         var online = Panel(scene, canvas, "OnlinePanel", TopRight, panelOffset, panelSize).GameObject;
         Label(scene, online, "Header", "GAME JOLT", TopLeft, new Vector2(24, 20), new Vector2(400, 36), 28);
@@ -205,65 +201,5 @@ public static class MenuSceneBuilder
         highlight.buttons = buttons;
         highlight.normal = ButtonColor;
         highlight.selected = SelectedColor;
-    }
-
-    private static string FeltSensitivity(float stored)
-        => GameSettings.FeltSensitivity(stored).ToString("0.00", CultureInfo.InvariantCulture) + "× speed";
-
-    private static void BuildSettings(Scene scene, GameObject panel, MenuBehaviour menu, Statistics statistics, AppServices app)
-    {
-        Label(scene, panel, "Header", "SETTINGS", TopLeft, new Vector2(24, 20), new Vector2(400, 36), 28);
-
-        var effects = Toggle(scene, panel, "EffectsToggle", "Visual effects (grain, vignette)", TopLeft, new Vector2(24, 76), new Vector2(360, 36), true);
-        effects.OnValueChanged.AddListener(_ => menu.EffectsSwap());
-        menu.effects = effects;
-        var music = Toggle(scene, panel, "MusicToggle", "Music", TopLeft, new Vector2(24, 122), new Vector2(360, 36), true);
-        music.OnValueChanged.AddListener(_ => menu.MusicSwap());
-        menu.music = music;
-
-        Label(scene, panel, "SensitivityLabel", "Look sensitivity", TopLeft, new Vector2(24, 176), new Vector2(300, 28), 20);
-        var slider = Slider(scene, panel, "Sensitivity", TopLeft, new Vector2(24, 208), new Vector2(420, 26), 0f, 5f, 0f);
-        // Shown as the look speed the player feels against the default; the stored value keeps its own scale.
-        var shown = Label(scene, panel, "SensitivityValue", FeltSensitivity(0f), TopLeft, new Vector2(460, 206), new Vector2(220, 30), 20);
-        slider.OnValueChanged.AddListener(v => shown.Value = FeltSensitivity(v));
-        slider.OnValueChanged.AddListener(_ => menu.ChangeSensitivity());
-        menu.sensitivity = slider;
-
-        Label(scene, panel, "QualityLabel", "Quality", TopLeft, new Vector2(24, 252), new Vector2(300, 28), 20);
-        var qualityNames = app.QualityNames;
-        var qualityButtons = new List<Button>();
-        // One row, however many levels the host offers.
-        float width = MathF.Min(140f, (672f - (qualityNames.Count - 1) * 10f) / Math.Max(1, qualityNames.Count));
-        for (int i = 0; i < qualityNames.Count; i++)
-        {
-            int level = i;
-            qualityButtons.Add(Button(scene, panel, "Quality" + qualityNames[i], qualityNames[i], TopLeft, new Vector2(24 + i * (width + 10f), 284),
-                new Vector2(width, 40), () => menu.SetQualityLevelTo(level), width < 120f ? 16 : 20));
-        }
-        Highlight(panel, qualityButtons, () => app.QualityLevel);
-
-        menu.defaultFPSText = Label(scene, panel, "DefaultFPS", "画质 (默认:60)", TopLeft, new Vector2(24, 344), new Vector2(400, 28), 20);
-        var field = Field(scene, panel, "CustomFPS", "FPS", TopLeft, new Vector2(24, 378), new Vector2(200, 40));
-        field.DigitsOnly = true;
-        menu.customFPS = field;
-        menu.FPSPlaceholder = field.Placeholder;
-        Button(scene, panel, "ApplyFPS", "Apply", TopLeft, new Vector2(236, 378), new Vector2(120, 40), menu.SetCustomFPS, 20);
-
-        // Deleting everything takes two clicks.
-        const string clearCaption = "Clear saved data";
-        var clear = Button(scene, panel, "ClearData", clearCaption, TopLeft, new Vector2(24, 470), new Vector2(320, 40), null, 20);
-        var confirm = clear.GameObject.AddComponent<ConfirmButton>();
-        confirm.caption = clear.GameObject.Transform.Find("Text")?.GameObject.GetComponent<Text>();
-        confirm.normalText = clearCaption;
-        confirm.confirmText = "Click again to delete all";
-        confirm.confirmed = () =>
-        {
-            menu.ClearData();
-            // The other pages follow the emptied store too, and its defaults are put in force.
-            GameSettings.Apply(scene.Loop);
-            panel.GetComponent<SettingsPages>()?.Reload();
-            statistics.CheckStats();
-        };
-        clear.OnClick.AddListener(confirm.Click);
     }
 }

@@ -10,9 +10,11 @@ using static Underhalls.Game.World.Ui.MenuUiKit;
 
 namespace Underhalls.Game.World.Builders;
 
-/// <summary>The settings panel's pages after the first: display and view, audio, controls. Each row stores its
-/// value under its own key and puts it in force at once. A new row goes into one of the page lists here; a new
-/// page is one more entry in <see cref="PageNames"/> and its builder.</summary>
+using MenuBehaviour = Underhalls.Game.Menu.Menu;
+
+/// <summary>The settings panel's pages: general, display and view, audio, controls. Each row stores its value under
+/// its own key and puts it in force at once. A new row goes into one of the page builders here; a new page is one
+/// more entry in <see cref="PageNames"/> and its builder.</summary>
 public static class SettingsPagesBuilder
 {
     public static readonly IReadOnlyList<string> PageNames = new[] { "General", "Display", "Audio", "Controls" };
@@ -23,10 +25,13 @@ public static class SettingsPagesBuilder
 
     private static readonly Color ConflictColor = new(0.55f, 0.12f, 0.1f, 0.95f);
 
-    /// <summary>Adds the page tabs beside the panel's header and the pages; <paramref name="general"/> holds the
-    /// rows of the first page.</summary>
-    public static void Build(Scene scene, GameObject panel, List<GameObject> general, GameLoop loop)
+    /// <summary>Builds the panel's header, its pages in the order of <see cref="PageNames"/> and the page tabs beside
+    /// the header.</summary>
+    public static void Build(Scene scene, GameObject panel, MenuBehaviour menu, Statistics statistics, GameSetup setup)
     {
+        var loop = setup.Loop;
+        Label(scene, panel, "Header", "SETTINGS", TopLeft, new Vector2(24, 20), new Vector2(400, 36), 28);
+        var general = General(scene, panel, menu, statistics, setup);
         var switcher = panel.AddComponent<SettingsPages>();
         switcher.pages = new List<List<GameObject>> { general, Display(scene, panel, loop, switcher), Audio(scene, panel, loop, switcher), Controls(scene, panel) };
         switcher.normal = ButtonColor;
@@ -37,6 +42,71 @@ public static class SettingsPagesBuilder
             switcher.tabs.Add(Button(scene, panel, "Page" + PageNames[i], PageNames[i], TopLeft, new Vector2(196 + i * 100, 20), new Vector2(94, 34),
                 () => switcher.Show(page), 16));
         }
+    }
+
+    private static string FeltSensitivity(float stored)
+        => GameSettings.FeltSensitivity(stored).ToString("0.00", CultureInfo.InvariantCulture) + "× speed";
+
+    // The General page's rows stand in the panel itself (their paths are "SettingsPanel/EffectsToggle" and so on),
+    // with the language rows in its right column.
+    private static List<GameObject> General(Scene scene, GameObject panel, MenuBehaviour menu, Statistics statistics, GameSetup setup)
+    {
+        var app = setup.Loop.App;
+        int first = panel.Transform.Children.Count;
+
+        var effects = Toggle(scene, panel, "EffectsToggle", "Visual effects (grain, vignette)", TopLeft, new Vector2(24, 76), new Vector2(360, 36), true);
+        effects.OnValueChanged.AddListener(_ => menu.EffectsSwap());
+        menu.effects = effects;
+        var music = Toggle(scene, panel, "MusicToggle", "Music", TopLeft, new Vector2(24, 122), new Vector2(360, 36), true);
+        music.OnValueChanged.AddListener(_ => menu.MusicSwap());
+        menu.music = music;
+
+        Label(scene, panel, "SensitivityLabel", "Look sensitivity", TopLeft, new Vector2(24, 176), new Vector2(300, 28), 20);
+        var slider = Slider(scene, panel, "Sensitivity", TopLeft, new Vector2(24, 208), new Vector2(420, 26), 0f, 5f, 0f);
+        // Shown as the look speed the player feels against the default; the stored value keeps its own scale.
+        var shown = Label(scene, panel, "SensitivityValue", FeltSensitivity(0f), TopLeft, new Vector2(460, 206), new Vector2(220, 30), 20);
+        slider.OnValueChanged.AddListener(v => shown.Value = FeltSensitivity(v));
+        slider.OnValueChanged.AddListener(_ => menu.ChangeSensitivity());
+        menu.sensitivity = slider;
+
+        Label(scene, panel, "QualityLabel", "Quality", TopLeft, new Vector2(24, 252), new Vector2(300, 28), 20);
+        var qualityNames = app.QualityNames;
+        var qualityButtons = new List<Button>();
+        // One row, however many levels the host offers.
+        float width = MathF.Min(140f, (672f - (qualityNames.Count - 1) * 10f) / Math.Max(1, qualityNames.Count));
+        for (int i = 0; i < qualityNames.Count; i++)
+        {
+            int level = i;
+            qualityButtons.Add(Button(scene, panel, "Quality" + qualityNames[i], qualityNames[i], TopLeft, new Vector2(24 + i * (width + 10f), 284),
+                new Vector2(width, 40), () => menu.SetQualityLevelTo(level), width < 120f ? 16 : 20));
+        }
+        MenuSceneBuilder.Highlight(panel, qualityButtons, () => app.QualityLevel);
+
+        menu.defaultFPSText = Label(scene, panel, "DefaultFPS", "画质 (默认:60)", TopLeft, new Vector2(24, 344), new Vector2(400, 28), 20);
+        var field = Field(scene, panel, "CustomFPS", "FPS", TopLeft, new Vector2(24, 378), new Vector2(200, 40));
+        field.DigitsOnly = true;
+        menu.customFPS = field;
+        menu.FPSPlaceholder = field.Placeholder;
+        Button(scene, panel, "ApplyFPS", "Apply", TopLeft, new Vector2(236, 378), new Vector2(120, 40), menu.SetCustomFPS, 20);
+
+        // Deleting everything takes two clicks.
+        const string clearCaption = "Clear saved data";
+        var clear = Button(scene, panel, "ClearData", clearCaption, TopLeft, new Vector2(24, 470), new Vector2(320, 40), null, 20);
+        var confirm = clear.GameObject.AddComponent<ConfirmButton>();
+        confirm.caption = clear.GameObject.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        confirm.normalText = clearCaption;
+        confirm.confirmText = "Click again to delete all";
+        confirm.confirmed = () =>
+        {
+            menu.ClearData();
+            // The other pages follow the emptied store too, and its defaults are put in force.
+            GameSettings.Apply(scene.Loop);
+            panel.GetComponent<SettingsPages>()?.Reload();
+            statistics.CheckStats();
+        };
+        clear.OnClick.AddListener(confirm.Click);
+        LanguageRowsBuilder.Build(scene, panel, setup);
+        return panel.Transform.Children.Skip(first).Select(c => c.GameObject).ToList();
     }
 
     private static List<GameObject> Display(Scene scene, GameObject panel, GameLoop loop, SettingsPages pages)
