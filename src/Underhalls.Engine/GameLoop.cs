@@ -109,9 +109,14 @@ public sealed class GameLoop
         var scene = Scenes.ActiveScene;
         scene?.FlushStarts();
 
-        // 2. Input for this frame, and the widgets' share of it.
+        // 2. Input for this frame, and the widgets' share of it. The screen's size is input too: the cameras'
+        // aspect, which the visibility test reads, follows it (one eye's half of it in the headset view).
         Input.Sample();
-        if (scene is not null) Ui.Process(scene, Input, !App.CursorLocked);
+        if (scene is not null)
+        {
+            CameraAspect.Apply(scene, Input.ScreenSize, App.HeadsetOutput);
+            Ui.Process(scene, Input, !App.CursorLocked);
+        }
 
         // Time.
         float clamped = MathF.Min(realDeltaSeconds, GameTime.MaxDelta);

@@ -17,6 +17,8 @@ public sealed class HeadlessRunner
         var driver = host.Driver;
         var script = driver.Script;
         long frames = host.Options.Frames ?? (script is not null ? script.LastFrame + 1 : DefaultFrames);
+        // The screen a headless run plays on: --size, else the default 1280 × 720 (a replay's own "size" lines win).
+        if (host.Options.SizeGiven) host.Loop.Input.Raw.ScreenSize = new System.Numerics.Vector2(host.Options.Width, host.Options.Height);
         while (driver.FramesRun < frames && !host.QuitRequested)
         {
             long t0 = Stopwatch.GetTimestamp();

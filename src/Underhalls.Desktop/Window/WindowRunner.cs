@@ -85,9 +85,10 @@ public sealed class WindowRunner
         var clicks = script is null ? XInputRawButtons.Open(loop.Log) : null;
         input = new InputMapper(clicks);
         var raw = loop.Input.Raw;
-        // Input for each frame: the replay when there is one (its commands are applied by the driver), else the devices.
+        // Input for each frame: the replay when there is one (its commands, the screen's size among them, are applied
+        // by the driver), else the devices.
         driver.BeforeFrame = script is not null
-            ? _ => raw.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+            ? null
             : _ =>
             {
                 // A window that was never in front (a bare X server) is not "unfocused".
@@ -116,8 +117,6 @@ public sealed class WindowRunner
                 // A screenshot run steps as headless runs do, so --at-frame shows the same moment on any machine.
                 float dt = frame == 0 || shotFrame >= 0 ? HeadlessDriver.DefaultFrameSeconds : (float)(now - last);
                 last = now;
-                SetAspect(loop.ActiveScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), loop.App.HeadsetOutput);
-
                 // A replay steps by the driver's fixed frame time, as headless, so it plays the same in both.
                 if (script is not null) driver.RunFrame();
                 else driver.RunFrame(dt);
@@ -162,15 +161,6 @@ public sealed class WindowRunner
             Raylib.CloseWindow();
         }
         return true;
-    }
-
-    /// <summary>The cameras' aspect for this frame's visibility: the window's, or one eye's in the headset view.</summary>
-    private static void SetAspect(Engine.Core.Scene? scene, int w, int h, bool headset)
-    {
-        if (scene is null || h <= 0) return;
-        float aspect = (headset ? w * 0.5f : w) / h;
-        var cams = scene.Cameras;
-        for (int i = 0; i < cams.Count; i++) cams[i].Aspect = aspect;
     }
 
     private string? NewScreenshotPath()

@@ -6,7 +6,8 @@ namespace Underhalls.Engine.Input;
 /// <summary>Writes what the player did, frame by frame, as a script that <see cref="ScriptedInput"/> replays:
 /// key presses and releases (also inside one frame), mouse moves, the pointer, left-button presses, typed
 /// text, the gamepad sticks and buttons, and the frame's length where it is not the usual 1/60 s (a live play follows
-/// the window's clock), so the replay is the same play. Call <see cref="Record"/> with each frame's device
+/// the window's clock), and the screen's size whenever it is not the default 1280 × 720, so the replay is the same
+/// play at any window size. Call <see cref="Record"/> with each frame's device
 /// state before the loop samples it.</summary>
 public sealed class ScriptRecorder
 {
@@ -19,6 +20,7 @@ public sealed class ScriptRecorder
     private bool mouseHeld;
     private long lastRecorded = -1, lastWritten = -1;
     private Vector2 pointer, leftStick, rightStick;
+    private Vector2 screen = new RawInput().ScreenSize;
 
     public ScriptRecorder(TextWriter writer)
     {
@@ -36,6 +38,11 @@ public sealed class ScriptRecorder
             Start(frame, "delta");
             Number(Math.Clamp(seconds, 0f, ScriptedInput.MaxDelta));
             writer.WriteLine();
+        }
+        if (raw.ScreenSize != screen)
+        {
+            screen = raw.ScreenSize;
+            Line(frame, "size", screen);
         }
         if (raw.MousePosition != pointer)
         {

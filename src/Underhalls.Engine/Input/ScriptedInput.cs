@@ -20,7 +20,10 @@ namespace Underhalls.Engine.Input;
 /// 80 delta 0.02       # this frame lasted 0.02 s (a recorded live play); other frames last 1/60 s
 /// 90 padtap A         # gamepad button held for this frame only (names of <see cref="PadButton"/>: A, B, Start, DPadDown…)
 /// 91 padhold RightTrigger   # held from this frame on; "padrelease RightTrigger" lets it go
+/// 0 size 1920 1080    # the screen is 1920 × 1080 pixels from this frame on (the default is 1280 × 720)
 /// </code>
+/// A replay's screen is the script's, whatever the size of the window that shows it: the widgets' places and the
+/// cameras' aspect, and so what the rules see, are the same at any window size.
 /// Commands of one frame apply in their order ("hold W" then "release W" is a press inside the frame).
 /// Frames count from 0, the first frame of the run.</summary>
 public sealed class ScriptedInput
@@ -31,6 +34,9 @@ public sealed class ScriptedInput
     /// <summary>Mouse moves and positions stay within this many pixels.</summary>
     public const float MaxPixels = 100_000f;
 
+    /// <summary>The largest screen side a "size" line may give, in pixels.</summary>
+    public const int MaxScreenSide = 16384;
+
     /// <summary>The longest frame a "delta" line may give, in seconds.</summary>
     public const float MaxDelta = 3600f;
 
@@ -40,7 +46,7 @@ public sealed class ScriptedInput
     private readonly List<PadButton> padTapped = new();
     private bool releaseClick;
 
-    private enum Op { Hold, Release, Tap, Mouse, Pointer, Click, MouseDown, MouseUp, Type, Stick, Look, Delta, PadHold, PadRelease, PadTap }
+    private enum Op { Hold, Release, Tap, Mouse, Pointer, Click, MouseDown, MouseUp, Type, Stick, Look, Delta, PadHold, PadRelease, PadTap, Size }
 
     private readonly record struct Command(Op Op, Key Key, Vector2 Value, string Text, PadButton Pad = PadButton.None);
 
@@ -99,6 +105,10 @@ public sealed class ScriptedInput
             case "mouseup": return new Command(Op.MouseUp, Key.None, Pair(parts, lineNo, MaxPixels), "");
             case "stick": return new Command(Op.Stick, Key.None, Pair(parts, lineNo, 1f), "");
             case "look": return new Command(Op.Look, Key.None, Pair(parts, lineNo, 1f), "");
+            case "size":
+                if (parts.Length == 4 && Side(parts[2]) is int w && Side(parts[3]) is int h)
+                    return new Command(Op.Size, Key.None, new Vector2(w, h), "");
+                throw Bad(lineNo, $"size expects the screen's width and height, whole numbers of pixels from 1 to {MaxScreenSide}");
             case "delta":
                 if (parts.Length == 3 && Number(parts[2], MaxDelta) is float seconds && seconds >= 0f)
                     return new Command(Op.Delta, Key.None, new Vector2(seconds, 0f), "");
@@ -108,7 +118,7 @@ public sealed class ScriptedInput
                 int start = line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length + 1;
                 return new Command(Op.Type, Key.None, default, start < line.Length ? Unescape(line[start..]) : "");
             default:
-                throw Bad(lineNo, $"unknown command \"{Shown(parts[1])}\" (hold, release, tap, mouse, pointer, click, mousedown, mouseup, type, stick, look, delta, padhold, padrelease, padtap)");
+                throw Bad(lineNo, $"unknown command \"{Shown(parts[1])}\" (hold, release, tap, mouse, pointer, click, mousedown, mouseup, type, stick, look, delta, padhold, padrelease, padtap, size)");
         }
     }
 
@@ -140,6 +150,9 @@ public sealed class ScriptedInput
         if (Number(parts[2], limit) is float x && Number(parts[3], limit) is float y) return new Vector2(x, y);
         throw Bad(lineNo, $"{parts[1]} expects {what}, got \"{Shown(parts[2])} {Shown(parts[3])}\"");
     }
+
+    private static int? Side(string s)
+        => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v is >= 1 and <= MaxScreenSide ? v : null;
 
     private static float? Number(string s, float limit)
         => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && MathF.Abs(v) <= limit
@@ -244,6 +257,7 @@ public sealed class ScriptedInput
                     raw.SetPad(c.Pad, true);
                     padTapped.Add(c.Pad);
                     break;
+                case Op.Size: raw.ScreenSize = c.Value; break;
             }
         }
     }

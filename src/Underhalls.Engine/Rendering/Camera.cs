@@ -11,6 +11,7 @@ public sealed class Camera : Behaviour
     public float Far { get; set; } = 90f;
     public float Depth { get; set; }
 
-    /// <summary>Width over height of the view, set by the host from the window.</summary>
+    /// <summary>Width over height of the view, set by the loop from the frame's screen size
+    /// (<see cref="CameraAspect"/>).</summary>
     public float Aspect { get; set; } = 16f / 9f;
 }

@@ -47,4 +47,28 @@ public class VisibilityTests
         loop.Frame(1f / 60f);
         Assert.Equal(expected, loop.ActiveScene!.Renderers.Single().IsVisible);
     }
+
+    [Theory]
+    [InlineData(1280f, 720f, false, true)]  // 16:9: the body 40° off the axis is inside the view's 46° half-width
+    [InlineData(720f, 720f, false, false)]  // a square screen sees 30° to either side
+    [InlineData(1280f, 720f, true, false)]  // the headset view: one eye's half of the screen
+    [InlineData(2560f, 720f, true, true)]
+    public void What_is_seen_follows_the_frames_screen(float width, float height, bool headset, bool expected)
+    {
+        var loop = new GameLoop();
+        loop.Scenes.Register("S", scene =>
+        {
+            scene.CreateObject("Eye").AddComponent<Camera>();
+            var body = scene.CreateObject("Body");
+            body.Transform.Position = new Vector3(10f * MathF.Sin(40f * MathF.PI / 180f), 0f, 10f * MathF.Cos(40f * MathF.PI / 180f));
+            var r = body.AddComponent(new Renderer { BoundsCenter = Vector3.Zero, BoundsSize = new Vector3(0.3f) });
+            r.Parts.Add(new ModelPart(PartShape.Box, Vector3.Zero, new Vector3(0.3f), Color.White));
+        });
+        loop.Scenes.LoadScene("S");
+        // The screen is input of the frame, as the keys are: nobody writes the cameras' aspect from outside.
+        loop.Input.Raw.ScreenSize = new Vector2(width, height);
+        loop.App.HeadsetOutput = headset;
+        loop.Frame(1f / 60f);
+        Assert.Equal(expected, loop.ActiveScene!.Renderers.Single().IsVisible);
+    }
 }

@@ -25,6 +25,10 @@ public class ScriptedInputTests
     [InlineData("0 delta -0.1", 1, "delta expects the frame's length in seconds")]
     [InlineData("0 delta NaN", 1, "delta expects the frame's length in seconds")]
     [InlineData("\0\0\0\0 x", 1, "the frame must be a whole number")]
+    [InlineData("0 size 0 720", 1, "size expects the screen's width and height")]
+    [InlineData("0 size 1280", 1, "size expects the screen's width and height")]
+    [InlineData("0 size 1280.5 720", 1, "size expects the screen's width and height")]
+    [InlineData("0 size 99999 720", 1, "size expects the screen's width and height")]
     public void A_bad_line_is_refused_with_its_number(string text, int line, string message)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(text));
@@ -67,12 +71,13 @@ public class ScriptedInputTests
             r => { r.SetMouseButton(0, false); r.SetMouseButton(0, true); r.LeftStick = new Vector2(0.5f, -1f); r.SetPad(PadButton.Start, true); },
             r => { r.SetKey(Key.W, false); r.SetKey(Key.W, true); r.SetMouseButton(0, false); r.RightStick = new Vector2(0.25f, 0); },
             r => { r.SetKey(Key.W, false); r.MousePosition = new Vector2(1, 2); r.SetMouseButton(0, true); r.SetMouseButton(0, false); r.SetPad(PadButton.Start, false); },
+            r => r.ScreenSize = new Vector2(1920, 1080), // the window was resized: the replay plays on the same screen
             _ => { },
             _ => { }, // standing still at the end: the replay must still last as long as the play
         };
 
         // A live play follows the window's clock; the replay must take the same frame lengths.
-        var frameSeconds = new[] { 1f / 60f, 0.031f, 1f / 60f, 0.0071234f, 0.5f, 1f / 60f, 0.02f, 1f / 60f };
+        var frameSeconds = new[] { 1f / 60f, 0.031f, 1f / 60f, 0.0071234f, 0.5f, 1f / 60f, 1f / 60f, 0.02f, 1f / 60f };
 
         var text = new StringWriter();
         var recorder = new ScriptRecorder(text);
@@ -85,6 +90,7 @@ public class ScriptedInputTests
         Assert.Equal(live, replayed);
         Assert.Contains(live, s => s.Contains("Space:down,up"));
         Assert.Contains(live, s => s.Contains("pause:False,True"));
+        Assert.Contains(live, s => s.Contains("screen:<1920, 1080>"));
     }
 
     private static GameLoop Registered()
@@ -111,7 +117,7 @@ public class ScriptedInputTests
                 + $"delta:{i.MouseDelta} at:{i.MousePosition} typed:[{i.TypedText}] "
                 + $"axes:{i.GetAxis("Horizontal")},{i.GetAxis("Vertical")},{i.GetAxis("Mouse X")},{i.GetAxis("Mouse Y")} "
                 + $"pause:{i.GetButton(GameInput.Pause)},{i.GetButtonUp(GameInput.Pause)} "
-                + $"time:{loop.Time.RealTime:R},{loop.Time.Time:R}");
+                + $"time:{loop.Time.RealTime:R},{loop.Time.Time:R} screen:{i.ScreenSize}");
         }
         return seen;
     }
