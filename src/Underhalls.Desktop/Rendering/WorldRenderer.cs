@@ -199,7 +199,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Work done once a frame before the eyes are drawn: visibility, finished chunks' upload and the
     /// shader's shared uniforms.</summary>
-    public void BeginFrame(Scene scene, Camera cam, float aspect, float viewDistanceFactor, int columns, double realTime)
+    public void BeginFrame(Scene scene, Camera cam, float aspect, float viewDistanceFactor, int columns)
     {
         var look = scene.Look;
         viewDistance = MathF.Min(cam.Far, look.FogEnd * viewDistanceFactor + 2f);
@@ -222,20 +222,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         var fog = new Vector3(look.FogColor.R, look.FogColor.G, look.FogColor.B);
         var fogRange = new Vector2(look.FogStart * viewDistanceFactor, look.FogEnd * viewDistanceFactor);
         var ambient = new Vector3(look.Ambient.R, look.Ambient.G, look.Ambient.B);
-        // The level's failing lights (1 when steady) dim the ceiling lights and, through the flicker, their panels.
-        shader.SetLook(fog, fogRange, ambient, Flicker(realTime) * look.LightLevel);
+        // The level's failing lights (1 when steady) and the lamps' hum dim the ceiling lights and their panels.
+        shader.SetLook(fog, fogRange, ambient, look.LampFlicker * look.LightLevel);
     }
 
     /// <summary>The grain and vignette the world's own pixels carry this frame (0 when they are off or another
     /// pass draws them), over a view of the given size.</summary>
     public void SetGrain(float grain, float vignette, int viewWidth, int viewHeight) => shader.SetGrain(grain, vignette, viewWidth, viewHeight);
-
-    /// <summary>The ceiling lights' hum shows as a slight, fast flicker with a rare dip.</summary>
-    public static float Flicker(double realTime)
-    {
-        float t = (float)realTime;
-        return 0.97f + 0.02f * MathF.Sin(t * 47f) * MathF.Sin(t * 13.3f) + (MathF.Sin(t * 2.1f) > 0.995f ? -0.08f : 0f);
-    }
 
     /// <summary>Draws one eye's view into the current target's viewport.</summary>
     public void DrawEye(Scene scene, Camera cam, Vector3 eyeWorld, int vx, int vy, int vw, int vh)

@@ -234,7 +234,7 @@ public sealed class WindowRunner
             // full-screen pass then does them all.
             bool offscreen = stereo || quality.RenderScale < 0.999f || effects.NeedsPass;
             bool grainInWorld = !offscreen && scene.Look.DrawWorld;
-            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale), loop.Time.RealTime);
+            world.BeginFrame(scene, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale));
             var clear = WorldRenderer.ToRaylib(scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background);
             int tw = offscreen ? (int)(sw * quality.RenderScale) : sw, th = offscreen ? (int)(sh * quality.RenderScale) : sh;
             if (offscreen)

@@ -12,6 +12,9 @@ public sealed class SceneLook
     /// <summary>Brightness of the ceiling lights and their panels, 1 steady; lowered while a light fails.</summary>
     public float LightLevel { get; set; } = 1f;
 
+    /// <summary>The lamps' own slight flicker, 1 steady; the host multiplies it into <see cref="LightLevel"/>.</summary>
+    public float LampFlicker { get; set; } = 1f;
+
     /// <summary>Show the grain and vignette pass (the visual-effects object switches it).</summary>
     public bool PostEffects { get; set; } = true;
 

@@ -6,6 +6,7 @@ using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game.Level;
 using Underhalls.Game.Movement;
+using Underhalls.Game.Presentation;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Maze;
 using Underhalls.Game.World.Templates;
@@ -68,6 +69,7 @@ public static class MainSceneBuilder
         if (options.Ground is { } ground) ground(scene);
         else MazeBuilder.Build(scene, layout);
         AddHum(scene, assets, 0.5f);
+        LampHum.Add(scene);
         var effects = AddEffects(scene, setup);
         var hud = Hud.Build(scene, assets, new HudOptions { DeathNote = LevelTexts.CaughtBySight, DetectionMax = detectionMax, Headset = headset });
         var rig = PlayerRig.Build(scene, new PlayerRigOptions

@@ -7,6 +7,7 @@ using Underhalls.Engine.Platform;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game.Menu;
+using Underhalls.Game.Presentation;
 using Underhalls.Game.Scenes;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Maze;
@@ -85,6 +86,7 @@ public static class MenuSceneBuilder
         for (int lineX = 1; lineX < CellsX; lineX++) layout.SetVerticalEdge(lineX, 4, EdgeState.Open);
         for (int lineZ = 1; lineZ < CellsZ; lineZ++) layout.SetHorizontalEdge(3, lineZ, EdgeState.Open);
         MazeBuilder.Build(scene, layout);
+        LampHum.Add(scene);
     }
 
     // Title, mode, difficulty, tutorial and quit on a dark strip on the left.

@@ -7,6 +7,7 @@ using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game.Menu;
 using Underhalls.Game.Movement;
+using Underhalls.Game.Presentation;
 using Underhalls.Game.Scenes;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Maze;
@@ -68,6 +69,7 @@ public static class TutorialSceneBuilder
 
         var layout = MazeGenerator.Generate(setup.Seed + 7, MazeOptions.Small(Cells));
         MazeBuilder.Build(scene, layout);
+        LampHum.Add(scene);
 
         var effects = scene.CreateObject("Effects");
         effects.AddComponent<PostEffects>();

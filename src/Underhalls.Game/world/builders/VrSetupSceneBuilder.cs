@@ -6,6 +6,7 @@ using Underhalls.Engine.UI;
 using Underhalls.Game.Level;
 using Underhalls.Game.Menu;
 using Underhalls.Game.Movement;
+using Underhalls.Game.Presentation;
 using Underhalls.Game.Scenes;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Maze;
@@ -28,6 +29,7 @@ public static class VrSetupSceneBuilder
         // One long open hall: the player stands at its east end, the rest runs off into the haze to the west.
         SimpleRooms.Build(scene, new Vector3(-76, 0, -6), 4f, 20, 3, setup.Seed, 0f);
         MazeBuilder.ApplyLook(scene.Look);
+        LampHum.Add(scene);
         MainSceneBuilder.AddHum(scene, assets, 0.3f);
         MainSceneBuilder.AddEffects(scene, setup);
 
