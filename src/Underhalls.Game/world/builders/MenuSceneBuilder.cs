@@ -222,7 +222,7 @@ public static class MenuSceneBuilder
         menu.music = music;
 
         Label(scene, panel, "SensitivityLabel", "Look sensitivity", TopLeft, new Vector2(24, 176), new Vector2(300, 28), 20);
-        var slider = Slider(scene, panel, "Sensitivity", TopLeft, new Vector2(24, 208), new Vector2(420, 26), 0f, 5f, 0f);
+        var slider = Slider(scene, panel, "Sensitivity", TopLeft, new Vector2(24, 208), new Vector2(420, 26), GameSettings.MinSensitivity, GameSettings.MaxSensitivity, 0f);
         // Shown as the look speed the player feels against the default; the stored value keeps its own scale.
         var shown = Label(scene, panel, "SensitivityValue", FeltSensitivity(0f), TopLeft, new Vector2(460, 206), new Vector2(220, 30), 20);
         slider.OnValueChanged.AddListener(v => shown.Value = FeltSensitivity(v));

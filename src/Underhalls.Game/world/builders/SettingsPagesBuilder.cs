@@ -70,21 +70,21 @@ public static class SettingsPagesBuilder
         var shown = Label(scene, page, "Resolution", "", TopLeft, new Vector2(84, 192), new Vector2(240, 40), 20, TextAlign.Center);
         void Step(int by)
         {
-            // The monitor's own mode first, then the host's list.
-            var choices = new List<string> { "" };
-            foreach (var m in app.ScreenModes) choices.Add(m.ToString());
-            int at = Math.Max(0, choices.IndexOf(store.GetString(StoreKeys.Resolution)));
+            // The monitor's own mode (stored as "") first, then the host's other sizes.
+            var choices = new List<ScreenSize> { default };
+            choices.AddRange(app.ScreenModes);
+            int at = choices.IndexOf(GameSettings.Resolution(store, app));
             var next = choices[(at + by + choices.Count) % choices.Count];
-            store.SetString(StoreKeys.Resolution, next);
+            store.SetString(StoreKeys.Resolution, next.IsEmpty ? "" : next.ToString());
             GameSettings.ApplyDisplay(loop);
-            shown.Value = next.Length == 0 ? MonitorResolution : next;
+            ShowResolution();
         }
         Button(scene, page, "ResolutionPrevious", "<", TopLeft, new Vector2(24, 192), new Vector2(52, 40), () => Step(-1), 22);
         Button(scene, page, "ResolutionNext", ">", TopLeft, new Vector2(332, 192), new Vector2(52, 40), () => Step(1), 22);
         void ShowResolution()
         {
-            var stored = store.GetString(StoreKeys.Resolution);
-            shown.Value = stored.Length == 0 ? MonitorResolution : stored;
+            var size = GameSettings.Resolution(store, app);
+            shown.Value = size.IsEmpty ? MonitorResolution : size.ToString();
         }
         ShowResolution();
 
