@@ -80,6 +80,13 @@ public class HostOptionsParserTests
         Assert.Equal(shown, o.Sets[0].Value.ToString());
     }
 
+    [Fact]
+    public void Every_key_the_game_keeps_has_the_kind_it_is_read_as()
+    {
+        var keys = typeof(Underhalls.Game.StoreKeys).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
+        Assert.DoesNotContain(keys, k => Underhalls.Game.StoreKeys.KindOf(k) is null);
+    }
+
     [Theory]
     [InlineData("FPS=60.5", "--set FPS expects a whole number, got \"60.5\"")]
     [InlineData("Difficulty=hard", "--set Difficulty expects a whole number, got \"hard\"")]
