@@ -1,3 +1,6 @@
+using Underhalls.Engine.Storage;
+using Underhalls.GameJolt;
+
 namespace Underhalls.Game;
 
 /// <summary>Every key the game keeps in the settings store, in one place.</summary>
@@ -69,4 +72,17 @@ public static class StoreKeys
     public const string NewsKey = "NewsKey";
     /// <summary>Text.</summary>
     public const string UserName = "UserName";
+
+    /// <summary>The kind the game reads <paramref name="key"/> as: a decimal, a text or a whole number; null for
+    /// a key the game does not know (a counter of another version, a key of a test).</summary>
+    public static StoredKind? KindOf(string key) => key switch
+    {
+        MouseSensitivity or FieldOfView or MasterVolume or MusicVolume or EffectsVolume or AmbienceVolume => StoredKind.Float,
+        Resolution or Bindings or NewsKey or UserName or GameJoltClient.UserKey or GameJoltClient.TokenKey => StoredKind.String,
+        EffectsDisabled or MusicDisabled or Quality or FPS or Language or Captions or WindowMode or LastFullscreenMode or VSync
+            or InvertLook or MuteOnFocusLoss or Difficulty or Gamemode or Intro or TimesPlayed or Lost or FriendSeen or HS or HSDeafmode
+            or LightSleep or Nap or Snooze or CheckingView or Mazed or NOOB or NotJustNoises or ItsMeAgain or LeaveMeALONE
+            or AddictedToFriendship => StoredKind.Int,
+        _ => null,
+    };
 }

@@ -23,6 +23,6 @@ public static class StoredSettings
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(app);
         if (store.HasKey(StoreKeys.Quality)) app.QualityLevel = store.GetInt(StoreKeys.Quality);
-        app.TargetFrameRate = store.HasKey(StoreKeys.FPS) ? store.GetInt(StoreKeys.FPS) : app.ScreenRefreshRate;
+        app.TargetFrameRate = GameSettings.FrameRate(store, app);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Underhalls.Engine.Storage;
 
 namespace Underhalls.Desktop.Fonts;
 
@@ -60,7 +61,7 @@ public static class RememberedFont
     {
         try
         {
-            if (Path.GetDirectoryName(file) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            if (Path.GetDirectoryName(file) is { Length: > 0 } folder) PrivateFolder.Create(folder);
             File.WriteAllText(file, stamp + "\n" + (font ?? "") + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Underhalls.Engine.Storage;
+using Underhalls.Game;
 
 namespace Underhalls.Desktop.Hosting;
 
@@ -13,8 +14,9 @@ public static class HostOptionsParser
           --fullscreen        fill the screen
           --size WxH          window size in pixels (default 1280x720)
           --seed N            seed of the maze and of the random source (default 1)
-          --set KEY=VALUE     store a value before the first frame (repeatable); "3" is an int,
-                              "0.5" a float, anything else text
+          --set KEY=VALUE     store a value before the first frame (repeatable); a setting the game
+                              knows takes the kind it is read as (FieldOfView=100 is 100.0), another
+                              key: "3" is an int, "0.5" a float, anything else text
           --headless          no window and no audio; fixed 1/60 s steps as fast as possible
           --frames N          stop after N frames (headless default: the replay's length, else 600)
           --input FILE        replay scripted input (one "FRAME COMMAND ARGS" a line) instead of the devices;
@@ -88,7 +90,10 @@ public static class HostOptionsParser
                     if (!Value(args, ref i, a, out var set, out error)) return null;
                     int eq = set.IndexOf('=', StringComparison.Ordinal);
                     if (eq <= 0) return Fail($"--set expects KEY=VALUE, got \"{set}\"", out error);
-                    o.Sets.Add(new(set[..eq], TypeValue(set[(eq + 1)..])));
+                    string key = set[..eq], text = set[(eq + 1)..];
+                    if (!TryTypeValue(key, text, out var value))
+                        return Fail($"--set {key} expects {(StoreKeys.KindOf(key) == StoredKind.Int ? "a whole number" : "a number")}, got \"{text}\"", out error);
+                    o.Sets.Add(new(key, value));
                     break;
                 case "--frames":
                     if (!PositiveInt(args, ref i, a, out int frames, out error)) return null;
@@ -128,6 +133,27 @@ public static class HostOptionsParser
             return Fail($"--at-frame {shotFrame} is after the last frame ({total})", out error);
         if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs a window; drop --headless", out error);
         return o;
+    }
+
+    /// <summary>The value to store under <paramref name="key"/>: for a key the game knows, of the kind the game reads
+    /// it as ("100" for a decimal setting is 100.0, "123" for a name is text); for another key typed as written.
+    /// False when the text is no value of the known kind (the value is then the text typed as written).</summary>
+    public static bool TryTypeValue(string key, string text, out StoredValue value)
+    {
+        value = TypeValue(text);
+        switch (StoreKeys.KindOf(key))
+        {
+            case StoredKind.String:
+                value = StoredValue.Of(text);
+                return true;
+            case StoredKind.Float when value.Kind == StoredKind.Int:
+                value = StoredValue.Of((float)value.Int);
+                return true;
+            case StoredKind known:
+                return value.Kind == known;
+            default:
+                return true;
+        }
     }
 
     /// <summary>A stored value typed as written: "3" is an int, "0.5" a float, anything else text.</summary>

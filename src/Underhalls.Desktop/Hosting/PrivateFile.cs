@@ -1,3 +1,5 @@
+using Underhalls.Engine.Storage;
+
 namespace Underhalls.Desktop.Hosting;
 
 /// <summary>Files the run writes for its user alone (the log, the dump): created, or emptied, with mode 0600.</summary>
@@ -10,7 +12,7 @@ public static class PrivateFile
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!string.IsNullOrEmpty(folder)) PrivateFolder.Create(folder);
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = share };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
         var stream = new FileStream(full, options);

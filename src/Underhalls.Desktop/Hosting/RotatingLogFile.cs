@@ -1,3 +1,5 @@
+using Underhalls.Engine.Storage;
+
 namespace Underhalls.Desktop.Hosting;
 
 /// <summary>The run's log file. The previous run's log is kept beside it as "underhalls.log.1" (one
@@ -14,7 +16,7 @@ public static class RotatingLogFile
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            PrivateFolder.Create(Path.GetDirectoryName(Path.GetFullPath(path))!);
             KeepPrevious(path, errors);
             return new StreamWriter(PrivateFile.Create(path, FileShare.ReadWrite)) { AutoFlush = false };
         }

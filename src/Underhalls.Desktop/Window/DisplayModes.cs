@@ -8,7 +8,8 @@ namespace Underhalls.Desktop.Window;
 public sealed class DisplayModes
 {
     // Sizes offered for fullscreen besides the monitor's own, where they fit on it. raylib can tell only the
-    // monitor's current mode, so the list is the common sizes below it.
+    // monitor's current mode, so the list is the common sizes below it. The monitor's own size is not among
+    // them: the game offers it as "the monitor's own" already.
     private static readonly ScreenSize[] CommonSizes =
     {
         new(3840, 2160), new(2560, 1440), new(2560, 1080), new(1920, 1200), new(1920, 1080), new(1680, 1050),
@@ -20,12 +21,12 @@ public sealed class DisplayModes
     private bool vsync;
     private int windowedW, windowedH;
 
-    /// <summary>The monitor's current size first, then the common sizes that fit on it.</summary>
+    /// <summary>The common sizes that fit on the monitor, other than its current size.</summary>
     public static IReadOnlyList<ScreenSize> Modes(int monitorW, int monitorH)
     {
-        var list = new List<ScreenSize> { new(monitorW, monitorH) };
+        var list = new List<ScreenSize>();
         foreach (var s in CommonSizes)
-            if (s.Width <= monitorW && s.Height <= monitorH && !list.Contains(s)) list.Add(s);
+            if (s.Width <= monitorW && s.Height <= monitorH && s != new ScreenSize(monitorW, monitorH)) list.Add(s);
         return list;
     }
 

@@ -7,6 +7,7 @@ using Underhalls.Desktop.Hosting;
 using Underhalls.Desktop.Rendering;
 using Underhalls.Engine;
 using Underhalls.Engine.Rendering;
+using Underhalls.Engine.Storage;
 
 namespace Underhalls.Desktop.Window;
 
@@ -169,7 +170,7 @@ public sealed class WindowRunner
             host.Options.DataDir ?? Engine.Storage.JsonFileBackend.DefaultFolder());
         try
         {
-            Directory.CreateDirectory(folder);
+            PrivateFolder.Create(folder);
             return ScreenshotFolder.NewFile(folder, DateTime.Now);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -306,7 +307,7 @@ public sealed class WindowRunner
         var image = Raylib.LoadImageFromScreen();
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!string.IsNullOrEmpty(folder)) PrivateFolder.Create(folder);
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok) host.Loop.Log.Info($"Screenshot saved to {full}");

@@ -6,6 +6,7 @@ public sealed class AppServices
 {
     private readonly GameLoop loop;
     private int qualityLevel;
+    private ScreenSize fullscreenSize;
 
     internal AppServices(GameLoop loop, PlatformKind platform, IPlatformServices services)
     {
@@ -43,11 +44,20 @@ public sealed class AppServices
     /// <summary>Wait for the screen's vertical refresh.</summary>
     public bool VSync { get; set; }
 
-    /// <summary>The screen mode used in exclusive fullscreen; 0×0 keeps the monitor's current one.</summary>
-    public ScreenSize FullscreenSize { get; set; }
+    /// <summary>The screen mode used in exclusive fullscreen: the size set while the monitor offers it (see
+    /// <see cref="Offered"/>), else 0×0, which keeps the monitor's current one.</summary>
+    public ScreenSize FullscreenSize
+    {
+        get => Offered(fullscreenSize);
+        set => fullscreenSize = value;
+    }
 
-    /// <summary>The monitor's modes, largest first, reported by the host (empty headless).</summary>
+    /// <summary>The sizes the monitor offers for exclusive fullscreen besides its own, largest first, reported by
+    /// the host (empty headless).</summary>
     public IReadOnlyList<ScreenSize> ScreenModes { get; set; } = Array.Empty<ScreenSize>();
+
+    /// <summary><paramref name="size"/> when it is one of <see cref="ScreenModes"/>; otherwise 0×0, the monitor's own.</summary>
+    public ScreenSize Offered(ScreenSize size) => ScreenModes.Contains(size) ? size : default;
 
     /// <summary>The window is in front and takes the input; the host reports it every frame.</summary>
     public bool HasFocus { get; set; } = true;

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Underhalls.Engine.Storage;
 
 /// <summary>Replaces a file all at once: the bytes go to a new temporary file beside it (a name of this
@@ -6,12 +8,13 @@ namespace Underhalls.Engine.Storage;
 public static class AtomicFile
 {
     private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private static readonly SearchValues<char> LowerHex = SearchValues.Create("0123456789abcdef");
 
     /// <summary>Writes <paramref name="data"/> as the new content of <paramref name="path"/>.</summary>
     public static void Replace(string path, byte[] data)
     {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
+        PrivateFolder.Create(folder);
         string temp = CreateTemporary(path, out var stream);
         try
         {
@@ -36,7 +39,8 @@ public static class AtomicFile
     public static void WarmUp() => _ = TemporaryName("warm");
 
     /// <summary>Removes temporary files left beside <paramref name="path"/> by runs that ended before
-    /// renaming them, in this form and the older "name.tmp". Only call it while holding the save's lock.</summary>
+    /// renaming them (see <see cref="IsTemporaryOf"/>); any other file is the player's. Only call it while
+    /// holding the save's lock.</summary>
     public static void RemoveStaleTemporaries(string path)
     {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -45,13 +49,28 @@ public static class AtomicFile
         {
             foreach (var file in Directory.EnumerateFiles(folder, name + ".*"))
             {
-                if (file.EndsWith(".tmp", StringComparison.Ordinal)) TryDelete(file);
+                if (IsTemporaryOf(name, Path.GetFileName(file))) TryDelete(file);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // An unreadable folder: the save reports its own problem.
         }
+    }
+
+    /// <summary>Whether <paramref name="file"/> is a name this game gives the temporary files of <paramref name="name"/>:
+    /// "name.PID-RANDOM.tmp", RANDOM being 32 lowercase hexadecimal digits (8 in older versions), or the older "name.tmp".</summary>
+    public static bool IsTemporaryOf(string name, string file)
+    {
+        if (file == name + ".tmp") return true;
+        if (!file.StartsWith(name + ".", StringComparison.Ordinal) || !file.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var middle = file.AsSpan(name.Length + 1, file.Length - name.Length - 1 - ".tmp".Length);
+        int dash = middle.IndexOf('-');
+        if (dash < 1) return false;
+        var pid = middle[..dash];
+        var random = middle[(dash + 1)..];
+        return pid.Length <= 10 && !pid.ContainsAnyExceptInRange('0', '9')
+            && random.Length is 8 or 32 && !random.ContainsAnyExcept(LowerHex);
     }
 
     private static string CreateTemporary(string path, out FileStream stream)

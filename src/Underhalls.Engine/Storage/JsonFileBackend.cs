@@ -8,7 +8,9 @@ namespace Underhalls.Engine.Storage;
 /// through its link, which stays. While a run uses the file it holds "settings.json.lock" beside it, so a
 /// second copy of the game reads the values but keeps its own changes in memory.
 /// Whatever goes wrong, the game runs on: a damaged file is kept aside and the game starts fresh; a file
-/// that cannot be read, or is not a regular file, is left alone and this run does not save.</summary>
+/// that cannot be read, or is not a regular file, is left alone and this run does not save. A value of no
+/// valid kind is left out: a copy of the file as it was is kept aside, the other values are read and saved
+/// again without it.</summary>
 public sealed class JsonFileBackend : ISettingsBackend, IDisposable
 {
     /// <summary>A save holds a few kilobytes; a larger file was not written by the game.</summary>
@@ -82,16 +84,20 @@ public sealed class JsonFileBackend : ISettingsBackend, IDisposable
             return empty;
         }
 
+        Dictionary<string, StoredValue> values;
+        List<string> dropped;
         try
         {
             if (bytes.Length > MaxFileBytes) throw new InvalidDataException($"larger than {MaxFileBytes} bytes");
-            return SettingsJson.Parse(bytes);
+            values = SettingsJson.Parse(bytes, out dropped);
         }
         catch (InvalidDataException e)
         {
             MoveAside(e.Message);
             return empty;
         }
+        if (dropped.Count > 0) LeaveOut(bytes, values, dropped);
+        return values;
     }
 
     public void Save(IReadOnlyDictionary<string, StoredValue> values)
@@ -129,7 +135,7 @@ public sealed class JsonFileBackend : ISettingsBackend, IDisposable
         string folder = Path.GetDirectoryName(Path.GetFullPath(Target))!;
         try
         {
-            Directory.CreateDirectory(folder);
+            PrivateFolder.Create(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -142,10 +148,17 @@ public sealed class JsonFileBackend : ISettingsBackend, IDisposable
             lockFile = new FileStream(Target + ".lock", options);
             return true;
         }
-        catch (Exception e) when (e is UnauthorizedAccessException or DirectoryNotFoundException)
+        catch (DirectoryNotFoundException)
         {
-            // A folder the game may not write to: saving fails too, and says so.
+            // The folder went away since it was made: saving fails too, and says so.
             return true;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            // A lock this user may not open (left by a run as another user, or in a folder this user may not
+            // write to) cannot be told from one in use: saving beside it could overwrite another copy's changes.
+            log.Warning($"The save file {FilePath} may be in use: its lock {Target}.lock cannot be opened ({e.Message}); this copy keeps its changes in memory and does not save them.");
+            return false;
         }
         catch (IOException e)
         {
@@ -166,6 +179,58 @@ public sealed class JsonFileBackend : ISettingsBackend, IDisposable
         log.Warning($"{problem}; it is left as it is, and this run keeps its settings in memory without saving them.");
     }
 
+    // Keeps the bytes as read beside the file, then saves the values read without the ones left out, so the
+    // next run finds a sound file (and keeps no second copy).
+    private void LeaveOut(byte[] bytes, Dictionary<string, StoredValue> values, List<string> dropped)
+    {
+        string problem = $"{(dropped.Count == 1 ? "the value" : "the values")} of {Named(dropped)} {(dropped.Count == 1 ? "is" : "are")} no valid int, float or text";
+        if (lockFile is null && memoryOnly)
+        {
+            log.Warning($"In the save file {FilePath} {problem}; this run leaves {(dropped.Count == 1 ? "it" : "them")} out, and the file is left as it is.");
+            return;
+        }
+        string aside = AsideName();
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var copy = new FileStream(aside, options))
+            {
+                copy.Write(bytes);
+                copy.Flush(flushToDisk: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            memoryOnly = true;
+            log.Warning($"In the save file {FilePath} {problem}, and the file could not be copied aside ({e.Message}); this run leaves {(dropped.Count == 1 ? "it" : "them")} out and will not overwrite the file.");
+            return;
+        }
+        log.Warning($"In the save file {FilePath} {problem}; {(dropped.Count == 1 ? "it was" : "they were")} left out, every other value is read, and the file as it was is kept as {aside}.");
+        Save(values);
+    }
+
+    // The keys as a warning names them: quoted, the first few, each cut short and without control characters.
+    private static string Named(List<string> keys)
+    {
+        const int MaxNamed = 5, MaxLength = 64;
+        var named = keys.Take(MaxNamed).Select(k =>
+        {
+            var shown = new string(k.Take(MaxLength).Select(c => char.IsControl(c) ? '?' : c).ToArray());
+            return "\"" + shown + (k.Length > MaxLength ? "…" : "") + "\"";
+        });
+        string list = string.Join(", ", named);
+        return keys.Count > MaxNamed ? $"{list} and {keys.Count - MaxNamed} more" : list;
+    }
+
+    private string AsideName()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = Target + ".broken-" + stamp;
+        for (int n = 1; Path.Exists(aside); n++) aside = $"{Target}.broken-{stamp}-{n}";
+        return aside;
+    }
+
     private void MoveAside(string problem)
     {
         if (lockFile is null && memoryOnly)
@@ -174,9 +239,7 @@ public sealed class JsonFileBackend : ISettingsBackend, IDisposable
             log.Warning($"The save file {FilePath} could not be read ({problem}); it is left as it is.");
             return;
         }
-        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string aside = Target + ".broken-" + stamp;
-        for (int n = 1; Path.Exists(aside); n++) aside = $"{Target}.broken-{stamp}-{n}";
+        string aside = AsideName();
         try
         {
             File.Move(Target, aside);
@@ -216,9 +279,10 @@ public sealed class JsonFileBackend : ISettingsBackend, IDisposable
             var final = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
             return final?.FullName ?? path;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A link loop or an unreadable link: the path itself, whose reading then reports the problem.
+            // A link loop, an unreadable link or a folder this user may not enter: the path itself, whose
+            // lock and reading then report the problem.
             return path;
         }
     }

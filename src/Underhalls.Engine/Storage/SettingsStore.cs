@@ -3,7 +3,8 @@ using Underhalls.Engine.Diagnostics;
 namespace Underhalls.Engine.Storage;
 
 /// <summary>The persistent key-value store. Keys are case-sensitive; an absent key reads as 0, 0.0 or "".
-/// Reading a key with another kind than it holds also gives the absent value.
+/// Reading a key with another kind than it holds also gives the absent value, except that a decimal read of
+/// a whole number gives that number (a hand-edited file or an older run may write 100 for 100.0).
 /// A text longer than <see cref="MaxTextLength"/> is refused: the key keeps its value and the log says
 /// so once per key. (Cutting it short would store a different value that reads as if it were the one
 /// written; every save rewrites the whole store, so an unbounded text would slow every later save.)</summary>
@@ -35,7 +36,11 @@ public sealed class SettingsStore
     public IReadOnlyDictionary<string, StoredValue> Values => values;
 
     public int GetInt(string key) => values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : 0;
-    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : 0f;
+    public float GetFloat(string key)
+    {
+        if (!values.TryGetValue(key, out var v)) return 0f;
+        return v.Kind switch { StoredKind.Float => v.Float, StoredKind.Int => v.Int, _ => 0f };
+    }
     public string GetString(string key) => values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.Text ?? "" : "";
 
     /// <summary>A yes/no value counts as set only when it is exactly 1.</summary>

@@ -76,7 +76,7 @@ public sealed class Menu : Behaviour
         if (music is not null) music.IsOn = musicOn;
         ApplyMusicSource();
 
-        if (Store.HasKey(StoreKeys.MouseSensitivity) && sensitivity is not null) sensitivity.Value = Store.GetFloat(StoreKeys.MouseSensitivity);
+        if (Store.HasKey(StoreKeys.MouseSensitivity) && sensitivity is not null) sensitivity.Value = GameSettings.MouseSensitivity(Store);
         // The stored quality level and frame rate are already in effect: they apply whenever a scene starts.
         fpsPlaceholderText ??= FPSPlaceholder?.Value;
         if (defaultFPSText is not null)
@@ -186,7 +186,7 @@ public sealed class Menu : Behaviour
         }
         // Anything that is not a 32-bit whole number (a lone "-", forty digits, letters) changes nothing.
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int fps)) return;
-        if (fps > 10)
+        if (fps >= GameSettings.LowestFrameRate)
         {
             App.TargetFrameRate = fps;
             Store.SetInt(StoreKeys.FPS, fps);

@@ -15,7 +15,7 @@ public sealed class HeadsetLook : Behaviour
 
     private float offset;
 
-    protected override void Start() => offset = Store.GetFloat(StoreKeys.MouseSensitivity);
+    protected override void Start() => offset = GameSettings.MouseSensitivity(Store);
 
     protected override void Update()
     {

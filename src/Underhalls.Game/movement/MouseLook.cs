@@ -40,7 +40,7 @@ public sealed class MouseLook
         m_CharacterTargetRot = character.LocalRotation;
         m_CameraTargetRot = camera.LocalRotation;
         isAndroid = loop.App.IsAndroid;
-        offset = loop.Store.GetFloat(StoreKeys.MouseSensitivity);
+        offset = GameSettings.MouseSensitivity(loop.Store);
     }
 
     /// <summary>Advances the targets by this frame's look input and turns the body and the camera.</summary>

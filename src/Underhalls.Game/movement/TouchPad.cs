@@ -63,7 +63,7 @@ public sealed class TouchPad : Behaviour, ITouchPad
     {
         area ??= GetComponent<Widget>();
         // The stored look sensitivity is taken once, when the pad starts.
-        float sensitivity = Store.GetFloat(StoreKeys.MouseSensitivity);
+        float sensitivity = GameSettings.MouseSensitivity(Store);
         horizontalFactor = Xsensitivity * referenceWidth + 200f * sensitivity;
         verticalFactor = Ysensitivity * referenceWidth + 100f * sensitivity;
     }

@@ -66,6 +66,38 @@ public class HostOptionsParserTests
     }
 
     [Theory]
+    [InlineData("FieldOfView=100", StoredKind.Float, "100")]
+    [InlineData("MasterVolume=1", StoredKind.Float, "1")]
+    [InlineData("MouseSensitivity=2.5", StoredKind.Float, "2.5")]
+    [InlineData("UserName=12345", StoredKind.String, "12345")]
+    [InlineData("Resolution=1280x720", StoredKind.String, "1280x720")]
+    [InlineData("FPS=30", StoredKind.Int, "30")]
+    public void A_set_value_takes_the_kind_the_game_reads_its_key_as(string set, StoredKind kind, string shown)
+    {
+        var o = HostOptionsParser.Parse(["--set", set], out var error)!;
+        Assert.Null(error);
+        Assert.Equal(kind, o.Sets[0].Value.Kind);
+        Assert.Equal(shown, o.Sets[0].Value.ToString());
+    }
+
+    [Fact]
+    public void Every_key_the_game_keeps_has_the_kind_it_is_read_as()
+    {
+        var keys = typeof(Underhalls.Game.StoreKeys).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
+        Assert.DoesNotContain(keys, k => Underhalls.Game.StoreKeys.KindOf(k) is null);
+    }
+
+    [Theory]
+    [InlineData("FPS=60.5", "--set FPS expects a whole number, got \"60.5\"")]
+    [InlineData("Difficulty=hard", "--set Difficulty expects a whole number, got \"hard\"")]
+    [InlineData("FieldOfView=wide", "--set FieldOfView expects a number, got \"wide\"")]
+    public void A_set_value_of_another_kind_than_its_key_is_refused(string set, string expected)
+    {
+        Assert.Null(HostOptionsParser.Parse(["--set", set], out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Theory]
     [InlineData("3", StoredKind.Int, "3")]
     [InlineData("-12", StoredKind.Int, "-12")]
     [InlineData("0.5", StoredKind.Float, "0.5")]

@@ -31,6 +31,11 @@ public sealed class SettingsStoreTests : IDisposable
         }
         s.SetString("NewsKey", "k");
         Assert.Equal(0, s.GetInt("NewsKey")); // a key is read with the kind it holds
+        Assert.Equal(0f, s.GetFloat("NewsKey"));
+        s.SetFloat("MouseSensitivity", 2.5f);
+        Assert.Equal(0, s.GetInt("MouseSensitivity"));
+        s.SetInt("FieldOfView", 100); // but a whole number is also the decimal it stands for
+        Assert.Equal(100f, s.GetFloat("FieldOfView"));
         Assert.Equal(3, new[] { s.Increment("Lost"), s.Increment("Lost"), s.Increment("Lost") }[2]);
         s.DeleteAll();
         Assert.False(s.HasKey("Lost"));
@@ -63,10 +68,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         "{ not json",
         "",
-        "{\"format\":1,\"values\":{\"HS\":{\"int\":\"12\"}}}",
         "{\"format\":1,\"values\":[1,2]}",
-        "{\"format\":1,\"values\":{\"HS\":{\"int\":99999999999}}}",
-        "{\"format\":1,\"values\":{\"NewsKey\":{\"text\":\"a\\uD800b\"}}}",
         "{\"format\":1,\"values\":{\"\\uDC00\":{\"int\":1}}}",
         "{\"format\":1,\"values\":{\"NewsKey\":{\"text\":\"a\u00FFb\"}}}",
         "{\"format\":1,\"values\":{\"H\u00C3\":{\"int\":1}}}",
@@ -92,6 +94,47 @@ public sealed class SettingsStoreTests : IDisposable
         s.SetInt("HS", 5);
         s.SaveIfDirty();
         Assert.Equal(5, new SettingsStore(new JsonFileBackend(FilePath, log)).GetInt("HS"));
+    }
+
+    public static TheoryData<string, string> WrongKinds => new()
+    {
+        { "FPS", "{\"int\":\"30\"}" },
+        { "FPS", "{\"int\":99999999999}" },
+        { "FPS", "30" },
+        { "FPS", "{}" },
+        { "FieldOfView", "{\"float\":1e39}" },
+        { "NewsKey", "{\"text\":\"a\\uD800b\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongKinds))]
+    public void A_value_of_no_valid_kind_is_left_out_named_and_the_rest_of_the_file_is_read(string key, string value)
+    {
+        Directory.CreateDirectory(dir);
+        var bytes = Encoding.UTF8.GetBytes(
+            "{\"format\":1,\"values\":{\"HS\":{\"int\":168700}," + $"\"{key}\":{value}," + "\"GameJolt.Token\":{\"text\":\"tok\"}}}");
+        File.WriteAllBytes(FilePath, bytes);
+        var log = new GameLog();
+        using (var backend = new JsonFileBackend(FilePath, log))
+        {
+            var s = new SettingsStore(backend);
+            Assert.Equal(["GameJolt.Token", "HS"], s.Values.Keys.Order(StringComparer.Ordinal));
+            Assert.Equal(168700, s.GetInt("HS"));
+        }
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains($"\"{key}\"", warning, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.broken-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(aside));
+
+        // Saved again without the wrong value: the next start reads it all, says nothing and keeps no second copy.
+        var nextLog = new GameLog();
+        var next = new SettingsStore(new JsonFileBackend(FilePath, nextLog));
+        Assert.Equal(("tok", 168700), (next.GetString("GameJolt.Token"), next.GetInt("HS")));
+        Assert.False(next.HasKey(key));
+        Assert.Empty(nextLog.Lines);
+        Assert.Single(Directory.GetFiles(dir, "settings.json.broken-*"));
     }
 
     [Fact]
@@ -165,6 +208,7 @@ public sealed class SettingsStoreTests : IDisposable
         }
         var saved = File.ReadAllBytes(FilePath);
         File.SetUnixFileMode(FilePath, UnixFileMode.None);
+        ShareWithAnotherUserIfRoot(FilePath + ".lock");
 
         SettingsStore s;
         using (var backend = new JsonFileBackend(FilePath, log))
@@ -209,6 +253,110 @@ public sealed class SettingsStoreTests : IDisposable
         var after = new SettingsStore(new JsonFileBackend(Path.Combine(dir, "settings.json"), new GameLog()));
         Assert.Equal(60, after.GetInt("HS"));
         Assert.False(after.HasKey("TimesPlayed"));
+    }
+
+    [Fact]
+    public void A_lock_that_cannot_be_opened_means_the_save_is_in_use()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var log = new GameLog();
+        using (var first = new JsonFileBackend(FilePath, log))
+        {
+            var a = new SettingsStore(first);
+            a.SetInt("HS", 10);
+            a.SaveIfDirty();
+        }
+        var saved = File.ReadAllBytes(FilePath);
+        // As a run under sudo leaves it: the lock is another user's (here: open to no one), the save readable.
+        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        ShareWithAnotherUserIfRoot(FilePath + ".lock");
+        File.SetUnixFileMode(FilePath + ".lock", UnixFileMode.None);
+
+        using (var backend = new JsonFileBackend(FilePath, log))
+        {
+            var s = AsAnotherUserIfRoot(() => new SettingsStore(backend));
+            Assert.Equal(10, s.GetInt("HS"));
+            for (int i = 0; i < 3; i++)
+            {
+                s.SetInt("HS", 11 + i);
+                s.SaveIfDirty();
+            }
+            Assert.Equal(13, s.GetInt("HS"));
+        }
+        var warning = Assert.Single(log.Lines);
+        Assert.Contains("in use", warning, StringComparison.Ordinal);
+        Assert.Equal(saved, File.ReadAllBytes(FilePath));
+    }
+
+    [Fact]
+    public void A_save_folder_this_user_may_not_enter_is_left_alone_with_one_warning()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var log = new GameLog();
+        using (var first = new JsonFileBackend(FilePath, log))
+        {
+            var a = new SettingsStore(first);
+            a.SetInt("HS", 10);
+            a.SaveIfDirty();
+        }
+        var saved = File.ReadAllBytes(FilePath);
+        // As a run under sudo leaves the folder it made: the other user's (0700); run as root, the owner may not enter it either.
+        bool root = OperatingSystem.IsLinux() && Environment.UserName == "root";
+        File.SetUnixFileMode(dir, root ? UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute : UnixFileMode.None);
+        try
+        {
+            using var backend = new JsonFileBackend(FilePath, log);
+            var s = AsAnotherUserIfRoot(() => new SettingsStore(backend));
+            s.SetInt("TimesPlayed", 1);
+            s.SaveIfDirty();
+            Assert.Equal(1, s.GetInt("TimesPlayed"));
+        }
+        finally
+        {
+            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        Assert.Single(log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
+        Assert.Equal(saved, File.ReadAllBytes(FilePath));
+    }
+
+    [Fact]
+    public void The_folders_the_game_makes_are_its_users_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        Directory.CreateDirectory(dir);
+        const UnixFileMode Shared = UserOnly | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        File.SetUnixFileMode(dir, Shared);
+        var data = Path.Combine(dir, "share", "underhalls");
+        var state = Path.Combine(dir, "state", "underhalls");
+        var shots = Path.Combine(dir, "Pictures", "Underhalls");
+
+        var s = new SettingsStore(new JsonFileBackend(Path.Combine(data, "settings.json"), new GameLog()));
+        s.SetInt("HS", 1);
+        s.SaveIfDirty();
+        Underhalls.Desktop.Hosting.RotatingLogFile.Open(Path.Combine(state, "underhalls.log"), null)!.Dispose();
+        PrivateFolder.Create(shots); // as the window makes the screenshots' folder
+
+        foreach (var made in new[] { data, Path.GetDirectoryName(data)!, state, Path.GetDirectoryName(state)!, shots })
+            Assert.True(UserOnly == File.GetUnixFileMode(made), $"{made} is {File.GetUnixFileMode(made)}");
+        Assert.Equal(Shared, File.GetUnixFileMode(dir)); // a folder that was there keeps its mode
+    }
+
+    [Fact]
+    public void The_clean_up_at_start_removes_only_the_games_own_temporaries()
+    {
+        Directory.CreateDirectory(dir);
+        string[] games = ["settings.json.tmp", "settings.json.4242-0123456789abcdef0123456789abcdef.tmp", "settings.json.77-0badf00d.tmp"];
+        string[] players =
+        [
+            "settings.json.backup.tmp", "settings.json.old-copy.tmp", "settings.json.4242-0BADF00D.tmp", "settings.json.-0badf00d.tmp",
+            "settings.json.42-0badf00.tmp", "settings.json.42-0badf00d.tmp.txt", "settings.json.x42-0badf00d.tmp", "other.json.42-0badf00d.tmp",
+        ];
+        foreach (var name in games.Concat(players)) File.WriteAllText(Path.Combine(dir, name), "{}");
+        using (var backend = new JsonFileBackend(FilePath, new GameLog()))
+            _ = new SettingsStore(backend);
+        Assert.Equal(players.Order(StringComparer.Ordinal),
+            Directory.GetFiles(dir).Select(Path.GetFileName).Where(n => n != "settings.json.lock").Order(StringComparer.Ordinal));
     }
 
     [Theory]
@@ -359,6 +507,14 @@ public sealed class SettingsStoreTests : IDisposable
         thread.Start();
         thread.Join();
         return result[0];
+    }
+
+    // Run as root, the other user of AsAnotherUserIfRoot reaches the folder and a lock as the save's owner does.
+    private static void ShareWithAnotherUserIfRoot(string lockFile)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return;
+        File.SetUnixFileMode(Path.GetDirectoryName(lockFile)!, (UnixFileMode)0x1FF);
+        File.SetUnixFileMode(lockFile, (UnixFileMode)0x1B6);
     }
 
     [DllImport("libc", EntryPoint = "setfsuid")]

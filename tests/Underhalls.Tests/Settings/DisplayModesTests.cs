@@ -6,10 +6,10 @@ namespace Underhalls.Tests.Settings;
 public class DisplayModesTests
 {
     [Theory]
-    [InlineData(1920, 1080, "1920x1080 1680x1050 1600x900 1440x900 1366x768 1280x800 1280x720 1024x768 800x600")]
-    // An odd monitor keeps its own size first and offers only what fits on it.
-    [InlineData(1366, 700, "1366x700 800x600")]
-    public void Fullscreen_sizes_are_the_monitors_own_then_the_common_ones_that_fit(int w, int h, string expected)
+    // The monitor's own size is offered apart, as the monitor's own.
+    [InlineData(1920, 1080, "1680x1050 1600x900 1440x900 1366x768 1280x800 1280x720 1024x768 800x600")]
+    [InlineData(1366, 700, "800x600")]
+    public void Fullscreen_sizes_are_the_common_ones_that_fit_besides_the_monitors_own(int w, int h, string expected)
         => Assert.Equal(expected, string.Join(' ', DisplayModes.Modes(w, h)));
 
     [Theory]

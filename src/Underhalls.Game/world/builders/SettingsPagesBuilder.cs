@@ -62,7 +62,7 @@ public static class SettingsPagesBuilder
         menu.music = music;
 
         Label(scene, panel, "SensitivityLabel", "Look sensitivity", TopLeft, new Vector2(24, 176), new Vector2(300, 28), 20);
-        var slider = Slider(scene, panel, "Sensitivity", TopLeft, new Vector2(24, 208), new Vector2(420, 26), 0f, 5f, 0f);
+        var slider = Slider(scene, panel, "Sensitivity", TopLeft, new Vector2(24, 208), new Vector2(420, 26), GameSettings.MinSensitivity, GameSettings.MaxSensitivity, 0f);
         // Shown as the look speed the player feels against the default; the stored value keeps its own scale.
         var shown = Label(scene, panel, "SensitivityValue", FeltSensitivity(0f), TopLeft, new Vector2(460, 206), new Vector2(220, 30), 20);
         slider.OnValueChanged.AddListener(v => shown.Value = FeltSensitivity(v));
@@ -140,21 +140,21 @@ public static class SettingsPagesBuilder
         var shown = Label(scene, page, "Resolution", "", TopLeft, new Vector2(84, 192), new Vector2(240, 40), 20, TextAlign.Center);
         void Step(int by)
         {
-            // The monitor's own mode first, then the host's list.
-            var choices = new List<string> { "" };
-            foreach (var m in app.ScreenModes) choices.Add(m.ToString());
-            int at = Math.Max(0, choices.IndexOf(store.GetString(StoreKeys.Resolution)));
+            // The monitor's own mode (stored as "") first, then the host's other sizes.
+            var choices = new List<ScreenSize> { default };
+            choices.AddRange(app.ScreenModes);
+            int at = choices.IndexOf(GameSettings.Resolution(store, app));
             var next = choices[(at + by + choices.Count) % choices.Count];
-            store.SetString(StoreKeys.Resolution, next);
+            store.SetString(StoreKeys.Resolution, next.IsEmpty ? "" : next.ToString());
             GameSettings.ApplyDisplay(loop);
-            shown.Value = next.Length == 0 ? MonitorResolution : next;
+            ShowResolution();
         }
         Button(scene, page, "ResolutionPrevious", "<", TopLeft, new Vector2(24, 192), new Vector2(52, 40), () => Step(-1), 22);
         Button(scene, page, "ResolutionNext", ">", TopLeft, new Vector2(332, 192), new Vector2(52, 40), () => Step(1), 22);
         void ShowResolution()
         {
-            var stored = store.GetString(StoreKeys.Resolution);
-            shown.Value = stored.Length == 0 ? MonitorResolution : stored;
+            var size = GameSettings.Resolution(store, app);
+            shown.Value = size.IsEmpty ? MonitorResolution : size.ToString();
         }
         ShowResolution();
 
