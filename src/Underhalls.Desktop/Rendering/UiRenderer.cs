@@ -138,28 +138,16 @@ public sealed class UiRenderer
     private void DrawNotification(Notification note, float age, Vector2 screen)
     {
         float scale = Widget.ScaleFor(screen);
-        float w = 400f * scale, pad = 12f * scale, icon = note.Icon is not null ? 36f * scale : 0f;
-        float size = 20f * scale;
-        float textW = w - 2 * pad - (icon > 0 ? icon + pad : 0);
         var shown = texts.Translate(note.Text);
-        float textH = painter.Measure(shown, size, textW, out _);
-        float h = MathF.Max(textH, icon) + 2 * pad;
-        // Slides in and fades over its first and last moments.
+        var c = NotificationLayout.For(shown, note.Icon is not null, Headset, screen, painter);
+        // Fades in over its first moment.
         float alpha = Math.Clamp(MathF.Min(age / 0.25f, 1f), 0f, 1f);
-        // In the bottom right corner: the top holds the menu's tabs, the close buttons of its panels and the level's
-        // pause control, and a greeting that arrives as a panel opens must not hide them.
-        var card = Headset
-            ? new Rectangle((screen.X - w) * 0.5f, screen.Y - h - 150f * scale, w, h)
-            : new Rectangle(screen.X - w - 16f * scale, screen.Y - h - 16f * scale, w, h);
+        var card = new Rectangle(c.X, c.Y, c.W, c.H);
         Raylib.DrawRectangleRec(card, new Raylib_cs.Color(18, 16, 10, (int)(225 * alpha)));
         Raylib.DrawRectangleLinesEx(card, MathF.Max(1f, 2f * scale), new Raylib_cs.Color(230, 200, 90, (int)(255 * alpha)));
-        float tx = card.X + pad;
         if (note.Icon is not null)
-        {
-            DrawSprite(textures.Get(note.Icon), new Rectangle(card.X + pad, card.Y + (h - icon) * 0.5f, icon, icon), 1f, new Raylib_cs.Color(255, 255, 255, (int)(255 * alpha)));
-            tx += icon + pad;
-        }
-        painter.Draw(shown, tx, card.Y + pad, textW, h - 2 * pad, size, TextAlign.Left, new Raylib_cs.Color(255, 250, 230, (int)(255 * alpha)), false);
+            DrawSprite(textures.Get(note.Icon), new Rectangle(c.IconX, c.IconY, c.Icon, c.Icon), 1f, new Raylib_cs.Color(255, 255, 255, (int)(255 * alpha)));
+        painter.Draw(shown, c.TextX, c.TextY, c.TextW, c.TextH, c.Size, TextAlign.Left, new Raylib_cs.Color(255, 250, 230, (int)(255 * alpha)), false);
     }
 
     private static Raylib_cs.Color ToColor(EColor c) => WorldRenderer.ToRaylib(c);
