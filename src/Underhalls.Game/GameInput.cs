@@ -30,7 +30,8 @@ public static class GameInput
         b.Register(Left, [Key.A, Key.Left], [PadButton.DPadLeft]);
         b.Register(Right, [Key.D, Key.Right], [PadButton.DPadRight]);
         b.Register(Run, [Key.LeftShift, Key.RightShift], [PadButton.LeftStick, PadButton.RightTrigger]);
-        b.Register(Pause, [Key.Escape, Key.P], [PadButton.Start]);
+        // Escape always pauses, whatever is bound: emptying the slots can never leave a level without a pause.
+        b.Register(Pause, [Key.Escape, Key.P], [PadButton.Start], fixedKey: Key.Escape);
         b.Register(Skip, [Key.Space, Key.Enter], [PadButton.A]);
         b.Register(Recentre, [Key.R], [PadButton.Y]);
         b.RegisterAxis(Horizontal, Left, Right, StickAxis.LeftX);

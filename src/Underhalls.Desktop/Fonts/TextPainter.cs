@@ -4,9 +4,9 @@ using Underhalls.Engine.UI;
 
 namespace Underhalls.Desktop.Fonts;
 
-/// <summary>Lays out and draws text glyph by glyph (no per-frame strings): lines break at '\n' and wrap at
-/// spaces (or anywhere in Chinese) to fit the box; each line is aligned left, centred or right.</summary>
-public sealed unsafe class TextPainter
+/// <summary>Lays out and draws text glyph by glyph (no per-frame strings): lines break as <see cref="LineBreaker"/>
+/// says to fit the box; each line is aligned left, centred or right.</summary>
+public sealed unsafe class TextPainter : ITextMeasure
 {
     private readonly FontCache fonts;
 
@@ -23,83 +23,31 @@ public sealed unsafe class TextPainter
         return adv * size / font.BaseSize + Spacing(size);
     }
 
-    private static int CodePoint(string s, ref int i)
+    private float Advance(string s, int i, int cp, float size)
+        => Ellipsis.AsPeriods(s, i, fonts.IsFallback) ? 3f * Advance('.', size) : Advance(cp, size);
+
+    /// <summary>The painter's glyph widths at one size, for the line breaker.</summary>
+    private readonly struct Glyphs : IGlyphAdvance
     {
-        char c = s[i];
-        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        private readonly TextPainter painter;
+        private readonly float size;
+
+        public Glyphs(TextPainter painter, float size)
         {
-            i++;
-            return char.ConvertToUtf32(c, s[i]);
+            this.painter = painter;
+            this.size = size;
         }
-        return c;
+
+        public float Advance(string s, int i, int codePoint) => painter.Advance(s, i, codePoint, size);
     }
 
     public static float LineHeight(float size) => size * 1.2f;
 
-    /// <summary>End (exclusive) of the line starting at <paramref name="start"/> within <paramref name="maxWidth"/>,
-    /// and where the next line starts.</summary>
-    private int LineEnd(string s, int start, float size, float maxWidth, out int next, out float width)
-    {
-        float w = 0f;
-        int lastBreak = -1;
-        float widthAtBreak = 0f;
-        for (int i = start; i < s.Length; i++)
-        {
-            int at = i;
-            if (s[i] == '\n')
-            {
-                next = i + 1;
-                width = w;
-                return i;
-            }
-            int cp = CodePoint(s, ref i);
-            float adv = Advance(cp, size);
-            if (w + adv > maxWidth && at > start)
-            {
-                if (cp == ' ')
-                {
-                    next = i + 1;
-                    width = w;
-                    return at;
-                }
-                if (lastBreak > start && cp < 0x2E80)
-                {
-                    next = lastBreak + 1;
-                    width = widthAtBreak;
-                    return lastBreak;
-                }
-                next = at;
-                width = w;
-                return at;
-            }
-            if (cp == ' ')
-            {
-                lastBreak = at;
-                widthAtBreak = w;
-            }
-            w += adv;
-        }
-        next = s.Length;
-        width = w;
-        return s.Length;
-    }
-
     /// <summary>Height of the text laid out in a box of the given width.</summary>
     public float Measure(string s, float size, float maxWidth, out float widest)
     {
-        widest = 0f;
-        if (s.Length == 0) return 0f;
-        int lines = 0;
-        int start = 0;
-        while (start < s.Length)
-        {
-            LineEnd(s, start, size, maxWidth, out int next, out float w);
-            widest = MathF.Max(widest, w);
-            lines++;
-            start = next;
-        }
-        if (s[^1] == '\n') lines++;
-        return lines * LineHeight(size);
+        var glyphs = new Glyphs(this, size);
+        return LineBreaker.CountLines(s, maxWidth, ref glyphs, out widest) * LineHeight(size);
     }
 
     /// <summary>Draws the text in a box, aligned horizontally and centred vertically.</summary>
@@ -112,9 +60,10 @@ public sealed unsafe class TextPainter
         float line = LineHeight(size);
         var shadowColor = new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.6f));
         float off = MathF.Max(1f, size / 18f);
+        var glyphs = new Glyphs(this, size);
         while (start < s.Length)
         {
-            int end = LineEnd(s, start, size, MathF.Max(w, size), out int next, out float lw);
+            int end = LineBreaker.LineEnd(s, start, MathF.Max(w, size), ref glyphs, out int next, out float lw);
             float lx = align switch
             {
                 TextAlign.Left => x,
@@ -132,7 +81,11 @@ public sealed unsafe class TextPainter
     public float RunWidth(string s, float size)
     {
         float w = 0f;
-        for (int i = 0; i < s.Length; i++) w += Advance(CodePoint(s, ref i), size);
+        for (int i = 0; i < s.Length; i++)
+        {
+            int at = i;
+            w += Advance(s, at, LineBreaker.CodePoint(s, ref i), size);
+        }
         return w;
     }
 
@@ -152,7 +105,15 @@ public sealed unsafe class TextPainter
         var font = fonts.Font;
         for (int i = start; i < end; i++)
         {
-            int cp = CodePoint(s, ref i);
+            int at = i;
+            int cp = LineBreaker.CodePoint(s, ref i);
+            if (Ellipsis.AsPeriods(s, at, fonts.IsFallback))
+            {
+                float dot = Advance('.', size);
+                for (int k = 0; k < 3; k++) Raylib.DrawTextCodepoint(font, '.', new Vector2(x + k * dot, y), size, color);
+                x += 3f * dot;
+                continue;
+            }
             if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), size, color);
             x += Advance(cp, size);
         }

@@ -6,9 +6,10 @@ public sealed class InputAction
 {
     public const int Slots = 2;
 
-    internal InputAction(string name, int index, Key[] keys, PadButton[] pad)
+    internal InputAction(string name, int index, Key[] keys, PadButton[] pad, Key fixedKey)
     {
         Name = name;
+        FixedKey = fixedKey;
         Index = index;
         DefaultKeys = Fill(keys, Key.None);
         DefaultPad = Fill(pad, PadButton.None);
@@ -21,6 +22,10 @@ public sealed class InputAction
     /// <summary>Position in registration order.</summary>
     public int Index { get; }
 
+    /// <summary>A key that holds the button whatever its slots say, as the window's keys always work (None: no
+    /// such key). It is no slot: rebinding and emptying the slots leave it.</summary>
+    public Key FixedKey { get; }
+
     public IReadOnlyList<Key> DefaultKeys { get; }
     public IReadOnlyList<PadButton> DefaultPad { get; }
 
@@ -30,7 +35,7 @@ public sealed class InputAction
     /// <summary>The gamepad buttons that hold the button now, by slot.</summary>
     public PadButton[] Pad { get; }
 
-    public bool Uses(Key key) => key != Key.None && Array.IndexOf(Keys, key) >= 0;
+    public bool Uses(Key key) => key != Key.None && (key == FixedKey || Array.IndexOf(Keys, key) >= 0);
     public bool Uses(PadButton button) => button != PadButton.None && Array.IndexOf(Pad, button) >= 0;
 
     private static T[] Fill<T>(T[] given, T empty)

@@ -20,12 +20,13 @@ public sealed class InputBindings
     /// <summary>Raised after any binding changed (rebinding, reset, loading).</summary>
     public event Action? Changed;
 
-    /// <summary>Registers a button with its default bindings; a name can be registered only once.</summary>
-    public InputAction Register(string name, Key[] keys, PadButton[] pad)
+    /// <summary>Registers a button with its default bindings (and a key that always holds it, see
+    /// <see cref="InputAction.FixedKey"/>); a name can be registered only once.</summary>
+    public InputAction Register(string name, Key[] keys, PadButton[] pad, Key fixedKey = Key.None)
     {
         if (byName.ContainsKey(name) || axes.ContainsKey(name))
             throw new InvalidOperationException($"the input name \"{name}\" is registered twice");
-        var action = new InputAction(name, actions.Count, keys, pad);
+        var action = new InputAction(name, actions.Count, keys, pad, fixedKey);
         actions.Add(action);
         byName.Add(name, action);
         virtualInput.Declare(name);

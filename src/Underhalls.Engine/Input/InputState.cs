@@ -91,7 +91,7 @@ public sealed class InputState
         Raw.EndFrame();
     }
 
-    // A button is held when any of its keys, gamepad buttons or on-screen controls is; it is pressed and let go
+    // A button is held when any of its keys (its fixed key too), gamepad buttons or on-screen controls is; it is pressed and let go
     // as a whole, and also when one of its keys was pressed and let go inside the frame (letting go of one of
     // two held keys is no release of the button).
     private void ComputeActions()
@@ -110,6 +110,12 @@ public sealed class InputState
                     tapped |= keyDown[k] && keyUp[k];
                 }
                 if (p != 0 && !padConsumed[p]) on |= padHeld[p];
+            }
+            int f = (int)a.FixedKey;
+            if (f != 0 && !consumed[f])
+            {
+                on |= held[f];
+                tapped |= keyDown[f] && keyUp[f];
             }
             bool before = actionBefore[i];
             actionHeld[i] = on;

@@ -21,7 +21,8 @@ public sealed class UiSystem
     /// this frame.</summary>
     public bool KeysCaptured { get; set; }
 
-    /// <param name="navigate">The keys may move the focus: false while the cursor is locked to the view.</param>
+    /// <param name="navigate">The keys may move the focus and the pointer hovers: false while the cursor is locked to
+    /// the view.</param>
     internal void Process(Scene scene, InputState input, bool navigate)
     {
         var screen = input.ScreenSize;
@@ -38,9 +39,10 @@ public sealed class UiSystem
                 break;
             }
         }
-        // Indexed: a foreach over the interface would box the list's enumerator every frame.
+        // Indexed: a foreach over the interface would box the list's enumerator every frame. A locked cursor is
+        // no pointer the player sees: it hovers over nothing.
         for (int i = 0; i < widgets.Count; i++)
-            if (widgets[i] is Button b) b.Hovered = b == top;
+            if (widgets[i] is Button b) b.Hovered = navigate && b == top;
 
         if (input.MouseDelta != Vector2.Zero) Navigation.PointerMoved();
         if (input.GetMouseButtonDown(0))

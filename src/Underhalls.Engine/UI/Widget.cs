@@ -19,6 +19,10 @@ public abstract class Widget : Behaviour
     /// <summary>Fill the whole parent rectangle (canvases, full-screen panels).</summary>
     public bool Stretch { get; set; }
 
+    /// <summary>How much of the widget, and of every widget under it, is drawn: 0 (nothing) to 1 (as its colours
+    /// say). A screen fades in by this; it changes nothing about clicks.</summary>
+    public float Opacity { get; set; } = 1f;
+
     /// <summary>Takes clicks (buttons, toggles, sliders, fields); others let them through.</summary>
     public virtual bool TakesPointer => false;
 
@@ -39,6 +43,14 @@ public abstract class Widget : Behaviour
         float ax = p.X + p.W * Anchor.X + Offset.X * scale;
         float ay = p.Y + p.H * Anchor.Y + Offset.Y * scale;
         return (ax - w * Pivot.X, ay - h * Pivot.Y, w, h);
+    }
+
+    /// <summary>The opacity it is drawn at: its own times its parent widgets', kept within 0..1.</summary>
+    public float DrawnOpacity()
+    {
+        float o = Math.Clamp(Opacity, 0f, 1f);
+        for (var w = ParentWidget(); w is not null && o > 0f; w = w.ParentWidget()) o *= Math.Clamp(w.Opacity, 0f, 1f);
+        return float.IsNaN(o) ? 0f : o;
     }
 
     public bool Contains(Vector2 screen, Vector2 point)

@@ -7,7 +7,8 @@ namespace Underhalls.Game.Menu;
 /// buttons read as one group ("WASD").</summary>
 public static class CaptionKeys
 {
-    /// <summary>The key that holds the button, or <see cref="BindingNames.Empty"/> when no key does.</summary>
+    /// <summary>The key that holds the button (its fixed key when every slot is empty), or
+    /// <see cref="BindingNames.Empty"/> when no key does.</summary>
     public static string Of(InputAction action)
     {
         foreach (var key in action.Keys)
@@ -16,7 +17,7 @@ public static class CaptionKeys
             if (Modifier(key) is var (name, otherSide) && action.Uses(otherSide)) return name;
             return BindingNames.Of(key);
         }
-        return BindingNames.Empty;
+        return action.FixedKey != Key.None ? BindingNames.Of(action.FixedKey) : BindingNames.Empty;
     }
 
     /// <summary>The keys of walking forward, left, back and right: written together ("WASD") when each is one

@@ -47,9 +47,6 @@ public sealed class CatchSequence : Behaviour
     private Renderer? rusherFace;
     private Vector3 direction;
     private Quaternion turnStart;
-    private readonly List<(Image Image, float Alpha)> fadedImages = new();
-    private readonly List<(Text Text, float Alpha)> fadedTexts = new();
-    private readonly List<(Button Button, float Alpha)> fadedButtons = new();
     private float elapsed;
     private float contact;
     private bool behind;
@@ -77,7 +74,7 @@ public sealed class CatchSequence : Behaviour
     private void Begin()
     {
         Running = true;
-        if (failBackground is not null) HideFailScreen(failBackground.GameObject);
+        FadeFailScreen(0f);
         if (turn is not null) turnStart = turn.LocalRotation;
         var template = byFigure() && view is not null ? FigureNamed(lastFigure) : null;
         if (template is null)
@@ -150,20 +147,10 @@ public sealed class CatchSequence : Behaviour
         if (turn is not null && (behind || rusher is not null)) turn.LocalRotation = turnStart * Quaternion.CreateFromAxisAngle(Vector3.UnitY, behind ? MathF.PI : 0f);
     }
 
-    /// <summary>Notes how opaque each part of the fail screen is meant to be, and clears it.</summary>
-    private void HideFailScreen(GameObject panel)
-    {
-        foreach (var image in panel.GetComponentsInChildren<Image>()) fadedImages.Add((image, image.Color.A));
-        foreach (var text in panel.GetComponentsInChildren<Text>()) fadedTexts.Add((text, text.Color.A));
-        foreach (var button in panel.GetComponentsInChildren<Button>()) fadedButtons.Add((button, button.Color.A));
-        FadeFailScreen(0f);
-    }
-
-    /// <summary>The fail screen at a share <paramref name="u"/> of its own opacity.</summary>
+    /// <summary>The fail screen (its background and everything on it, outlines too) at a share <paramref name="u"/>
+    /// of its own opacity.</summary>
     private void FadeFailScreen(float u)
     {
-        foreach (var (image, alpha) in fadedImages) image.Color = image.Color.WithAlpha(alpha * u);
-        foreach (var (text, alpha) in fadedTexts) text.Color = text.Color.WithAlpha(alpha * u);
-        foreach (var (button, alpha) in fadedButtons) button.Color = button.Color.WithAlpha(alpha * u);
+        if (failBackground is not null) failBackground.Opacity = u;
     }
 }

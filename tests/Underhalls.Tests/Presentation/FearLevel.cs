@@ -12,10 +12,10 @@ using Underhalls.Tests.Level;
 
 namespace Underhalls.Tests.Presentation;
 
-/// <summary>The real standard level (maze, HUD, presentation) with a scripted random source, driven headless.</summary>
+/// <summary>The real standard level (or another level scene: maze, HUD, presentation) with a scripted random source, driven headless.</summary>
 public sealed class FearLevel
 {
-    public FearLevel(Assets assets, int difficulty, ScriptedRandom random, bool effects = true, string? input = null)
+    public FearLevel(Assets assets, int difficulty, ScriptedRandom random, bool effects = true, string? input = null, string scene = SceneNames.Main)
     {
         Loop = new GameLoop(new LoopOptions { Random = random, Seed = 7 });
         Loop.Services.Set(assets);
@@ -23,7 +23,7 @@ public sealed class FearLevel
         Loop.Store.SetInt(StoreKeys.Difficulty, difficulty);
         Loop.Store.SetInt(StoreKeys.Intro, 1);
         if (!effects) Loop.Store.SetInt(StoreKeys.EffectsDisabled, 1);
-        Loop.Scenes.LoadScene(SceneNames.Main);
+        Loop.Scenes.LoadScene(scene);
         Driver = new HeadlessDriver(Loop);
         if (input is not null) Driver.Script = ScriptedInput.Parse(input);
         Driver.RunFrames(1);

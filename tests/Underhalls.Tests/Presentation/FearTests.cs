@@ -54,11 +54,11 @@ public class FearTests : IClassFixture<SharedAssets>
     {
         var level = new FearLevel(shared.Assets, 2, fromBehind ? Behind() : Ahead());
         if (!fromBehind) level.BringFigureInFront();
-        float[] Opacity() => [
+        float[] Colours() => [
             .. level.FailPanel.GetComponentsInChildren<Image>(true).Select(i => i.Color.A),
             .. level.FailPanel.GetComponentsInChildren<Text>(true).Select(t => t.Color.A),
             .. level.FailPanel.GetComponentsInChildren<Button>(true).Select(b => b.Color.A)];
-        var opaque = Opacity();
+        var colours = Colours();
         level.RunUntilLost();
         var lookBefore = level.Eye.Forward;
 
@@ -70,7 +70,7 @@ public class FearTests : IClassFixture<SharedAssets>
         Assert.True(retry.Shown);
         Assert.True(retry.Interactable);
         Assert.Equal(fromBehind ? LevelTexts.Backstab : LevelTexts.CaughtBySight, note.Value);
-        Assert.All(Opacity(), a => Assert.Equal(0f, a));
+        Assert.Equal(0f, level.FailBackground.DrawnOpacity());
         Assert.True(level.Catch.Running);
         var rusher = level.Catch.Rusher!;
         Assert.NotNull(rusher);
@@ -90,7 +90,8 @@ public class FearTests : IClassFixture<SharedAssets>
         Assert.True(Vector3.Dot(rusher.Transform.Position - level.Eye.Position, level.Eye.Forward) > 0f, "the figure ends in view");
         Assert.True(level.FailPanel.ActiveInHierarchy);
         Assert.Equal(0.82f, level.FailBackground.Color.A, 3);
-        Assert.Equal(opaque, Opacity());
+        Assert.Equal(1f, level.FailBackground.DrawnOpacity());
+        Assert.Equal(colours, Colours());
     }
 
     [Fact]

@@ -161,10 +161,11 @@ public class TutorialTests
     [InlineData(Ijkl, Language.English, SceneNames.Tutorial, "Walk with IJKL or the arrow keys and look around with the mouse.", "Hold Ctrl to run.")]
     [InlineData(Ijkl, Language.Chinese, SceneNames.DeafTutorial, "用 IJKL 或方向键行走，用鼠标环顾四周。按住 Ctrl 奔跑。")]
     [InlineData("Recentre=T,None|Y,None", Language.Chinese, SceneNames.VRSetup, "注视按钮两秒即可按下。按 T 重新居中视角。")]
-    // An emptied first slot names the second key; a button without keys says so; a walking key with a long name is set apart.
+    // An emptied first slot names the second key; the pause button with its slots emptied names Escape, which always
+    // pauses; a walking key with a long name is set apart.
     [InlineData("Run=None,RightShift|LeftStick,RightTrigger;Pause=None,None|Start,None;Forward=Space,Up|DPadUp,None", Language.English, SceneNames.Tutorial,
         "Walk with Space/A/S/D or the arrow keys and look around with the mouse.", "Hold Right Shift to run.",
-        "— pauses a level. The tutorial ends by itself after a minute.", "Back to menu (—)")]
+        "Esc pauses a level. The tutorial ends by itself after a minute.", "Back to menu (Esc)")]
     public void Texts_that_teach_a_key_name_the_key_bound_when_the_scene_starts(string bindings, Language language, string scene, params string[] expected)
     {
         var h = new GameHarness();

@@ -88,6 +88,33 @@ public class InputBindingsTests
         Assert.Equal("", b.Save());
     }
 
+    [Fact]
+    public void Escape_holds_the_pause_button_with_its_slots_emptied_and_is_marked_where_another_button_takes_it()
+    {
+        var loop = Loop();
+        var input = loop.Input;
+        var b = input.Bindings;
+        b.SetKey(GameInput.Pause, 0, Key.None);
+        b.SetKey(GameInput.Pause, 1, Key.None);
+        b.SetPad(GameInput.Pause, 0, PadButton.None);
+        b.SetKey(GameInput.Run, 1, Key.Escape);
+        Assert.Equal("Esc", Underhalls.Game.Menu.CaptionKeys.Of(b.Get(GameInput.Pause)));
+        // A button with no fixed key and no keys says so.
+        b.SetKey(GameInput.Recentre, 0, Key.None);
+        Assert.Equal(Underhalls.Game.Menu.BindingNames.Empty, Underhalls.Game.Menu.CaptionKeys.Of(b.Get(GameInput.Recentre)));
+        Assert.Equal(new[] { "Run/Pause" }, b.Conflicts().Select(c => c.First.Name + "/" + c.Second.Name));
+
+        input.Raw.SetKey(Key.Escape, true);
+        loop.Frame(1f / 60f);
+        Assert.True(input.GetButtonDown(GameInput.Pause));
+        // A key the menus used is hidden from this button too.
+        input.Consume(Key.Escape);
+        Assert.False(input.GetButton(GameInput.Pause));
+        input.Raw.SetKey(Key.Escape, false);
+        loop.Frame(1f / 60f);
+        Assert.False(input.GetButtonUp(GameInput.Pause));
+    }
+
     [Theory]
     [InlineData("Run=Q,None|X,RightTrigger", "Q", "X")]
     // Unknown buttons, numbers, "Count" and half-written entries keep the defaults.

@@ -80,6 +80,8 @@ public static class Hud
         var retry = PanelButton(scene, failPanel, "Retry", "再试一次 / Retry", 0);
         var failMenu = PanelButton(scene, failPanel, "Menu", "菜单 / Menu", 1);
         failMenu.IsCancel = true;
+        // Escape is the pause key, which does nothing once the level has ended: only B goes back.
+        failMenu.CancelByPadOnly = true;
         failPanel.SetActive(false);
 
         var endPanel = Panel(scene, canvasObject, "EndPanel");
@@ -91,6 +93,7 @@ public static class Hud
         var again = PanelButton(scene, endPanel, "PlayAgain", "再玩一次 / Play again", 1);
         var endMenu = PanelButton(scene, endPanel, "Menu", "菜单 / Menu", 2);
         endMenu.IsCancel = true;
+        endMenu.CancelByPadOnly = true;
         endPanel.SetActive(false);
 
         CaptionLabels.Build(scene, canvasObject, options.Headset ? HeadsetCornerInset : Vector2.Zero);
