@@ -25,6 +25,8 @@ public static class HostOptionsParser
           --at-frame N        frame of the screenshot, counting from 1 (default: the last frame, or 60)
           --bench             print frame-time figures at exit
           --dump FILE         write a JSON snapshot of the game at exit
+          --verbose           show every log line on the terminal (by default only warnings and errors;
+                              the log file always has every line)
           --version           print the game's version
           --write-icon DIR    write the game's icon (underhalls.png, underhalls.ico) into DIR and exit
           --help              show this text
@@ -45,6 +47,9 @@ public static class HostOptionsParser
                     break;
                 case "--version":
                     o.Version = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--write-icon":
                     if (!Value(args, ref i, a, out var iconDir, out error)) return null;
