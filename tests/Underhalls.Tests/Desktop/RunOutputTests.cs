@@ -13,10 +13,18 @@ public sealed class RunOutputTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "uh-out-" + Guid.NewGuid().ToString("N"));
 
+    private readonly List<Process> children = new();
+
     public RunOutputTests() => Directory.CreateDirectory(dir);
 
     public void Dispose()
     {
+        // A run a failed test left going is ended here.
+        foreach (var child in children)
+        {
+            if (!child.HasExited) child.Kill();
+            child.Dispose();
+        }
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 
@@ -165,7 +173,9 @@ public sealed class RunOutputTests : IDisposable
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(dir, "config");
         // The runtime's write-xor-execute mapping is a file of its own that a file-size limit would cut short.
         info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
-        return Process.Start(info)!;
+        var p = Process.Start(info)!;
+        children.Add(p);
+        return p;
     }
 
     private string MouseScript(int frames)
@@ -183,7 +193,7 @@ public sealed class RunOutputTests : IDisposable
         var data = Path.Combine(dir, "data");
         // Files may grow to 16 KB: the dump, the log and the save fit, the recording of 900 mouse moves does not.
         // The size signal is ignored, so a write past the limit fails as on a full disk.
-        using var p = Start("trap '' XFSZ; ulimit -f 16;", "--headless", "--input", MouseScript(900), "--record", Path.Combine(dir, "rec.txt"),
+        var p = Start("trap '' XFSZ; ulimit -f 16;", "--headless", "--input", MouseScript(900), "--record", Path.Combine(dir, "rec.txt"),
             "--data-dir", data, "--dump", dump, "--set", "Marker=7");
         var stderr = p.StandardError.ReadToEndAsync();
         await p.StandardOutput.ReadToEndAsync();
@@ -209,7 +219,7 @@ public sealed class RunOutputTests : IDisposable
         var dump = Path.Combine(dir, "dump.json");
         var data = Path.Combine(dir, "data");
         var recording = Path.Combine(dir, "rec.txt");
-        using var p = Start("", "--headless", "--input", MouseScript(100), "--frames", "2000000000", "--record", recording,
+        var p = Start("", "--headless", "--input", MouseScript(100), "--frames", "2000000000", "--record", recording,
             "--data-dir", data, "--dump", dump, "--set", "Marker=7");
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
