@@ -54,6 +54,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Ends the run after the frame under way, as a quit does (a stop signal); safe from any thread.</summary>
     public void Stop() => stopRequested = true;
 
+    /// <summary>Whether <see cref="Stop"/> was called.</summary>
+    public bool StopRequested => stopRequested;
+
     /// <summary>Builds the host; on a problem the run cannot start with, <paramref name="error"/> says why.</summary>
     public static GameHost? Create(HostOptions options, HostEnvironment env, out string? error)
     {
@@ -72,15 +75,17 @@ public sealed class GameHost : IDisposable
             }
         }
 
-        if (options.DumpFile is not null)
+        // The files written at the end are refused now, not after the play, if they cannot be (a device, a pipe, a folder).
+        foreach (var (option, file) in new[] { ("--dump", options.DumpFile), ("--screenshot", options.Screenshot) })
         {
+            if (file is null) continue;
             try
             {
-                PrivateFile.Check(options.DumpFile);
+                PrivateFile.Check(file);
             }
             catch (IOException e)
             {
-                error = $"cannot write --dump {options.DumpFile}: {e.Message}";
+                error = $"cannot write {option} {file}: {e.Message}";
                 return null;
             }
         }

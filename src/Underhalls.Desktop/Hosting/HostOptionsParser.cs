@@ -30,6 +30,8 @@ public static class HostOptionsParser
           --version           print the game's version
           --write-icon DIR    write the game's icon (underhalls.png, underhalls.ico) into DIR and exit
           --help              show this text
+        exit codes: 0 done; 1 the run failed (no window, an unexpected error, or its --dump or --record could
+        not be written); 2 a bad option or argument (the run does not start)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>

@@ -73,7 +73,7 @@ public static class HostRunner
             return PosixSignalRegistration.Create(signal, context =>
             {
                 // The second signal is not caught: a run that does not stop is ended by the system.
-                if (host.QuitRequested) return;
+                if (host.StopRequested) return;
                 context.Cancel = true;
                 host.Loop.Log.Info($"Stopping on {context.Signal}: the run ends as a quit does.");
                 host.Stop();

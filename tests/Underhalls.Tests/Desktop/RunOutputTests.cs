@@ -46,6 +46,7 @@ public sealed class RunOutputTests : IDisposable
     [InlineData("--dump", "device")]
     [InlineData("--record", "device")]
     [InlineData("--dump", "folder")]
+    [InlineData("--screenshot", "pipe")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void Outputs_that_are_not_regular_files_are_refused_before_the_run_and_left_as_they_are(string option, string kind)
     {
@@ -55,7 +56,9 @@ public sealed class RunOutputTests : IDisposable
         if (kind == "folder") Directory.CreateDirectory(target);
         var modeBefore = File.GetUnixFileMode(target);
 
-        var (code, errors) = RunLine("--headless", "--frames", "3", "--data-dir", Path.Combine(dir, "data"), option, target);
+        // A screenshot needs a window; the check comes before it opens.
+        string mode = option == "--screenshot" ? "--fullscreen" : "--headless";
+        var (code, errors) = RunLine(mode, "--frames", "3", "--data-dir", Path.Combine(dir, "data"), option, target);
 
         Assert.Equal(2, code);
         var message = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
