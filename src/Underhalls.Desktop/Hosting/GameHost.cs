@@ -33,6 +33,8 @@ public sealed class GameHost : IDisposable
             Script = script,
             Recorder = recordFile is null ? null : new ScriptRecorder(recordFile),
         };
+        // The recording's first line goes out now, and the writer's buffers are made before the first frame.
+        recordFile?.Flush();
     }
 
     public HostOptions Options { get; }
@@ -96,7 +98,7 @@ public sealed class GameHost : IDisposable
             try
             {
                 // What the player typed goes in too, so the file is theirs alone.
-                recordStream = PrivateFile.Create(options.RecordFile, bufferSize: 0);
+                recordStream = PrivateFile.Create(options.RecordFile);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -14,8 +14,9 @@ public sealed class RecordingWriter : TextWriter
 
     public RecordingWriter(Stream stream, string path, GameLog log)
     {
-        // The stream's own buffer is left out: a flush here reaches the file at once.
-        file = new StreamWriter(stream, new UTF8Encoding(false), bufferSize: 16 * 1024);
+        // A small text buffer over the file's own: the writer then encodes into a buffer on the stack and never
+        // makes one of its own in the middle of a play (it does for more than 1024 bytes at a time).
+        file = new StreamWriter(stream, new UTF8Encoding(false), bufferSize: 256);
         this.path = path;
         this.log = log;
     }
