@@ -17,6 +17,8 @@ parts="$PWD/tools/packaging"
 mkdir -p "$out_root"
 # The .NET runtime's licence and notices travel with it (they sit beside the dotnet that builds).
 dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet)")")
+[ -f "$dotnet_root/LICENSE.txt" ] && [ -f "$dotnet_root/ThirdPartyNotices.txt" ] \
+  || { echo "no LICENSE.txt and ThirdPartyNotices.txt beside $dotnet_root/dotnet: the runtime's licence must travel with it" >&2; exit 1; }
 
 # The icon is drawn by the game's own code; write it once with a build for this machine.
 icon_dir="$out_root/icon"
