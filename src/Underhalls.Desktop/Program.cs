@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
         NativeHeap.Configure();
         return HostRunner.RunCommandLine(args, new HostEnvironment { ErrorWriter = Console.Error, Output = Console.Out });
     }

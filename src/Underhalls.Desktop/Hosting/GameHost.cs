@@ -13,12 +13,13 @@ namespace Underhalls.Desktop.Hosting;
 public sealed class GameHost : IDisposable
 {
     private readonly StreamWriter? logFile;
-    private readonly StreamWriter? recordFile;
+    private readonly RecordingWriter? recordFile;
+    private volatile bool stopRequested;
     private readonly JsonFileBackend settingsFile;
     private readonly Task? warmUp;
 
     private GameHost(HostOptions options, GameLoop loop, DesktopPlatformServices platform, StreamWriter? logFile, JsonFileBackend settingsFile,
-        ScriptedInput? script, StreamWriter? recordFile, Task? warmUp)
+        ScriptedInput? script, RecordingWriter? recordFile, Task? warmUp)
     {
         this.warmUp = warmUp;
         this.settingsFile = settingsFile;
@@ -32,6 +33,8 @@ public sealed class GameHost : IDisposable
             Script = script,
             Recorder = recordFile is null ? null : new ScriptRecorder(recordFile),
         };
+        // The recording's first line goes out now, and the writer's buffers are made before the first frame.
+        recordFile?.Flush();
     }
 
     public HostOptions Options { get; }
@@ -47,8 +50,14 @@ public sealed class GameHost : IDisposable
     /// <summary>Whether the worker that runs the first level's code ahead (see <see cref="WarmAhead"/>) is still at it.</summary>
     public bool WarmingUp => warmUp is { IsCompleted: false };
 
-    /// <summary>Whether the game asked to end the run.</summary>
-    public bool QuitRequested => Loop.App.QuitRequested || Platform.QuitRequested;
+    /// <summary>Whether the game, or the system (see <see cref="Stop"/>), asked to end the run.</summary>
+    public bool QuitRequested => Loop.App.QuitRequested || Platform.QuitRequested || stopRequested;
+
+    /// <summary>Ends the run after the frame under way, as a quit does (a stop signal); safe from any thread.</summary>
+    public void Stop() => stopRequested = true;
+
+    /// <summary>Whether <see cref="Stop"/> was called.</summary>
+    public bool StopRequested => stopRequested;
 
     /// <summary>Builds the host; on a problem the run cannot start with, <paramref name="error"/> says why.</summary>
     public static GameHost? Create(HostOptions options, HostEnvironment env, out string? error)
@@ -68,13 +77,28 @@ public sealed class GameHost : IDisposable
             }
         }
 
-        StreamWriter? recordFile = null;
+        // The files written at the end are refused now, not after the play, if they cannot be (a device, a pipe, a folder).
+        foreach (var (option, file) in new[] { ("--dump", options.DumpFile), ("--screenshot", options.Screenshot) })
+        {
+            if (file is null) continue;
+            try
+            {
+                PrivateFile.Check(file);
+            }
+            catch (IOException e)
+            {
+                error = $"cannot write {option} {file}: {e.Message}";
+                return null;
+            }
+        }
+
+        FileStream? recordStream = null;
         if (options.RecordFile is not null)
         {
             try
             {
                 // What the player typed goes in too, so the file is theirs alone.
-                recordFile = new StreamWriter(PrivateFile.Create(options.RecordFile));
+                recordStream = PrivateFile.Create(options.RecordFile);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -84,9 +108,10 @@ public sealed class GameHost : IDisposable
         }
 
         var log = new GameLog();
-        if (env.ErrorWriter is not null) log.Writers.Add(env.ErrorWriter);
+        if (env.ErrorWriter is not null) (options.Verbose ? log.Writers : log.ProblemWriters).Add(env.ErrorWriter);
         StreamWriter? logFile = RotatingLogFile.Open(env.LogFile ?? StatePaths.LogFile(), env.ErrorWriter);
         if (logFile is not null) log.Writers.Add(logFile);
+        var recordFile = recordStream is null ? null : new RecordingWriter(recordStream, options.RecordFile!, log);
 
         string dataDir = options.DataDir ?? JsonFileBackend.DefaultFolder();
         var backend = new JsonFileBackend(Path.Combine(dataDir, "settings.json"), log);
@@ -163,13 +188,15 @@ public sealed class GameHost : IDisposable
         });
     }
 
-    /// <summary>Ends the run: the store is saved and the dump written when asked for.</summary>
-    public void Finish()
+    /// <summary>Ends the run: the store is saved, the recording finished and the dump written when asked for.
+    /// False when the recording or the dump could not be written (the log says why).</summary>
+    public bool Finish()
     {
         // A signed-in player's session is closed on quit rather than left to time out.
         Loop.Services.Get<IGameServices>()?.Shutdown();
         Loop.Shutdown();
         Driver.Recorder?.Flush();
+        bool written = recordFile is not { Failed: true };
         if (Options.DumpFile is not null)
         {
             try
@@ -179,8 +206,10 @@ public sealed class GameHost : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Loop.Log.Error($"Could not write the dump {Options.DumpFile}: {e.Message}");
+                written = false;
             }
         }
+        return written;
     }
 
     /// <summary>Releases the save's lock and closes the recording and the log.</summary>

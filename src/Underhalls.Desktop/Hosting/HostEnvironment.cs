@@ -3,7 +3,7 @@ namespace Underhalls.Desktop.Hosting;
 /// <summary>Where a run writes outside the game: diagnostics and the log file (tests point both elsewhere).</summary>
 public sealed class HostEnvironment
 {
-    /// <summary>Log lines and messages also go here (stderr in a real run).</summary>
+    /// <summary>Messages, and the log's warnings and errors (every line with --verbose), go here (stderr in a real run).</summary>
     public TextWriter? ErrorWriter { get; init; }
 
     /// <summary>The log file; null means the user's state folder.</summary>

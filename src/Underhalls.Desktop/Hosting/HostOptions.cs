@@ -30,6 +30,9 @@ public sealed class HostOptions
     public bool Bench { get; set; }
     public string? DumpFile { get; set; }
     public bool Help { get; set; }
+
+    /// <summary>Every log line on the terminal, not only the warnings and errors.</summary>
+    public bool Verbose { get; set; }
     public bool Version { get; set; }
 
     /// <summary>Folder to write the icon files into (packaging); the game does not start.</summary>

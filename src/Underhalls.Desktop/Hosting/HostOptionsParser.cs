@@ -27,9 +27,13 @@ public static class HostOptionsParser
           --at-frame N        frame of the screenshot, counting from 1 (default: the last frame, or 60)
           --bench             print frame-time figures at exit
           --dump FILE         write a JSON snapshot of the game at exit
+          --verbose           show every log line on the terminal (by default only warnings and errors;
+                              the log file always has every line)
           --version           print the game's version
           --write-icon DIR    write the game's icon (underhalls.png, underhalls.ico) into DIR and exit
           --help              show this text
+        exit codes: 0 done; 1 the run failed (no window, an unexpected error, or its --dump or --record could
+        not be written); 2 a bad option or argument (the run does not start)
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
@@ -47,6 +51,9 @@ public static class HostOptionsParser
                     break;
                 case "--version":
                     o.Version = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--write-icon":
                     if (!Value(args, ref i, a, out var iconDir, out error)) return null;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Underhalls.Desktop.Hosting;
 
 /// <summary>Runs one game from parsed options: builds the host, steps it headless or in a window, finishes it.</summary>
@@ -26,7 +28,9 @@ public static class HostRunner
         return Run(options, env);
     }
 
-    /// <summary>Returns the process exit code: 0 done, 1 no window could be opened, 2 a run that could not start.</summary>
+    /// <summary>Returns the process exit code: 0 done, 1 a run that failed (no window could be opened, an unexpected
+    /// error, or its recording or dump could not be written), 2 a run that could not start. A stop signal (SIGTERM,
+    /// SIGINT: Ctrl+C) ends the run as a quit does; a second one ends the process at once.</summary>
     public static int Run(HostOptions options, HostEnvironment env)
     {
         using var host = GameHost.Create(options, env, out var error);
@@ -38,6 +42,8 @@ public static class HostRunner
         // Room for the frames asked for only: a megabyte-sized array would sit in the process's memory, which the
         // benchmark reports.
         var bench = options.Bench ? new BenchStats(options.Headless ? 60 : 120, options.Frames is int n ? Math.Clamp(n, 1, BenchStats.MaxFrames) : BenchStats.MaxFrames) : null;
+        using var terminate = StopOn(PosixSignal.SIGTERM, host);
+        using var interrupt = StopOn(PosixSignal.SIGINT, host);
         bool ran = true;
         try
         {
@@ -54,9 +60,28 @@ public static class HostRunner
         }
         finally
         {
-            host.Finish();
+            ran &= host.Finish();
         }
         if (bench is not null && ran) env.Output.WriteLine(bench.Line());
         return ran ? 0 : 1;
+    }
+
+    private static PosixSignalRegistration? StopOn(PosixSignal signal, GameHost host)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, context =>
+            {
+                // The second signal is not caught: a run that does not stop is ended by the system.
+                if (host.StopRequested) return;
+                context.Cancel = true;
+                host.Loop.Log.Info($"Stopping on {context.Signal}: the run ends as a quit does.");
+                host.Stop();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 }

@@ -4,7 +4,7 @@ using Underhalls.Game.World.Art;
 namespace Underhalls.Desktop.Hosting;
 
 /// <summary>Writes the game's generated icon for packaging: a 256-pixel PNG for desktop entries and a Windows
-/// .ico that holds it.</summary>
+/// .ico that holds it. A folder that cannot be written is a bad argument: exit code 2, as for any other.</summary>
 public static class IconFiles
 {
     public const string PngName = "underhalls.png";
@@ -24,7 +24,7 @@ public static class IconFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"underhalls: the icon could not be written to \"{folder}\": {e.Message}");
-            return 1;
+            return 2;
         }
     }
 }

@@ -9,8 +9,11 @@ public sealed class GameLog
     private readonly List<string> lines = new();
     private readonly object gate = new();
 
-    /// <summary>Where lines also go (stderr, a file); set by the host.</summary>
+    /// <summary>Where every line also goes (the log file); set by the host.</summary>
     public List<TextWriter> Writers { get; } = new();
+
+    /// <summary>Where only warnings and errors also go (the terminal, where a player reads them); set by the host.</summary>
+    public List<TextWriter> ProblemWriters { get; } = new();
 
     /// <summary>Keeps at most this many lines in memory.</summary>
     public int Capacity { get; set; } = 20000;
@@ -21,36 +24,42 @@ public sealed class GameLog
     }
 
     /// <summary>A plain line, as given but for escaped control characters (game diagnostics such as "Connected").</summary>
-    public void Info(string line) => Write(line);
+    public void Info(string line) => Write(line, problem: false);
 
-    public void Warning(string line) => Write("warning: " + line);
+    public void Warning(string line) => Write("warning: " + line, problem: true);
 
-    public void Error(string line) => Write("error: " + line);
+    public void Error(string line) => Write("error: " + line, problem: true);
 
     public bool Contains(string line)
     {
         lock (gate) return lines.Contains(line);
     }
 
-    private void Write(string line)
+    private void Write(string line, bool problem)
     {
         line = Escape(line);
         lock (gate)
         {
             if (lines.Count >= Capacity) lines.RemoveAt(0);
             lines.Add(line);
-            foreach (var w in Writers)
+            foreach (var w in Writers) Copy(w, line);
+            if (problem)
             {
-                try
-                {
-                    w.WriteLine(line);
-                    w.Flush();
-                }
-                catch (IOException)
-                {
-                    // A full disk or closed pipe must not stop the game.
-                }
+                foreach (var w in ProblemWriters) Copy(w, line);
             }
+        }
+    }
+
+    private static void Copy(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+            writer.Flush();
+        }
+        catch (IOException)
+        {
+            // A full disk or closed pipe must not stop the game.
         }
     }
 

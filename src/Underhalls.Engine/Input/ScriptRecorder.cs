@@ -7,10 +7,13 @@ namespace Underhalls.Engine.Input;
 /// key presses and releases (also inside one frame), mouse moves, the pointer, left-button presses, typed
 /// text, the gamepad sticks and buttons, and the frame's length where it is not the usual 1/60 s (a live play follows
 /// the window's clock), and the screen's size whenever it is not the default 1280 × 720, so the replay is the same
-/// play at any window size. Call <see cref="Record"/> with each frame's device
-/// state before the loop samples it.</summary>
+/// play at any window size. Call <see cref="Record"/> with each frame's device state before the loop samples it.
+/// The writer is flushed every <see cref="FlushFrames"/> frames, so a run that is killed loses at most the last
+/// second of its recording.</summary>
 public sealed class ScriptRecorder
 {
+    public const int FlushFrames = 60;
+
     private readonly TextWriter writer;
     private readonly bool[] keysHeld = new bool[(int)Key.Count];
     private readonly string[] keyNames = new string[(int)Key.Count];
@@ -18,7 +21,7 @@ public sealed class ScriptRecorder
     private readonly string[] padNames = new string[(int)PadButton.Count];
     private readonly char[] buffer = new char[64];
     private bool mouseHeld;
-    private long lastRecorded = -1, lastWritten = -1;
+    private long lastRecorded = -1, lastWritten = -1, nextFlush = FlushFrames;
     private Vector2 pointer, leftStick, rightStick;
     private Vector2 screen = new RawInput().ScreenSize;
 
@@ -92,6 +95,11 @@ public sealed class ScriptRecorder
         {
             rightStick = raw.RightStick;
             Line(frame, "look", rightStick);
+        }
+        if (frame >= nextFlush)
+        {
+            writer.Flush();
+            nextFlush = frame + FlushFrames;
         }
     }
 

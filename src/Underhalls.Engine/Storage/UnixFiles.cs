@@ -47,6 +47,24 @@ public static class UnixFiles
         return File.Exists(path) ? PathKind.RegularFile : PathKind.Missing;
     }
 
+    /// <summary>The kind of an opened file (which a path may no longer name); <see cref="PathKind.RegularFile"/>
+    /// where the operating system cannot be asked.</summary>
+    public static PathKind KindOf(Microsoft.Win32.SafeHandles.SafeFileHandle file)
+    {
+        if (OperatingSystem.IsWindows()) return PathKind.RegularFile;
+        try
+        {
+            var status = new byte[256];
+            if (FStat(file, status) != 0) return PathKind.RegularFile;
+            int type = BitConverter.ToInt32(status, ModeOffset) & FileTypeMask;
+            return type switch { RegularFileType => PathKind.RegularFile, FolderType => PathKind.Folder, _ => PathKind.Other };
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return PathKind.RegularFile;
+        }
+    }
+
     /// <summary>Writes a folder's entries to disk, so that a rename in it survives a power cut.
     /// Best effort: where folders cannot be flushed the rename is still atomic.</summary>
     public static void FlushFolder(string folder)
@@ -67,6 +85,9 @@ public static class UnixFiles
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
     private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat", SetLastError = true)]
+    private static extern int FStat(Microsoft.Win32.SafeHandles.SafeFileHandle file, byte[] status);
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Open", SetLastError = true)]
     private static extern nint Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);

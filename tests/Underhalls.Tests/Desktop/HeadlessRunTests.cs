@@ -58,6 +58,7 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("0 hold W\n5 hold -1\n", "--input|{dir}/in.txt", "input line 2: \"-1\" is not a key name")]
     [InlineData("# x\n\n0 mouse NaN NaN\n", "--input|{dir}/in.txt", "input line 3: mouse expects two numbers")]
     [InlineData("0 look Infinity 0\n", "--input|{dir}/in.txt", "input line 1: look expects two numbers from -1 to 1")]
+    [InlineData(null, "--write-icon|{dir}/huge.txt/icons", "the icon could not be written")]
     public void Bad_input_files_and_names_stop_with_one_clear_message_and_code_2(string? script, string line, string expected)
     {
         if (script is not null) File.WriteAllText(Path.Combine(dir, "in.txt"), script);
@@ -173,6 +174,23 @@ public sealed class HeadlessRunTests : IDisposable
         // The values were saved on quit, and the run's log went to its file.
         Assert.Contains("\"Level\"", File.ReadAllText(Path.Combine(dir, "data", "settings.json")));
         Assert.Contains("Scene \"Menu\" loaded", File.ReadAllText(Path.Combine(dir, "state", "underhalls.log")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_terminal_shows_warnings_and_errors_and_with_verbose_every_line(bool verbose)
+    {
+        var dump = Path.Combine(dir, "dump.json");
+        string[] args = ["--headless", "--frames", "3", "--data-dir", Path.Combine(dir, "data"), "--dump", dump];
+        var (code, errors, _) = Run(verbose ? [.. args, "--verbose"] : args);
+        Assert.Equal(0, code);
+
+        const string loaded = "Scene \"Menu\" loaded";
+        Assert.Equal(verbose, errors.Contains(loaded, StringComparison.Ordinal));
+        Assert.Contains(loaded, File.ReadAllText(Path.Combine(dir, "state", "underhalls.log")));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        Assert.Contains(doc.RootElement.GetProperty("log").EnumerateArray(), l => l.GetString() == loaded);
     }
 
     [Fact]

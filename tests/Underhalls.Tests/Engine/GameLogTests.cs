@@ -19,4 +19,21 @@ public sealed class GameLogTests
         Assert.Equal(expected, Assert.Single(log.Lines));
         Assert.Equal(expected + Environment.NewLine, file.ToString());
     }
+
+    [Fact]
+    public void Problem_writers_get_the_warnings_and_errors_and_the_others_every_line()
+    {
+        var log = new GameLog();
+        var file = new StringWriter();
+        var terminal = new StringWriter();
+        log.Writers.Add(file);
+        log.ProblemWriters.Add(terminal);
+        log.Info("Not Connected");
+        log.Warning("the save is in use");
+        log.Error("no window");
+        var n = Environment.NewLine;
+        Assert.Equal($"Not Connected{n}warning: the save is in use{n}error: no window{n}", file.ToString());
+        Assert.Equal($"warning: the save is in use{n}error: no window{n}", terminal.ToString());
+        Assert.Equal(3, log.Lines.Count);
+    }
 }
