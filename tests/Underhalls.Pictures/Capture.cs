@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 
 namespace Underhalls.Pictures;
 
@@ -19,7 +20,7 @@ public sealed class Capture(string gameDll, string benchDll, string workFolder)
         string folder = Path.Combine(workFolder, $"{c.Name}-{run}");
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
-        string shot = Path.Combine(folder, "shot.png");
+        string shot = Path.Combine(folder, "shot.png"), dump = Path.Combine(folder, "dump.json");
 
         var start = new ProcessStartInfo("dotnet")
         {
@@ -39,7 +40,7 @@ public sealed class Capture(string gameDll, string benchDll, string workFolder)
             start.ArgumentList.Add("--input");
             start.ArgumentList.Add(script);
         }
-        foreach (var a in new[] { "--screenshot", shot, "--at-frame", c.Frame.ToString(CultureInfo.InvariantCulture), "--frames", c.Frame.ToString(CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { "--screenshot", shot, "--at-frame", c.Frame.ToString(CultureInfo.InvariantCulture), "--frames", c.Frame.ToString(CultureInfo.InvariantCulture), "--dump", dump })
             start.ArgumentList.Add(a);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
@@ -48,10 +49,23 @@ public sealed class Capture(string gameDll, string benchDll, string workFolder)
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new InvalidOperationException($"{c.Name}: no picture within {Limit.TotalSeconds} s");
+            throw new InvalidOperationException($"no picture within {Limit.TotalSeconds} s");
         }
         if (process.ExitCode != 0 || !File.Exists(shot))
-            throw new InvalidOperationException($"{c.Name}: the run ended with code {process.ExitCode} and no picture:\n{output.Result}{errors.Result}");
+            throw new InvalidOperationException($"the run ended with code {process.ExitCode} and no picture:\n{output.Result}{errors.Result}");
+        CheckMoment(c, dump);
         return PictureFiles.Read(shot);
+    }
+
+    /// <summary>The run ended in the case's scene, showing the label it names.</summary>
+    private static void CheckMoment(PictureCase c, string dump)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllBytes(dump));
+        string? scene = json.RootElement.GetProperty("scene").GetString();
+        if (scene != c.Scene) throw new InvalidOperationException($"the run ended in scene \"{scene}\", not \"{c.Scene}\"");
+        if (c.Shows is null) return;
+        foreach (var label in json.RootElement.GetProperty("texts").EnumerateObject())
+            if (label.Name.StartsWith(c.Shows, StringComparison.Ordinal)) return;
+        throw new InvalidOperationException($"nothing under \"{c.Shows}\" is shown at frame {c.Frame}; the case no longer reaches its moment");
     }
 }
