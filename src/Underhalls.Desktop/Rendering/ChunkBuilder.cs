@@ -21,6 +21,7 @@ public sealed class ChunkBuilder : IDisposable
     private readonly Task worker;
     private LightField? light;
     private volatile Exception? failure;
+    private volatile bool waitsForRoom;
 
     /// <param name="make">Merges and sorts the scene's boxes; runs on the worker too.</param>
     public ChunkBuilder(Func<WorldMesher> make)
@@ -40,7 +41,12 @@ public sealed class ChunkBuilder : IDisposable
                     asked.TryDequeue(out int c);
                     var built = m.BuildChunk(c, scratch);
                     ChunkDrawOrder.Sort(built);
-                    room.Wait(token);
+                    if (!room.Wait(0, token))
+                    {
+                        waitsForRoom = true;
+                        room.Wait(token);
+                        waitsForRoom = false;
+                    }
                     finished.Enqueue((c, Prepare(built, merged)));
                 }
             }
@@ -75,6 +81,10 @@ public sealed class ChunkBuilder : IDisposable
 
     /// <summary>Chunks built and waiting to be taken.</summary>
     public int Waiting => finished.Count;
+
+    /// <summary>The worker has built a chunk and stands still until one waiting is taken: then
+    /// <see cref="Waiting"/> is <see cref="MaxWaiting"/> and stays so.</summary>
+    public bool WaitsForRoom => waitsForRoom;
 
     public bool TryTakeFinished(out int chunk, out ChunkMesh[] meshes)
     {

@@ -22,9 +22,9 @@ public class ChunkBuilderTests
         var (geo, grid) = Floor();
         using var builder = new ChunkBuilder(() => new WorldMesher(geo, grid));
         for (int c = grid.ChunkCount - 1; c >= 0; c--) builder.Ask(c);
-        Assert.True(SpinWait.SpinUntil(() => builder.Waiting == ChunkBuilder.MaxWaiting, TimeSpan.FromSeconds(30)));
-        // Given time, a worker that did not wait for room would build on.
-        Thread.Sleep(100);
+        // The worker stops with the next chunk built and none taken: exactly the limit waits, and a worker that
+        // did not wait for room (or counted it wrong) would have handed over more by then, or never stopped.
+        Assert.True(SpinWait.SpinUntil(() => builder.WaitsForRoom, TimeSpan.FromSeconds(30)), $"the worker never stopped; {builder.Waiting} chunks wait");
         Assert.Equal(ChunkBuilder.MaxWaiting, builder.Waiting);
 
         var taken = new List<int>();
@@ -47,7 +47,7 @@ public class ChunkBuilderTests
         var (geo, grid) = Floor();
         var builder = new ChunkBuilder(() => new WorldMesher(geo, grid));
         for (int c = 0; c < grid.ChunkCount; c++) builder.Ask(c);
-        Assert.True(SpinWait.SpinUntil(() => builder.Waiting == ChunkBuilder.MaxWaiting, TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => builder.WaitsForRoom, TimeSpan.FromSeconds(30)));
         builder.Dispose();
         Assert.Equal(0, builder.Waiting);
         Assert.False(builder.TryTakeFinished(out _, out _));
