@@ -7,6 +7,7 @@ using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game.Level;
 using Underhalls.Game.Movement;
+using Underhalls.Game.Presentation;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Maze;
 
@@ -25,6 +26,7 @@ public static class StandInLevelScene
     {
         var layout = MazeGenerator.Generate(seed, maze);
         MazeBuilder.Build(scene, layout);
+        LampHum.Add(scene);
 
         var rig = PlayerRig.Build(scene, new PlayerRigOptions
         {

@@ -10,8 +10,9 @@ public static class PictureCases
     public static readonly PictureCase[] All =
     [
         new("menu", false, ["--scene", "Menu"], 90),
-        // The Settings tab, clicked where it stands at this window size: the General page.
-        new("settings", false, ["--scene", "Menu"], 120, "60 click 221 18\n", "Canvas/SettingsPanel/"),
+        // The Settings tab, clicked where it stands on a screen of this size (a replay plays on the screen its script
+        // names, 1280 × 720 unless it says): the General page.
+        new("settings", false, ["--scene", "Menu"], 120, "0 size 384 216\n60 click 221 18\n", "Canvas/SettingsPanel/"),
         new("level", false, ["--scene", "Main", "--seed", "3", "--set", "Difficulty=1"], 240, Walk),
         // The renderer's test scene: the tall figure 2.2 m ahead, down a hall.
         new("figure", true, ["--scene", "HostTest", "--set", "hosttest.lineup=1", "--set", "hosttest.distance=2.2"], 60),

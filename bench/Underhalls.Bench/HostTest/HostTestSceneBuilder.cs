@@ -3,6 +3,7 @@ using Underhalls.Engine.Audio;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
+using Underhalls.Game.Presentation;
 using Underhalls.Game.World.Maze;
 using Underhalls.Game.World.Templates;
 using Color = Underhalls.Engine.Rendering.Color;
@@ -25,6 +26,7 @@ public static class HostTestSceneBuilder
         n = Math.Clamp(n, 4, 512);
         var layout = MazeGenerator.Generate(scene.Loop.Store.GetInt("hosttest.seed") + 7, n, n);
         MazeBuilder.Build(scene, layout);
+        LampHum.Add(scene);
         float cell = layout.CellSize;
         var startCell = layout.Origin + new Vector3((layout.StartCell.X + 0.5f) * cell, 0, (layout.StartCell.Z + 0.5f) * cell);
 
