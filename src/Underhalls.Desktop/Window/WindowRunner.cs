@@ -76,7 +76,6 @@ public sealed class WindowRunner
         var ui = new UiRenderer(textures, fonts, loop.Texts);
         world.Warm(loop.Services.Get<TextureSet>(), post);
         var audio = AudioOutput.Open(loop);
-        audio?.Prepare(loop.Services.Get<Engine.Audio.SoundSet>());
         // Without a device the log already says so once; the library's reasons are only noise then.
         if (audio is not null) NativeLogRouting.ReportAlsa(loop.Log);
         var driver = host.Driver;
