@@ -1,11 +1,11 @@
 namespace Underhalls.Engine.Audio;
 
 /// <summary>Mixes the clips that play into one stereo output, on whichever thread asks for samples (the audio
-/// device's), while the game's thread starts, steers and stops voices. Every start, stop, pause and gain change
-/// glides over a few milliseconds; a sound from behind loses its top to the head's shadow and a sound to one side
-/// reaches the far ear a little late; the master bus ends in a <see cref="PeakLimiter"/> just under full scale.
-/// Nothing is allocated once it is made. A voice is named by a handle that goes stale when the voice ends, so a
-/// handle kept too long steers nothing.</summary>
+/// device's), while the game's thread starts, steers and stops voices; neither thread waits for the other. Every
+/// start, stop, pause and gain change glides over a few milliseconds; a sound from behind loses its top to the
+/// head's shadow and a sound to one side reaches the far ear a little late; the master bus ends in a
+/// <see cref="PeakLimiter"/> just under full scale. Nothing is allocated once it is made. A voice is named by a
+/// handle that goes stale when the voice ends, so a handle kept too long steers nothing.</summary>
 public sealed class AudioMixer
 {
     /// <summary>The rate the mixer renders at.</summary>
@@ -27,7 +27,10 @@ public sealed class AudioMixer
 
     private const int SlotBits = 8;
 
-    private readonly Lock sync = new();
+    /// <summary>Generations wrap within the bits a handle has left for them.</summary>
+    private const int GenerationMask = int.MaxValue >> SlotBits;
+
+    private readonly VoiceOrder[] orders;
     private readonly MixVoice[] voices;
     private readonly PeakLimiter limiter;
     private readonly float glide, delayGlide;
@@ -37,8 +40,13 @@ public sealed class AudioMixer
     {
         if (voiceCount < 1 || voiceCount > 1 << SlotBits) throw new ArgumentOutOfRangeException(nameof(voiceCount));
         Rate = rate;
+        orders = new VoiceOrder[voiceCount];
         voices = new MixVoice[voiceCount];
-        for (int i = 0; i < voices.Length; i++) voices[i] = new MixVoice();
+        for (int i = 0; i < voiceCount; i++)
+        {
+            orders[i] = new VoiceOrder();
+            voices[i] = new MixVoice();
+        }
         limiter = new PeakLimiter(rate, Ceiling);
         glide = 1f - MathF.Exp(-1f / (GlideSeconds * rate));
         delayGlide = 1f - MathF.Exp(-1f / (DelayGlideSeconds * rate));
@@ -46,29 +54,34 @@ public sealed class AudioMixer
 
     public int Rate { get; }
 
+    // On the game's thread.
+
     /// <summary>Starts a clip from its beginning, fading in; a handle to steer it, or -1 for an empty clip. With every
-    /// voice busy the oldest one that does not loop gives way.</summary>
+    /// voice busy the one that does not loop and was started longest ago gives way.</summary>
     public int Start(AudioClip clip, bool looping, VoiceMix mix)
     {
         if (clip.SampleCount == 0 || clip.SampleRate <= 0) return -1;
-        lock (sync)
-        {
-            int slot = FreeSlot();
-            if (slot < 0) return -1;
-            var v = voices[slot];
-            v.Generation = (v.Generation + 1) & int.MaxValue >> SlotBits;
-            v.Begin(clip, looping, mix, Rate, BehindCutoff, ++starts);
-            return v.Generation << SlotBits | slot;
-        }
+        int slot = FreeSlot();
+        if (slot < 0) return -1;
+        var o = orders[slot];
+        o.BeginWrite();
+        o.Generation = (o.Generation + 1) & GenerationMask;
+        o.Clip = clip;
+        o.Looping = looping;
+        o.Wanted = MixVoice.Phase.Playing;
+        o.Mix = mix;
+        o.Started = ++starts;
+        o.EndWrite();
+        return o.Generation << SlotBits | slot;
     }
 
     private int FreeSlot()
     {
         int oldest = -1;
-        for (int i = 0; i < voices.Length; i++)
+        for (int i = 0; i < orders.Length; i++)
         {
-            if (voices[i].State == MixVoice.Phase.Free) return i;
-            if (!voices[i].Looping && (oldest < 0 || voices[i].Started < voices[oldest].Started)) oldest = i;
+            if (orders[i].Free) return i;
+            if (!orders[i].Looping && (oldest < 0 || orders[i].Started < orders[oldest].Started)) oldest = i;
         }
         return oldest;
     }
@@ -76,75 +89,113 @@ public sealed class AudioMixer
     /// <summary>Sets what a voice glides to from now on.</summary>
     public void Steer(int handle, VoiceMix mix)
     {
-        lock (sync)
-            if (Voice(handle) is { } v) v.Target = mix;
+        if (Order(handle) is not { } o) return;
+        o.BeginWrite();
+        o.Mix = mix;
+        o.EndWrite();
     }
 
     /// <summary>Fades a voice out and lets it go.</summary>
-    public void Stop(int handle)
-    {
-        lock (sync)
-            if (Voice(handle) is { } v) v.State = MixVoice.Phase.Stopping;
-    }
+    public void Stop(int handle) => Want(Order(handle), MixVoice.Phase.Stopping);
 
     /// <summary>Fades a voice out and holds it where it is.</summary>
     public void Pause(int handle)
     {
-        lock (sync)
-            if (Voice(handle) is { State: MixVoice.Phase.Playing } v) v.State = MixVoice.Phase.Paused;
+        if (Order(handle) is { Wanted: MixVoice.Phase.Playing } o) Want(o, MixVoice.Phase.Paused);
     }
 
     /// <summary>Fades a paused voice back in from where it was.</summary>
     public void Resume(int handle)
     {
-        lock (sync)
-            if (Voice(handle) is { State: MixVoice.Phase.Paused } v) v.State = MixVoice.Phase.Playing;
+        if (Order(handle) is { Wanted: MixVoice.Phase.Paused } o) Want(o, MixVoice.Phase.Playing);
     }
 
-    /// <summary>Whether the voice is still heard or held: false once it has ended, faded out after a stop, or been
-    /// given to another clip.</summary>
-    public bool IsActive(int handle)
+    private static void Want(VoiceOrder? o, MixVoice.Phase phase)
     {
-        lock (sync)
-            return Voice(handle) is { } v && v.State != MixVoice.Phase.Stopping;
+        if (o is null) return;
+        o.BeginWrite();
+        o.Wanted = phase;
+        o.EndWrite();
     }
+
+    /// <summary>Whether the voice is still heard or held: false once it has ended, been told to stop, or been given
+    /// to another clip.</summary>
+    public bool IsActive(int handle) => Order(handle) is { Wanted: not MixVoice.Phase.Stopping };
 
     /// <summary>Fades every voice out (the game is closing); <see cref="Silent"/> tells when they are gone.</summary>
     public void StopAll()
     {
-        lock (sync)
-            foreach (var v in voices)
-                if (v.State != MixVoice.Phase.Free) v.State = MixVoice.Phase.Stopping;
+        foreach (var o in orders)
+            if (!o.Free) Want(o, MixVoice.Phase.Stopping);
     }
 
     /// <summary>No voice is left (paused ones count as left).</summary>
-    public bool Silent
+    public bool Silent => Voices == 0;
+
+    /// <summary>How many voices are playing, paused or fading out.</summary>
+    public int Voices
     {
         get
         {
-            lock (sync)
-                foreach (var v in voices)
-                    if (v.State != MixVoice.Phase.Free) return false;
-            return true;
+            int count = 0;
+            foreach (var o in orders)
+                if (!o.Free) count++;
+            return count;
         }
     }
 
-    private MixVoice? Voice(int handle)
+    private VoiceOrder? Order(int handle)
     {
         if (handle < 0) return null;
         int slot = handle & ((1 << SlotBits) - 1);
-        if (slot >= voices.Length) return null;
-        var v = voices[slot];
-        return v.State != MixVoice.Phase.Free && v.Generation == handle >> SlotBits ? v : null;
+        if (slot >= orders.Length) return null;
+        var o = orders[slot];
+        return o.Generation == handle >> SlotBits && !o.Free ? o : null;
     }
+
+    // On the mixing thread.
 
     /// <summary>Renders the next interleaved stereo frames (left, right, left…) of the mix.</summary>
     public void Render(Span<float> stereo)
     {
         stereo.Clear();
-        lock (sync)
-            foreach (var v in voices)
-                v.MixInto(stereo, Rate, glide, delayGlide, BehindCutoff);
+        for (int i = 0; i < voices.Length; i++)
+        {
+            var v = voices[i];
+            Take(orders[i], v);
+            if (v.State == MixVoice.Phase.Free) continue;
+            v.MixInto(stereo, Rate, glide, delayGlide, BehindCutoff);
+            if (v.State == MixVoice.Phase.Free) Volatile.Write(ref orders[i].Finished, v.Generation);
+        }
         limiter.Process(stereo);
+    }
+
+    /// <summary>Brings a voice up to what the game's thread last asked of it, if that was not being written just now.</summary>
+    private void Take(VoiceOrder o, MixVoice v)
+    {
+        int version = o.Version;
+        if ((version & 1) != 0) return;
+        int generation = o.Generation;
+        var clip = o.Clip;
+        bool looping = o.Looping;
+        var wanted = o.Wanted;
+        var mix = o.Mix;
+        if (o.VersionAfterRead() != version) return;
+
+        if (generation != v.Generation)
+        {
+            // A start this voice has not heard of yet (over whatever it played, when every voice was busy).
+            v.Generation = generation;
+            if (clip is null || wanted == MixVoice.Phase.Stopping)
+            {
+                v.Release();
+                Volatile.Write(ref o.Finished, generation);
+                return;
+            }
+            v.Begin(clip, looping, mix, Rate, BehindCutoff);
+        }
+        if (v.State == MixVoice.Phase.Free) return;
+        v.Target = mix;
+        v.State = wanted;
     }
 }

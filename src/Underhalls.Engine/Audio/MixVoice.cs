@@ -23,18 +23,16 @@ internal sealed class MixVoice
     public Phase State;
     public bool Looping;
     public int Generation;
-    public long Started;
     public VoiceMix Target;
     private double position;
     private double step;
 
-    public void Begin(AudioClip clip, bool looping, VoiceMix mix, int outputRate, float shadowCutoff, long started)
+    public void Begin(AudioClip clip, bool looping, VoiceMix mix, int outputRate, float shadowCutoff)
     {
         Clip = clip;
         Looping = looping;
         Target = mix;
         State = Phase.Playing;
-        Started = started;
         position = 0;
         step = clip.SampleRate / (double)outputRate;
         leftOne = leftTwo = rightOne = rightTwo = 0f;

@@ -186,6 +186,51 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void Voices_started_steered_and_stopped_while_another_thread_renders_are_all_let_go()
+    {
+        var mixer = new AudioMixer(voiceCount: 8);
+        var clips = new[] { Sine(300f, 0.5f, 0.05f), Sine(500f, 0.5f, 2f) };
+        bool done = false;
+        Exception? failed = null;
+        var device = new Thread(() =>
+        {
+            var block = new float[256];
+            try
+            {
+                while (!Volatile.Read(ref done)) mixer.Render(block);
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        });
+        device.Start();
+        var playing = new List<int>();
+        for (int i = 0; i < 3000; i++)
+        {
+            int h = mixer.Start(clips[i % 2], looping: i % 3 == 0, VoiceMix.Of(0.1f, 0f));
+            if (h >= 0) playing.Add(h);
+            foreach (int p in playing) mixer.Steer(p, VoiceMix.Of(0.1f, (i % 7 - 3) / 3f, 0.5f, 0.2f));
+            if (i % 4 == 1) mixer.Pause(playing[0]);
+            if (i % 4 == 3) mixer.Resume(playing[0]);
+            if (playing.Count > 5)
+            {
+                mixer.Stop(playing[0]);
+                playing.RemoveAt(0);
+            }
+        }
+        mixer.StopAll();
+        Volatile.Write(ref done, true);
+        device.Join();
+        Assert.Null(failed);
+
+        // Once the fades are over nothing is left, and nothing is heard.
+        var tail = Render(mixer, 0.2f);
+        Assert.True(mixer.Silent);
+        Assert.All(tail[^200..], s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
     public void Rendering_allocates_nothing()
     {
         var mixer = new AudioMixer();
