@@ -84,11 +84,16 @@ internal sealed class MixVoice
             leftTwo += glide * (leftOne - leftTwo);
             rightOne += glide * (targetRight - rightOne);
             rightTwo += glide * (rightOne - rightTwo);
-            if (!sounding && MathF.Max(MathF.Max(leftOne, leftTwo), MathF.Max(rightOne, rightTwo)) < Silence)
+            if (MathF.Max(MathF.Max(leftOne, leftTwo), MathF.Max(rightOne, rightTwo)) < Silence)
             {
-                leftOne = leftTwo = rightOne = rightTwo = 0f;
-                if (State == Phase.Stopping) Release();
-                return;
+                if (!sounding)
+                {
+                    leftOne = leftTwo = rightOne = rightTwo = 0f;
+                    if (State == Phase.Stopping) Release();
+                    return;
+                }
+                // Muted: exactly silent rather than ever smaller numbers, which the processor is slow with.
+                if (targetLeft == 0f && targetRight == 0f) leftOne = leftTwo = rightOne = rightTwo = 0f;
             }
             shadowPole += glide * (targetPole - shadowPole);
             leftDelay += delayGlide * (targetLeftDelay - leftDelay);
@@ -99,6 +104,7 @@ internal sealed class MixVoice
             int next = at + 1 < n ? at + 1 : Looping ? 0 : at;
             float x = (pcm[at] + (pcm[next] - pcm[at]) * frac) * scale;
             shadowed += shadowPole * (x - shadowed);
+            if (MathF.Abs(shadowed) < 1e-20f) shadowed = 0f;
             written = (written + 1) & (DelayLength - 1);
             delayLine[written] = shadowed;
             stereo[i] += Delayed(leftDelay) * leftTwo;
