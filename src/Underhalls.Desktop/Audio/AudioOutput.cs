@@ -49,6 +49,7 @@ public sealed unsafe class AudioOutput : IDisposable
         this.loop = loop;
         loop.Audio.Collect = true;
         for (int i = 0; i < oneShots.Length; i++) oneShots[i].Voice = -1;
+        WarmUp();
         stream = Raylib.LoadAudioStream((uint)mixer.Rate, 32, 2);
         Volatile.Write(ref heard, mixer);
         Raylib.SetAudioStreamCallback(stream, &Fill);
@@ -66,6 +67,19 @@ public sealed unsafe class AudioOutput : IDisposable
             return null;
         }
         return new AudioOutput(loop);
+    }
+
+    /// <summary>Compiles the mixing code here, so the device's first calls do not wait for the compiler (long
+    /// enough, on a busy machine, for the device to run dry): a silent voice through a mixer of its own, and the
+    /// callback itself.</summary>
+    private static void WarmUp()
+    {
+        var scratch = new float[256];
+        var warm = new AudioMixer(voiceCount: 1);
+        warm.Start(new AudioClip("warm-up", AudioMixer.DefaultRate, new float[64]), false, VoiceMix.Of(0f, 0f, 0.5f, 0.5f));
+        warm.Render(scratch);
+        delegate* unmanaged[Cdecl]<void*, uint, void> fill = &Fill;
+        fixed (float* data = scratch) fill(data, (uint)scratch.Length / 2);
     }
 
     /// <summary>On the device's thread: the next frames of the mix (silence once the output has closed).</summary>

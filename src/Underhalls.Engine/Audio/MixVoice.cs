@@ -11,6 +11,9 @@ internal sealed class MixVoice
     /// <summary>Below this gain a fading voice is silent and is let go (or, paused, stops moving).</summary>
     private const float Silence = 2e-5f;
 
+    /// <summary>A clip whose first sample is no further from zero than this starts without a step.</summary>
+    private const float StartsFromSilence = 0.005f;
+
     private readonly float[] delayLine = new float[DelayLength];
     private int written;
     private float leftOne, leftTwo, rightOne, rightTwo;
@@ -35,7 +38,11 @@ internal sealed class MixVoice
         State = Phase.Playing;
         position = 0;
         step = clip.SampleRate / (double)outputRate;
-        leftOne = leftTwo = rightOne = rightTwo = 0f;
+        // A clip that begins at silence is its own fade-in (its attack stays as it was made); one that begins
+        // mid-waveform glides in from nothing.
+        bool fromSilence = MathF.Abs(clip.Sample(0)) <= StartsFromSilence;
+        leftOne = leftTwo = fromSilence ? mix.Left : 0f;
+        rightOne = rightTwo = fromSilence ? mix.Right : 0f;
         shadowed = 0f;
         shadowPole = ShadowPole(mix.Shadow, shadowCutoff, outputRate);
         leftDelay = mix.LeftDelay * outputRate;

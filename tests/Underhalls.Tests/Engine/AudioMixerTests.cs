@@ -130,6 +130,27 @@ public class AudioMixerTests
         }
     }
 
+    [Theory]
+    [InlineData(AssetNames.Footstep + "0")]
+    [InlineData(AssetNames.Sting)]
+    public void A_sound_that_starts_from_silence_keeps_its_attack(string name)
+    {
+        // Its own envelope is its fade-in: a glide on top would take the edge off a footstep's thump.
+        var clip = SharedAssets.Instance.Sound(name);
+        var mixer = new AudioMixer();
+        var heard = VoiceMix.Of(0.5f, 0f);
+        mixer.Start(clip, false, heard);
+        var mix = Render(mixer, 0.03f);
+
+        // The first 10 ms as made and as played (late by the limiter's look-ahead).
+        double made = 0, played = 0;
+        int clipSamples = clip.SampleRate / 100, frames = mixer.Rate / 100, late = (int)(0.0015f * mixer.Rate);
+        for (int i = 0; i < clipSamples; i++) made += clip.Sample(i) * (double)clip.Sample(i);
+        for (int i = late; i < late + frames; i++) played += mix[2 * i] * (double)mix[2 * i];
+        double ratio = Math.Sqrt(played / frames) / (Math.Sqrt(made / clipSamples) * heard.Left);
+        Assert.InRange(ratio, 0.95, 1.05);
+    }
+
     private static double Rms(float[] stereo, int channel, int fromFrame)
     {
         double sum = 0;
