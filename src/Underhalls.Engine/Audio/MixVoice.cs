@@ -38,9 +38,9 @@ internal sealed class MixVoice
         State = Phase.Playing;
         position = 0;
         step = clip.SampleRate / (double)outputRate;
-        // A clip that begins at silence is its own fade-in (its attack stays as it was made); one that begins
-        // mid-waveform glides in from nothing.
-        bool fromSilence = MathF.Abs(clip.Sample(0)) <= StartsFromSilence;
+        // A one-shot that begins at silence is its own fade-in (its attack stays as it was made); a loop, and a
+        // clip that begins mid-waveform, glides in from nothing.
+        bool fromSilence = !looping && MathF.Abs(clip.Sample(0)) <= StartsFromSilence;
         leftOne = leftTwo = fromSilence ? mix.Left : 0f;
         rightOne = rightTwo = fromSilence ? mix.Right : 0f;
         shadowed = 0f;

@@ -130,6 +130,18 @@ public class AudioMixerTests
         }
     }
 
+    [Fact]
+    public void The_menus_music_switched_on_rises_out_of_silence_without_a_click()
+    {
+        // The loop starts at a zero crossing, but its waveform climbs steeply from there; a loop glides in.
+        var mixer = new AudioMixer();
+        mixer.Start(SharedAssets.MenuMusic, looping: true, VoiceMix.Of(1f, 0f));
+        var mix = Render(mixer, 0.01f);
+        int first = Array.FindIndex(mix, s => s != 0f);
+        float loudest = mix.Skip(first).Take(2 * mixer.Rate / 1000).Max(MathF.Abs);
+        Assert.True(loudest <= 0.01f, $"{loudest} in the music's first millisecond");
+    }
+
     [Theory]
     [InlineData(AssetNames.Footstep + "0")]
     [InlineData(AssetNames.Sting)]
