@@ -5,7 +5,7 @@ using Underhalls.Desktop.Hosting;
 namespace Underhalls.Bench;
 
 /// <summary>Headless benchmarks of the game: prints one line of figures per benchmark.
-/// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample|render] [--seed N] [--seconds S] [--frame-log],
+/// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample|render|audio] [--seed N] [--seconds S] [--frame-log] [--busy N (audio)],
 /// and for render: [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]...;
 /// or Underhalls.Bench window [game options]: the game's own host with the renderer's test scene "HostTest" added.</summary>
 public static class Program
@@ -26,6 +26,7 @@ public static class Program
         int? seedGiven = null;
         double networkSeconds = 35;
         bool frameLog = false;
+        int busy = 4;
         int rounds = 3, frames = 3000, difficulty = 2, quality = 2;
         int[] threads = [15, 4];
         string? baseline = null;
@@ -61,18 +62,23 @@ public static class Program
                 case "--game" when i + 1 < args.Length:
                     games.Add(Path.GetFullPath(args[++i]));
                     break;
+                case "--busy" when i + 1 < args.Length:
+                    busy = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
                 case "--frame-log":
                     frameLog = true;
                     break;
-                case "headless" or "growth" or "network" or "level" or "all" or "alloc-sample" or "render":
+                case "headless" or "growth" or "network" or "level" or "all" or "alloc-sample" or "render" or "audio":
                     which = args[i];
                     break;
                 default:
                     Console.Error.WriteLine($"unknown argument \"{args[i]}\"");
-                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample|render] [--seed N] [--seconds S] [--frame-log] [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]... | window [game options]");
+                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample|render|audio] [--seed N] [--seconds S] [--frame-log] [--busy N] [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]... | window [game options]");
                     return 2;
             }
         }
+
+        if (which == "audio") return AudioRun.Run(seedGiven ?? 7, busy);
 
         // The render run plays the default maze of the game (seed 1); the headless runs have their own.
         if (which == "render")

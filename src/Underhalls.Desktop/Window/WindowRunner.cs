@@ -36,7 +36,6 @@ public sealed class WindowRunner
         fonts.RequireTables(loop.Texts);
         var compositor = new FrameCompositor(new TextureCache(), fonts, loop);
         var audio = AudioOutput.Open(loop);
-        audio?.Prepare(loop.Services.Get<Engine.Audio.SoundSet>());
         // Without a device the log already says so once; the library's reasons are only noise then.
         if (audio is not null) NativeLogRouting.ReportAlsa(loop.Log);
         var driver = host.Driver;

@@ -1,8 +1,8 @@
 namespace Underhalls.Engine.Audio;
 
-/// <summary>The sounds that scripts and templates play during a scene, registered up front so the host can
-/// prepare them before any scene needs one (converting a clip on its first play stalls that frame); the clips
-/// of a scene's own sources are prepared when the scene starts. Only the game adds to it.</summary>
+/// <summary>The sounds that scripts and templates play during a scene, registered up front: a host that has to
+/// prepare a clip before it can play it finds them all here (the desktop's mixer plays the clips' own samples and
+/// needs none). Only the game adds to it.</summary>
 public sealed class SoundSet
 {
     private readonly List<AudioClip> all = new();

@@ -69,6 +69,23 @@ public class SoundMixTests : IClassFixture<SharedAssets>
         }
     }
 
+    [Fact]
+    public void Loops_start_at_a_zero_crossing_and_wrap_with_no_step_larger_than_their_own()
+    {
+        // A loop that starts mid-waveform clicks as it starts; one whose end does not meet its start clicks at every wrap.
+        var loops = shared.AllSounds.Where(c => Loops.Contains(c.Name)).ToList();
+        Assert.Equal(Loops.Order(), loops.Select(c => c.Name).Order());
+        foreach (var clip in loops)
+        {
+            string name = clip.Name;
+            float step = 0f;
+            for (int i = 1; i < clip.SampleCount; i++) step = MathF.Max(step, MathF.Abs(clip.Sample(i) - clip.Sample(i - 1)));
+            float first = clip.Sample(0), seam = MathF.Abs(first - clip.Sample(clip.SampleCount - 1));
+            Assert.True(MathF.Abs(first) <= 0.002f, $"{name} starts at {first}");
+            Assert.True(seam <= step, $"{name} wraps with a step of {seam} (at most {step} inside it)");
+        }
+    }
+
     [Theory]
     [InlineData(AssetNames.Hum)]
     [InlineData(AssetNames.Changeling)]

@@ -47,6 +47,7 @@ public sealed class DreadSoundFactory
             buf[i] = Drive(s, 1.5f);
         }
         SetLoudness(buf, -12f);
+        StartAtZeroCrossing(buf);
         return Clip(AssetNames.DreadTone, buf);
     }
 

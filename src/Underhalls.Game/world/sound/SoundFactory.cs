@@ -46,6 +46,7 @@ public sealed class SoundFactory
         }
         RemoveMean(buf);
         SetLoudness(buf, -20f);
+        StartAtZeroCrossing(buf);
         return Clip(AssetNames.Hum, buf);
     }
 
@@ -150,6 +151,7 @@ public sealed class SoundFactory
         }
         AddLoopReverb(buf, 0.45f);
         SetLoudness(buf, -13f);
+        StartAtZeroCrossing(buf);
         return Clip(AssetNames.ExitSound + index, buf);
     }
 
@@ -206,6 +208,7 @@ public sealed class SoundFactory
         }
         RemoveMean(buf);
         SetLoudness(buf, -14f);
+        StartAtZeroCrossing(buf);
         return Clip(AssetNames.Changeling, buf);
     }
 
@@ -260,6 +263,7 @@ public sealed class SoundFactory
         }
         AddLoopReverb(buf, 0.55f, 0.88f, 0.5f);
         SetLoudness(buf, -14f);
+        StartAtZeroCrossing(buf);
         return Clip(AssetNames.MenuMusic, buf);
     }
 

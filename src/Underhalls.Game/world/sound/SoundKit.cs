@@ -12,6 +12,24 @@ public static class SoundKit
     /// <summary>A finished buffer as a named clip at the kit's rate.</summary>
     public static AudioClip Clip(string name, float[] samples) => new(name, Rate, samples);
 
+    /// <summary>Turns a seamless loop round so it begins where it rises through zero (the closest to zero of the
+    /// crossings in its first quarter second): it then starts from silence and still wraps onto its own next sample.</summary>
+    public static void StartAtZeroCrossing(float[] loop)
+    {
+        int best = 0;
+        float bestLevel = float.MaxValue;
+        for (int i = 1; i < Math.Min(loop.Length, Rate / 4); i++)
+        {
+            if (loop[i - 1] >= 0f || loop[i] < 0f || loop[i] >= bestLevel) continue;
+            best = i;
+            bestLevel = loop[i];
+        }
+        if (best == 0) return;
+        var head = loop[..best];
+        Array.Copy(loop, best, loop, 0, loop.Length - best);
+        head.CopyTo(loop, loop.Length - best);
+    }
+
     public static float Sine(float phase) => MathF.Sin(2f * MathF.PI * phase);
 
     /// <summary>A sawtooth softened by its first harmonics only, so it does not fizz at this sample rate.</summary>
