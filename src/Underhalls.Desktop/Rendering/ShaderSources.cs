@@ -75,6 +75,49 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>A figure's body, drawn whole in one go: each vertex is moved by its joint's matrix (three rows a
+    /// joint in <c>joints</c>, the joint's number in the second texture coordinate's x, its flags in y: 1 glows,
+    /// 2 plain, drawn without the texture) into the drawing space. The body is lit where it stands
+    /// (<c>figure.x</c>, a little brighter higher up) and shaded by its shape: faces turned to the eye and upward
+    /// take the light, the rims and the hollows turned away fall dark, so the head and the sockets keep their
+    /// form in the haze. Each vertex's colour tints its light.</summary>
+    public const string FigureVertex = "#version 330\n" + VertexLight + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord2;
+        uniform vec4 joints[48];
+        uniform vec2 figure;
+        flat out float fragPlain;
+        void main()
+        {
+            int j = int(vertexTexCoord2.x + 0.5) * 3;
+            vec4 r0 = joints[j], r1 = joints[j + 1], r2 = joints[j + 2];
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
+            vec3 n = vec3(dot(r0.xyz, vertexNormal), dot(r1.xyz, vertexNormal), dot(r2.xyz, vertexNormal));
+            n *= inversesqrt(max(dot(n, n), 1e-12));
+            vec3 toEye = viewPos - world;
+            float facing = abs(dot(n, toEye)) * inversesqrt(max(dot(toEye, toEye), 1e-12));
+            float shape = 0.3 + 0.25 * max(n.y, 0.0) + 0.6 * facing;
+            float flags = vertexTexCoord2.y;
+            float glow = mod(flags, 2.0);
+            float light = figure.x * (0.75 + 0.25 * clamp(world.y / 3.0, 0.0, 1.0));
+            shade(world, shape, light * shape, glow);
+            fragLight *= vertexColor.rgb;
+            fragPlain = step(1.5, flags);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    /// <summary>A figure's pixels: the world's, with the texture left out of the plain parts (the sockets, the
+    /// teeth, a guide's clothes).</summary>
+    public static readonly string FigureFragment = WorldFragment
+        .Replace("in vec2 fragTexCoord;", "in vec2 fragTexCoord;\nflat in float fragPlain;", StringComparison.Ordinal)
+        .Replace("vec4 tex = texture(texture0, fragTexCoord);", "vec4 tex = mix(texture(texture0, fragTexCoord), vec4(1.0), fragPlain);", StringComparison.Ordinal);
+
     /// <summary>The grain and vignette's share of a pixel, said once for the world and the passes over it:
     /// darkened at the edges and speckled everywhere, col * keep + noise * grain, where keep is this. The
     /// vignette is smoothstep(0.35, 1.45, length(v)) written out with a multiply where smoothstep divides: the

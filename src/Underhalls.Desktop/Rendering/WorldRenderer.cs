@@ -24,6 +24,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Material material;
     private readonly Mesh cube, sphere, cylinder, quad;
     private readonly ModelMeshCache modelMeshes = new();
+    private readonly FigureDrawer figures = new();
     // The meshes and the pieces as drawn (in drawing order) of each chunk that is up.
     private List<Mesh>[] meshesOf = Array.Empty<List<Mesh>>();
     private List<DrawnPiece>[] byChunk = Array.Empty<List<DrawnPiece>>();
@@ -84,6 +85,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void Build(Scene scene, TextureSet? registered)
     {
         ReleaseChunks();
+        figures.Clear();
         builtFor = scene;
         builtVersion = scene.Geometry.Version;
         builtTextures = registered;
@@ -135,6 +137,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         shader.SetBody(1f, false);
         Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
         Raylib.DrawMesh(sphere, material, Matrix4x4.Identity);
+        figures.Warm(tex.Id);
         Raylib.EndMode3D();
         Raylib.UnloadMesh(piece);
         var some = ViewEffects.None with { Grain = 0.1f, Vignette = 0.5f };
@@ -223,12 +226,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         var fogRange = new Vector2(look.FogStart * viewDistanceFactor, look.FogEnd * viewDistanceFactor);
         var ambient = new Vector3(look.Ambient.R, look.Ambient.G, look.Ambient.B);
         // The level's failing lights (1 when steady) dim the ceiling lights and, through the flicker, their panels.
-        shader.SetLook(fog, fogRange, ambient, Flicker(realTime) * look.LightLevel);
+        float flicker = Flicker(realTime) * look.LightLevel;
+        shader.SetLook(fog, fogRange, ambient, flicker);
+        figures.Shader.SetLook(fog, fogRange, ambient, flicker);
     }
 
     /// <summary>The grain and vignette the world's own pixels carry this frame (0 when they are off or another
     /// pass draws them), over a view of the given size.</summary>
-    public void SetGrain(float grain, float vignette, int viewWidth, int viewHeight) => shader.SetGrain(grain, vignette, viewWidth, viewHeight);
+    public void SetGrain(float grain, float vignette, int viewWidth, int viewHeight)
+    {
+        shader.SetGrain(grain, vignette, viewWidth, viewHeight);
+        figures.Shader.SetGrain(grain, vignette, viewWidth, viewHeight);
+    }
 
     /// <summary>The ceiling lights' hum shows as a slight, fast flicker with a rare dip.</summary>
     public static float Flicker(double realTime)
@@ -250,7 +259,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         float aspect = vh > 0 ? vw / (float)vh : 1f;
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, NearPlane(cam), MathF.Max(cam.Far, viewDistance)));
         shader.SetView(eye);
+        figures.Shader.SetView(eye);
 
+        // The figures first: the nearest things in the view, so the depth test rejects the world's pixels behind them.
+        DrawFigures(scene, eyeWorld);
         if (scene.Look.DrawWorld) DrawChunks(eyeWorld);
         DrawRenderers(scene);
 
@@ -330,12 +342,34 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled || r.Parts.Count == 0) continue;
+            if (!r.IsActiveAndEnabled || r.Parts.Count == 0 || r.Body is not null || !r.Drawn) continue;
             // The engine's visible flag is the one answer (on screen, not behind walls) that the game reads too.
             if (!r.IsVisible) continue;
             DrawBody(r);
         }
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Every visible jointed body, each in one draw.</summary>
+    private void DrawFigures(Scene scene, Vector3 eyeWorld)
+    {
+        var renderers = scene.Renderers;
+        bool begun = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Body is not { } body || !r.IsActiveAndEnabled || !r.Drawn || !r.IsVisible) continue;
+            if (!begun)
+            {
+                figures.Begin();
+                begun = true;
+            }
+            var at = r.WorldBoundsCenter;
+            float lit = light?.At(at.X, at.Z) ?? 1f;
+            var tex = body.Model.Texture is null ? textures.White : textures.Named(builtTextures, body.Model.Texture);
+            figures.Draw(r, body, eyeWorld, lit, tex.Id);
+        }
+        if (begun) FigureDrawer.End();
     }
 
     private void DrawBody(Renderer r)
@@ -387,6 +421,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         ReleaseChunks();
         modelMeshes.Dispose();
+        figures.Dispose();
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadMesh(cylinder);

@@ -12,9 +12,14 @@ public sealed unsafe class WorldShader : IDisposable
     private uint seed = 0x9E3779B9u;
     private Vector3 bodyNow = new(float.NaN);
 
-    public WorldShader()
+    public WorldShader() : this(ShaderSources.WorldVertex, ShaderSources.WorldFragment)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
+    }
+
+    /// <summary>A program of the world's light and fog from other sources (the figures').</summary>
+    public WorldShader(string vertex, string fragment)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         viewPos = Loc("viewPos");
         fogColor = Loc("fogColor");
         fogRange = Loc("fogRange");
