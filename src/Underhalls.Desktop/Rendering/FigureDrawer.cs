@@ -8,9 +8,8 @@ namespace Underhalls.Desktop.Rendering;
 
 /// <summary>Draws the figures' jointed bodies, each in one draw of its level of detail: the mesh goes up once
 /// (its triangles turned to wind counter-clockwise in the mirrored drawing space), and every frame only the pose
-/// does, three rows a joint, each joint's matrix already carrying the body's own place and the mirror. Its own
-/// program (<see cref="ShaderSources.FigureVertex"/>) of the world's light and fog; the world's look reaches it
-/// through the same calls as the world's program.</summary>
+/// does, three rows a joint, each joint's matrix already carrying the body's own place and the mirror, through the
+/// world's one program (<see cref="ShaderSources.WorldVertex"/>).</summary>
 public sealed unsafe class FigureDrawer : IDisposable
 {
     /// <summary>Nearer than this to the body's box (or inside it) both sides of its faces are drawn, so a face
@@ -18,18 +17,10 @@ public sealed unsafe class FigureDrawer : IDisposable
     public const float BothSidesWithin = 0.6f;
 
     private readonly Dictionary<JointedMesh, Mesh> uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly int jointsLoc, figureLoc;
+    private readonly WorldShader shader;
     private readonly Vector4[] rows = new Vector4[JointedModel.MaxJoints * 3];
 
-    public FigureDrawer()
-    {
-        Shader = new WorldShader(ShaderSources.FigureVertex, ShaderSources.FigureFragment);
-        jointsLoc = Raylib.GetShaderLocation(Shader.Shader, "joints");
-        figureLoc = Raylib.GetShaderLocation(Shader.Shader, "figure");
-    }
-
-    /// <summary>The figures' program, which takes the world's look, grain and eye like the world's own.</summary>
-    public WorldShader Shader { get; }
+    public FigureDrawer(WorldShader shader) => this.shader = shader;
 
     /// <summary>Triangles drawn since <see cref="Begin"/> (for the benchmark's curiosity).</summary>
     public int TrianglesDrawn { get; private set; }
@@ -38,7 +29,7 @@ public sealed unsafe class FigureDrawer : IDisposable
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
-        var program = Shader.Shader;
+        var program = shader.Shader;
         Rlgl.EnableShader(program.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
@@ -68,9 +59,7 @@ public sealed unsafe class FigureDrawer : IDisposable
             rows[j * 3 + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
             rows[j * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
         }
-        fixed (Vector4* p = rows) Rlgl.SetUniform(jointsLoc, p, (int)ShaderUniformDataType.Vec4, joints * 3);
-        var figure = new Vector2(light, 0f);
-        Rlgl.SetUniform(figureLoc, &figure, (int)ShaderUniformDataType.Vec2, 1);
+        shader.SetJointed(light, rows.AsSpan(0, joints * 3));
 
         var centre = r.WorldBoundsCenter;
         var half = r.BoundsSize * 0.5f * t.LocalScale;
@@ -104,15 +93,13 @@ public sealed unsafe class FigureDrawer : IDisposable
         var one = new JointedMesh(
             [new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(0f, 1f, 0f)],
             [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [Vector2.Zero, Vector2.UnitX, Vector2.One],
-            [Color.White, Color.White, Color.White], [0, 0, 0], [0, JointedMesh.Glows, JointedMesh.Plain], [0, 1, 2]);
+            [Color.White, Color.White, Color.White], [0, 0, 0], [0, JointedMesh.Glows, 0], [0, 1, 2]);
         var mesh = Upload(one);
         Begin();
         rows[0] = Vector4.UnitX;
         rows[1] = Vector4.UnitY;
         rows[2] = Vector4.UnitZ;
-        fixed (Vector4* p = rows) Rlgl.SetUniform(jointsLoc, p, (int)ShaderUniformDataType.Vec4, 3);
-        var figure = new Vector2(1f, 0f);
-        Rlgl.SetUniform(figureLoc, &figure, (int)ShaderUniformDataType.Vec2, 1);
+        shader.SetJointed(1f, rows.AsSpan(0, 3));
         Rlgl.EnableTexture(texture);
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableBackfaceCulling();
@@ -150,7 +137,7 @@ public sealed unsafe class FigureDrawer : IDisposable
             mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
             mesh.Normals[i * 3] = q.X; mesh.Normals[i * 3 + 1] = q.Y; mesh.Normals[i * 3 + 2] = q.Z;
             mesh.TexCoords[i * 2] = source.TexCoords[i].X; mesh.TexCoords[i * 2 + 1] = source.TexCoords[i].Y;
-            mesh.TexCoords2[i * 2] = source.Joints[i]; mesh.TexCoords2[i * 2 + 1] = source.Flags[i];
+            mesh.TexCoords2[i * 2] = source.Joints[i]; mesh.TexCoords2[i * 2 + 1] = (source.Flags[i] & JointedMesh.Glows) != 0 ? 1f : 0f;
             var c = WorldRenderer.ToRaylib(source.Colors[i]);
             mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
         }
@@ -185,9 +172,5 @@ public sealed unsafe class FigureDrawer : IDisposable
         uploaded.Clear();
     }
 
-    public void Dispose()
-    {
-        Clear();
-        Shader.Dispose();
-    }
+    public void Dispose() => Clear();
 }

@@ -24,7 +24,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Material material;
     private readonly Mesh cube, sphere, cylinder, quad;
     private readonly ModelMeshCache modelMeshes = new();
-    private readonly FigureDrawer figures = new();
+    private readonly FigureDrawer figures;
     // The meshes and the pieces as drawn (in drawing order) of each chunk that is up.
     private List<Mesh>[] meshesOf = Array.Empty<List<Mesh>>();
     private List<DrawnPiece>[] byChunk = Array.Empty<List<DrawnPiece>>();
@@ -50,6 +50,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         this.textures = textures;
         shader = new WorldShader();
+        figures = new FigureDrawer(shader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         cube = Raylib.GenMeshCube(1f, 1f, 1f);
@@ -228,7 +229,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         // The level's failing lights (1 when steady) dim the ceiling lights and, through the flicker, their panels.
         float flicker = Flicker(realTime) * look.LightLevel;
         shader.SetLook(fog, fogRange, ambient, flicker);
-        figures.Shader.SetLook(fog, fogRange, ambient, flicker);
     }
 
     /// <summary>The grain and vignette the world's own pixels carry this frame (0 when they are off or another
@@ -236,7 +236,6 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void SetGrain(float grain, float vignette, int viewWidth, int viewHeight)
     {
         shader.SetGrain(grain, vignette, viewWidth, viewHeight);
-        figures.Shader.SetGrain(grain, vignette, viewWidth, viewHeight);
     }
 
     /// <summary>The ceiling lights' hum shows as a slight, fast flicker with a rare dip.</summary>
@@ -259,7 +258,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         float aspect = vh > 0 ? vw / (float)vh : 1f;
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, NearPlane(cam), MathF.Max(cam.Far, viewDistance)));
         shader.SetView(eye);
-        figures.Shader.SetView(eye);
 
         // The figures first: the nearest things in the view, so the depth test rejects the world's pixels behind them.
         DrawFigures(scene, eyeWorld);

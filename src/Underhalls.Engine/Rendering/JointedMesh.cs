@@ -13,9 +13,6 @@ public sealed class JointedMesh
     /// <summary>Flag of a vertex that glows (its colour is shown as it is, unlit).</summary>
     public const byte Glows = 1;
 
-    /// <summary>Flag of a vertex drawn in its colour alone, without the body's texture.</summary>
-    public const byte Plain = 2;
-
     public JointedMesh(Vector3[] positions, Vector3[] normals, Vector2[] texCoords, Color[] colors, byte[] joints, byte[] flags, ushort[] indices)
     {
         int n = positions.Length;

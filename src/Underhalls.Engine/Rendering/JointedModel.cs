@@ -2,7 +2,7 @@ namespace Underhalls.Engine.Rendering;
 
 /// <summary>One kind of body, shared by every figure of that kind: its mesh at a few levels of detail, the
 /// finest first, each drawn up to a distance, and its joint count. The texture is a name registered in the game's
-/// <see cref="TextureSet"/> (none: every vertex is plain).</summary>
+/// <see cref="TextureSet"/> (none: drawn untextured).</summary>
 public sealed class JointedModel
 {
     /// <summary>Joints a body may have: the host holds a matrix for each.</summary>

@@ -6,8 +6,8 @@ using Underhalls.Game.World.Templates;
 namespace Underhalls.Game.Presentation;
 
 /// <summary>The small life of a figure: it breathes, sways on its hips, its arms hang and swing a little and
-/// now and then a forearm twitches; its head turns slowly toward the player while the player is in its view
-/// (and back when not), nods, tilts and jerks, and it floats a little while it glides. Everything moves the
+/// now and then a forearm twitches; its head turns slowly toward the player while the figure is in the player's
+/// view (and back to the front when it is not), nods, tilts and jerks, and it floats a little while it glides. Everything moves the
 /// body's joints around the figure's own place (the pose of its <see cref="JointedBody"/>) and the head object;
 /// the figure's root, which the level moves and the visibility test reads, is never touched. The motion follows
 /// the scene's clock and a stream of the figure's own (<see cref="IdleStream"/>), never the level's random
@@ -16,9 +16,6 @@ public sealed class FigureMotion : Behaviour
 {
     private const float MaxTurn = 0.7f;
     private const float TurnRate = 0.9f;
-
-    /// <summary>How far round from its front (radians) a figure still has the player in its view.</summary>
-    public const float ViewHalfAngle = 1.9f;
 
     public Renderer? body;
     public Transform? head;
@@ -86,7 +83,7 @@ public sealed class FigureMotion : Behaviour
         {
             twitchStart = now;
             twitchRight = stream.Next() < 0.5f;
-            twitchAmount = 0.35f + 0.45f * stream.Next();
+            twitchAmount = 0.15f + 0.2f * stream.Next();
             nextTwitch = now + 2.5f + 4f * stream.Next();
         }
         float curl = twitchAmount * Jerk(now - twitchStart);
@@ -95,17 +92,16 @@ public sealed class FigureMotion : Behaviour
             breath, 0.035f * MathF.Sin(t * 1.31f), 0.03f * MathF.Sin(t * 0.83f + 1f),
             yaw, tilt, roll, lift,
             swing + (twitchRight ? curl * 0.3f : 0f), -swing * 0.8f + (twitchRight ? 0f : curl * 0.3f),
-            0.12f + (twitchRight ? curl : 0f), 0.12f + (twitchRight ? 0f : curl));
+            0.05f + (twitchRight ? curl : 0f), 0.05f + (twitchRight ? 0f : curl));
         if (rig is not null && body.Body is { } jointed) FigurePose.Write(rig, Pose, jointed.Pose);
     }
 
-    /// <summary>The head's next turn: toward the player (seen at <paramref name="local"/>, in the figure's own
-    /// space) while the player is in the figure's view and the figure in the player's, back to the front
-    /// otherwise, at most <see cref="TurnRate"/> a second and <see cref="MaxTurn"/> either way.</summary>
+    /// <summary>The head's next turn: toward the player (at <paramref name="local"/>, in the figure's own space)
+    /// as far as it reaches while the figure is <paramref name="seen"/>, back to the front otherwise, at most
+    /// <see cref="TurnRate"/> a second and <see cref="MaxTurn"/> either way.</summary>
     public static float Follow(float yaw, Vector3 local, bool seen, float dt)
     {
-        float toward = MathF.Atan2(local.X, local.Z);
-        float want = seen && MathF.Abs(toward) <= ViewHalfAngle ? Math.Clamp(toward, -MaxTurn, MaxTurn) : 0f;
+        float want = seen ? Math.Clamp(MathF.Atan2(local.X, local.Z), -MaxTurn, MaxTurn) : 0f;
         return yaw + Math.Clamp(want - yaw, -TurnRate * dt, TurnRate * dt);
     }
 

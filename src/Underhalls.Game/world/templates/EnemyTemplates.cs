@@ -215,7 +215,7 @@ public static class EnemyTemplates
         var parts = new List<ModelPart>
         {
             Ball(new Vector3(0f, 0.12f, 0.01f), new Vector3(0.16f, 0.24f, 0.19f), Pallor, AssetNames.FigureSkin),
-            Ball(new Vector3(0f, 0.178f, 0.078f), new Vector3(0.14f, 0.035f, 0.06f), Pallor, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, 0.17f, 0.082f), new Vector3(0.13f, 0.026f, 0.04f), Pallor, AssetNames.FigureSkin),
             Ball(new Vector3(0f, 0.02f, 0.066f), new Vector3(0.085f, 0.05f, 0.07f), Pallor, AssetNames.FigureSkin),
             Ball(new Vector3(0f, 0.052f, 0.08f), new Vector3(0.05f, 0.095f, 0.04f), Hollow, null, true),
             Ball(new Vector3(0f, 0.1f, 0.092f), new Vector3(0.062f, 0.016f, 0.03f), Grey, AssetNames.FigureSkin),

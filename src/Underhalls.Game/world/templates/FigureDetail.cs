@@ -1,19 +1,22 @@
 namespace Underhalls.Game.World.Templates;
 
-/// <summary>How finely a level of detail cuts the round parts: segments round a ball and rings from pole to pole,
-/// segments round a limb. Parts smaller than <see cref="SmallSize"/> across get the fewest the shape allows.</summary>
-public readonly record struct FigureDetail(int BallSegments, int BallRings, int LimbSegments)
+/// <summary>How finely a level of detail cuts the round parts: segments round a ball of <see cref="FullSize"/> or
+/// more and rings from pole to pole (a smaller ball gets fewer, in proportion, down to the least the level
+/// allows), segments round a limb. Limbs
+/// thinner than <see cref="SmallSize"/> get the fewest the shape allows.</summary>
+public readonly record struct FigureDetail(int BallSegments, int BallRings, int LimbSegments, int MinSegments, int MinRings)
 {
     public const float SmallSize = 0.035f;
+    public const float FullSize = 0.22f;
 
     /// <summary>Up close (a few metres): round enough that no facet shows on the head or the chest.</summary>
-    public static readonly FigureDetail Near = new(12, 8, 8);
+    public static readonly FigureDetail Near = new(12, 8, 8, 5, 3);
 
     /// <summary>Down a hall: the outline still round, the facets lost in the haze.</summary>
-    public static readonly FigureDetail Middle = new(8, 5, 5);
+    public static readonly FigureDetail Middle = new(7, 5, 5, 4, 3);
 
     /// <summary>Far away: a handful of pixels.</summary>
-    public static readonly FigureDetail Far = new(5, 3, 3);
+    public static readonly FigureDetail Far = new(5, 3, 3, 4, 2);
 
     /// <summary>The distances up to which <see cref="Near"/> and <see cref="Middle"/> are drawn.</summary>
     public static readonly float[] Distances = [4f, 10f];

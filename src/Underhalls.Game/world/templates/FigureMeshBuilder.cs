@@ -21,15 +21,17 @@ public static class FigureMeshBuilder
         {
             int first = b.Positions.Count;
             bool small = MathF.Max(part.Size.X, part.Size.Z) < FigureDetail.SmallSize;
+            // A ball is cut by how big it is: a facet shows on the head and the chest, not on a lip or a socket.
+            float share = Math.Clamp(MathF.Max(part.Size.X, MathF.Max(part.Size.Y, part.Size.Z)) / FigureDetail.FullSize, 0f, 1f);
             switch (part.Shape)
             {
                 case PartShape.Box: Box(b); break;
-                case PartShape.Sphere: Ball(b, small ? 5 : detail.BallSegments, small ? 3 : detail.BallRings, part.Size); break;
+                case PartShape.Sphere: Ball(b, Math.Max(detail.MinSegments, (int)MathF.Round(detail.BallSegments * share)), Math.Max(detail.MinRings, (int)MathF.Round(detail.BallRings * share)), part.Size); break;
                 case PartShape.Cylinder: Tube(b, small ? 3 : detail.LimbSegments, part.Size); break;
                 default: throw new NotSupportedException($"a figure has no {part.Shape} parts");
             }
             // Into the body's space: sized (a ball's normals are already), turned, moved to the part's place.
-            byte flags = (byte)((part.Emissive ? JointedMesh.Glows : 0) | (part.Texture is null ? JointedMesh.Plain : 0));
+            byte flags = part.Emissive ? JointedMesh.Glows : (byte)0;
             for (int i = first; i < b.Positions.Count; i++)
             {
                 var n = b.Normals[i];

@@ -38,8 +38,8 @@ public static class GuideTemplate
     {
         var parts = new List<ModelPart>
         {
-            Ball(new Vector3(0f, 0.015f, 0.02f), new Vector3(0.42f, 0.03f, 0.42f), Shoe),
-            Limb(new Vector3(0f, 0.02f, 0.02f), new Vector3(0f, 0.9f, 0.01f), 0.035f, Steel),
+            Ball(new Vector3(0f, 0.015f, 0.04f), new Vector3(0.3f, 0.03f, 0.25f), Shoe),
+            Limb(new Vector3(0f, 0.02f, 0.04f), new Vector3(0f, 0.9f, 0.01f), 0.035f, Steel),
             Block(new Vector3(0f, 0.98f, 0f), new Vector3(0.34f, 0.12f, 0.2f), Trousers),
             Block(new Vector3(0f, 1.28f, 0f), new Vector3(0.38f, 0.52f, 0.2f), Wall),
             Block(new Vector3(0f, 1.29f, 0.104f), new Vector3(0.045f, 0.36f, 0.012f), Tie),
