@@ -8,8 +8,9 @@ using Renderer = Underhalls.Engine.Rendering.Renderer;
 
 namespace Underhalls.Desktop.Rendering;
 
-/// <summary>Draws the 3D view: the static world from chunk meshes culled by the grid's own visibility and
-/// the fog distance, then every visible renderer part by part, both through the fog and light shader.
+/// <summary>Draws the 3D view: the figures' jointed bodies first, each in one draw (<see cref="FigureDrawer"/>),
+/// then the static world from chunk meshes culled by the grid's own visibility and the fog distance, then every
+/// other visible renderer part by part, all through the one fog and light shader.
 /// Reads the scene only; never changes it.</summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {

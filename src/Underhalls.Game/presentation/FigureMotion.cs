@@ -87,9 +87,9 @@ public sealed class FigureMotion : Behaviour
             nextTwitch = now + 2.5f + 4f * stream.Next();
         }
         float curl = twitchAmount * Jerk(now - twitchStart);
-        float swing = 0.06f * MathF.Sin(t * 1.1f) + 0.02f * breath;
+        float swing = 0.09f * MathF.Sin(t * 1.1f) + 0.03f * breath;
         Pose = new IdlePose(
-            breath, 0.035f * MathF.Sin(t * 1.31f), 0.03f * MathF.Sin(t * 0.83f + 1f),
+            breath, 0.05f * MathF.Sin(t * 1.31f), 0.04f * MathF.Sin(t * 0.83f + 1f),
             yaw, tilt, roll, lift,
             swing + (twitchRight ? curl * 0.3f : 0f), -swing * 0.8f + (twitchRight ? 0f : curl * 0.3f),
             0.05f + (twitchRight ? curl : 0f), 0.05f + (twitchRight ? 0f : curl));

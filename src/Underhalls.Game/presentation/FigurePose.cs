@@ -10,7 +10,7 @@ namespace Underhalls.Game.Presentation;
 public static class FigurePose
 {
     /// <summary>How much the chest swells with a full breath, across, up and from front to back.</summary>
-    private static readonly Vector3 BreathSwell = new(0.03f, 0.012f, 0.06f);
+    private static readonly Vector3 BreathSwell = new(0.04f, 0.015f, 0.09f);
 
     public static void Write(FigureRig rig, in IdlePose p, Span<Matrix4x4> pose)
     {

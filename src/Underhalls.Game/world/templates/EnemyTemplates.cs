@@ -220,7 +220,7 @@ public static class EnemyTemplates
             Ball(new Vector3(0f, 0.052f, 0.08f), new Vector3(0.05f, 0.095f, 0.04f), Hollow, null, true),
             Ball(new Vector3(0f, 0.1f, 0.092f), new Vector3(0.062f, 0.016f, 0.03f), Grey, AssetNames.FigureSkin),
             Ball(new Vector3(0f, 0.004f, 0.09f), new Vector3(0.055f, 0.016f, 0.03f), Grey, AssetNames.FigureSkin),
-            Block(new Vector3(0f, 0.089f, 0.097f), new Vector3(0.032f, 0.009f, 0.008f), Teeth),
+            Block(new Vector3(0f, 0.089f, 0.097f), new Vector3(0.032f, 0.009f, 0.008f), Teeth, null, true),
         };
         parts.AddRange(Pair(Ball(new Vector3(0.046f, 0.116f, 0.078f), new Vector3(0.045f, 0.028f, 0.04f), Pallor, AssetNames.FigureSkin)));
         parts.AddRange(Pair(Ball(new Vector3(0.037f, 0.148f, 0.082f), new Vector3(0.048f, 0.05f, 0.03f), Hollow, null, true)));
@@ -239,8 +239,8 @@ public static class EnemyTemplates
             Ball(new Vector3(0f, -0.07f, 0.188f), new Vector3(0.15f, 0.05f, 0.04f), Hollow, null, true),
             Ball(new Vector3(0f, -0.042f, 0.2f), new Vector3(0.16f, 0.014f, 0.03f), Grey, AssetNames.FigureSkin),
             Ball(new Vector3(0f, -0.1f, 0.196f), new Vector3(0.14f, 0.016f, 0.03f), Grey, AssetNames.FigureSkin),
-            Block(new Vector3(0f, -0.055f, 0.204f), new Vector3(0.13f, 0.012f, 0.01f), Teeth),
-            Block(new Vector3(0f, -0.086f, 0.202f), new Vector3(0.11f, 0.01f, 0.01f), Teeth),
+            Block(new Vector3(0f, -0.055f, 0.204f), new Vector3(0.13f, 0.012f, 0.01f), Teeth, null, true),
+            Block(new Vector3(0f, -0.086f, 0.202f), new Vector3(0.11f, 0.01f, 0.01f), Teeth, null, true),
         };
         parts.AddRange(Pair(Ball(new Vector3(0.075f, -0.02f, 0.175f), new Vector3(0.05f, 0.04f, 0.05f), Grey, AssetNames.FigureSkin)));
         parts.AddRange(Pair(Ball(new Vector3(0.05f, 0.026f, 0.19f), new Vector3(0.045f, 0.04f, 0.03f), Hollow, null, true)));
