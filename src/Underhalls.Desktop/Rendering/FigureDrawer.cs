@@ -43,8 +43,8 @@ public sealed unsafe class FigureDrawer : IDisposable
         TrianglesDrawn = 0;
     }
 
-    /// <summary>Draws one body: <paramref name="eye"/> in the game's space picks its level of detail and
-    /// whether its back faces are culled; <paramref name="light"/> is the ceiling lights' falloff where it stands.</summary>
+    /// <summary>Draws one body: how far <paramref name="eye"/> (in the game's space) is from the body's box picks
+    /// its level of detail and whether its back faces are culled; <paramref name="light"/> is the ceiling lights' falloff where it stands.</summary>
     public void Draw(Renderer r, JointedBody body, Vector3 eye, float light, uint texture)
     {
         var model = body.Model;
@@ -61,13 +61,14 @@ public sealed unsafe class FigureDrawer : IDisposable
         }
         shader.SetJointed(light, rows.AsSpan(0, joints * 3));
 
+        // The eye's distance outside the body's box (0 inside it; the box taken upright, turned or not) picks the
+        // level of detail, so a face right at the eye is drawn finest however far the body's middle is.
         var centre = r.WorldBoundsCenter;
         var half = r.BoundsSize * 0.5f * t.LocalScale;
-        float distance = Vector3.Distance(eye, centre);
+        float reach = MathF.Max(half.X, half.Z);
+        float distance = Vector3.Max(Vector3.Abs(eye - centre) - new Vector3(reach, half.Y, reach), Vector3.Zero).Length();
         var mesh = Get(model.Lods[model.LodFor(distance)]);
-        // The eye's distance outside the body's box (0 inside it); the box is taken upright, turned or not.
-        var outside = Vector3.Max(Vector3.Abs(eye - centre) - new Vector3(MathF.Max(half.X, half.Z), half.Y, MathF.Max(half.X, half.Z)), Vector3.Zero);
-        bool cull = outside.Length() > BothSidesWithin;
+        bool cull = distance > BothSidesWithin;
         if (cull) Rlgl.EnableBackfaceCulling();
         else Rlgl.DisableBackfaceCulling();
         Rlgl.EnableTexture(texture);

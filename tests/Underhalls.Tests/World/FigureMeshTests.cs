@@ -22,13 +22,15 @@ public class FigureMeshTests
         var model = first.Body!.Model;
         // Built once for the kind, not once a figure.
         Assert.Same(model, second.Body!.Model);
-        Assert.Equal(3, model.Lods.Count);
+        Assert.Equal(4, model.Lods.Count);
 
-        // What shows at a few metres sets the finest mesh; each farther one is coarser.
-        Assert.InRange(model.Lods[0].TriangleCount, 300, 1500);
+        // What shows at a few metres sets the mesh a figure in the halls is drawn with; only a face at the eye
+        // (a catch) gets a finer one, and each farther one is coarser.
         var counts = string.Join(", ", model.Lods.Select(l => l.TriangleCount));
-        Assert.True(model.Lods[1].TriangleCount < model.Lods[0].TriangleCount * 0.75f, counts);
-        Assert.True(model.Lods[2].TriangleCount <= model.Lods[0].TriangleCount / 2, counts);
+        Assert.InRange(model.Lods[1].TriangleCount, 300, 1500);
+        Assert.InRange(model.Lods[0].TriangleCount, model.Lods[1].TriangleCount, 4000);
+        Assert.True(model.Lods[2].TriangleCount < model.Lods[1].TriangleCount * 0.75f, counts);
+        Assert.True(model.Lods[3].TriangleCount <= model.Lods[1].TriangleCount / 2, counts);
         Assert.True(model.Bytes < 1 << 20, $"{model.Bytes} bytes");
 
         // Drawn where the body stands: every vertex of every level inside the box the visibility test uses
@@ -78,12 +80,13 @@ public class FigureMeshTests
 
     [Theory]
     [InlineData(0f, 0)]
-    [InlineData(1.2f, 0)]
-    [InlineData(4f, 0)]
-    [InlineData(4.01f, 1)]
-    [InlineData(10f, 1)]
-    [InlineData(10.5f, 2)]
-    [InlineData(500f, 2)]
+    [InlineData(0.9f, 0)]
+    [InlineData(1.2f, 1)]
+    [InlineData(4f, 1)]
+    [InlineData(4.01f, 2)]
+    [InlineData(10f, 2)]
+    [InlineData(10.5f, 3)]
+    [InlineData(500f, 3)]
     public void The_level_of_detail_follows_the_distance(float distance, int expected)
     {
         var model = EnemyTemplates.DrawnBody("Test", [FigureParts.Ball(new Vector3(0, 1, 0), new Vector3(0.3f, 0.5f, 0.2f), Color.White)],

@@ -235,7 +235,7 @@ public static class EnemyTemplates
         var parts = new List<ModelPart>
         {
             Ball(new Vector3(0f, -0.02f, 0.1f), new Vector3(0.2f, 0.22f, 0.23f), Grey, AssetNames.FigureSkin),
-            Ball(new Vector3(0f, 0.062f, 0.185f), new Vector3(0.17f, 0.04f, 0.06f), Grey, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, 0.058f, 0.19f), new Vector3(0.14f, 0.03f, 0.045f), Grey, AssetNames.FigureSkin),
             Ball(new Vector3(0f, -0.07f, 0.188f), new Vector3(0.15f, 0.05f, 0.04f), Hollow, null, true),
             Ball(new Vector3(0f, -0.042f, 0.2f), new Vector3(0.16f, 0.014f, 0.03f), Grey, AssetNames.FigureSkin),
             Ball(new Vector3(0f, -0.1f, 0.196f), new Vector3(0.14f, 0.016f, 0.03f), Grey, AssetNames.FigureSkin),

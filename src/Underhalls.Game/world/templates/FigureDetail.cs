@@ -9,6 +9,9 @@ public readonly record struct FigureDetail(int BallSegments, int BallRings, int 
     public const float SmallSize = 0.035f;
     public const float FullSize = 0.22f;
 
+    /// <summary>In a catch, the face at the eye: the sockets and the head round to the last pixel.</summary>
+    public static readonly FigureDetail Close = new(18, 12, 10, 8, 5);
+
     /// <summary>Up close (a few metres): round enough that no facet shows on the head or the chest.</summary>
     public static readonly FigureDetail Near = new(12, 8, 8, 5, 3);
 
@@ -18,6 +21,6 @@ public readonly record struct FigureDetail(int BallSegments, int BallRings, int 
     /// <summary>Far away: a handful of pixels.</summary>
     public static readonly FigureDetail Far = new(5, 3, 3, 4, 2);
 
-    /// <summary>The distances up to which <see cref="Near"/> and <see cref="Middle"/> are drawn.</summary>
-    public static readonly float[] Distances = [4f, 10f];
+    /// <summary>The distances up to which <see cref="Close"/>, <see cref="Near"/> and <see cref="Middle"/> are drawn.</summary>
+    public static readonly float[] Distances = [0.9f, 4f, 10f];
 }

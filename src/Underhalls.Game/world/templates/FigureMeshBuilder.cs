@@ -8,10 +8,10 @@ namespace Underhalls.Game.World.Templates;
 /// a level of detail says. Triangles wind counter-clockwise seen from outside.</summary>
 public static class FigureMeshBuilder
 {
-    /// <summary>A model at the three levels of detail of <see cref="FigureDetail"/>.</summary>
+    /// <summary>A model at the four levels of detail of <see cref="FigureDetail"/>.</summary>
     public static JointedModel Model(string name, int jointCount, string? texture, IReadOnlyList<JointedPart> parts)
         => new(name, jointCount, texture,
-            [Build(parts, FigureDetail.Near), Build(parts, FigureDetail.Middle), Build(parts, FigureDetail.Far)],
+            [Build(parts, FigureDetail.Close), Build(parts, FigureDetail.Near), Build(parts, FigureDetail.Middle), Build(parts, FigureDetail.Far)],
             FigureDetail.Distances);
 
     public static JointedMesh Build(IReadOnlyList<JointedPart> parts, FigureDetail detail)
