@@ -11,7 +11,9 @@ namespace Underhalls.Game.World.Templates;
 /// <summary>The enemy figures, built from model parts: human at a distance, wrong up close (too thin, too long in
 /// the arm, a hunch, a face that is mostly holes). Each stays under the 2.2 m door. The root carries the body's
 /// <see cref="Renderer"/>, whose box covers the whole figure, and a 3D <see cref="AudioSource"/>; the head is a
-/// child object "Head" with its own renderer, moved by <see cref="FigureMotion"/>. The figure faces its +z.</summary>
+/// child object "Head" with its own renderer, moved by <see cref="FigureMotion"/>. Those renderers' simple parts
+/// are what the visibility test reads; what is drawn is the root's <see cref="JointedBody"/>, one mesh a kind
+/// (the body's parts and a modelled head) whose joints <see cref="FigureMotion"/> poses. The figure faces its +z.</summary>
 public static class EnemyTemplates
 {
     /// <summary>Height of a figure's origin above the floor it stands on. The level lifts a new figure 0.6 m
