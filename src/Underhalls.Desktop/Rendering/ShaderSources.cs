@@ -47,31 +47,48 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>The world's one vertex shader, for the static world and for bodies alike (one program for both:
-    /// the driver keeps a sizeable compiled state per program). The static world is already in world space, its
-    /// light baked into the vertex colour (red the face's side factor, green the ceiling lights' falloff, blue 1
-    /// on glowing surfaces). A body's part is lit where the body stands (<c>body.x</c>, a little brighter higher
-    /// up) and by which way its face turns; <c>body.y</c> is 1 for a glowing part, and <c>body.z</c> is 1 while
-    /// bodies are drawn, 0 for the static world. Both are worked out and <c>body.z</c> picks one, with no branch:
-    /// the rasteriser's vertex stage runs eight vertices at once down both sides of a branch anyway. The normal's
-    /// length is guarded, since the static world has none (nor a model matrix: its position is used as it is).</summary>
+    /// <summary>The world's one vertex shader, for the static world, bodies of parts and the figures' jointed
+    /// bodies alike (one program for all: the driver keeps a sizeable compiled state per program). The static
+    /// world is already in world space, its light baked into the vertex colour (red the face's side factor, green
+    /// the ceiling lights' falloff, blue 1 on glowing surfaces). A body's part is lit where the body stands
+    /// (<c>body.x</c>, a little brighter higher up) and by which way its face turns; <c>body.y</c> is 1 for a
+    /// glowing part, and <c>body.z</c> is 1 while bodies are drawn, 0 for the static world.
+    /// <para>A jointed body (<c>body.w</c> 1) is drawn whole in one go: each vertex is moved by its joint's matrix
+    /// (three rows a joint in <c>joints</c>, the joint's number in the second texture coordinate's x) straight
+    /// into the drawing space; whether it glows is that coordinate's y, and its colour tints its light. It is
+    /// shaded by its shape: faces turned to the eye and upward take the light, rims and hollows turned away fall
+    /// dark, so a head and its sockets keep their form in the haze.</para>
+    /// <para>Every way is worked out and the flags pick one, with no branch: the rasteriser's vertex stage runs
+    /// eight vertices at once down both sides of a branch anyway. The normal's length is guarded, since the static
+    /// world has none (nor a model matrix: its position is used as it is).</para></summary>
     public const string WorldVertex = "#version 330\n" + VertexLight + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord2;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec3 body;
+        uniform vec4 body;
+        uniform vec4 joints[48];
         void main()
         {
-            vec3 world = mix(vertexPosition, vec3(matModel * vec4(vertexPosition, 1.0)), body.z);
-            vec3 m = mat3(matNormal) * vertexNormal;
-            float side = 0.8 + 0.2 * abs(m.y) * inversesqrt(max(dot(m, m), 1e-12));
-            vec3 lit = mix(vertexColor.rgb, vec3(side, body.x * (0.75 + 0.25 * clamp(world.y / 3.0, 0.0, 1.0)), body.y), body.z);
+            vec4 p = vec4(vertexPosition, 1.0);
+            int j = int(vertexTexCoord2.x + 0.5) * 3;
+            vec4 r0 = joints[j], r1 = joints[j + 1], r2 = joints[j + 2];
+            vec3 posed = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
+            vec3 world = mix(mix(vertexPosition, vec3(matModel * p), body.z), posed, body.w);
+            vec3 m = mix(mat3(matNormal) * vertexNormal, vec3(dot(r0.xyz, vertexNormal), dot(r1.xyz, vertexNormal), dot(r2.xyz, vertexNormal)), body.w);
+            m *= inversesqrt(max(dot(m, m), 1e-12));
+            vec3 toEye = viewPos - world;
+            float facing = abs(dot(m, toEye)) * inversesqrt(max(dot(toEye, toEye), 1e-12));
+            float side = mix(0.8 + 0.2 * abs(m.y), 0.3 + 0.25 * max(m.y, 0.0) + 0.6 * facing, body.w);
+            float stand = body.x * (0.75 + 0.25 * clamp(world.y / 3.0, 0.0, 1.0)) * mix(1.0, side, body.w);
+            vec3 lit = mix(vertexColor.rgb, vec3(side, stand, mix(body.y, vertexTexCoord2.y, body.w)), body.z);
             shade(world, lit.x, lit.y, lit.z);
+            fragLight *= mix(vec3(1.0), vertexColor.rgb, body.w);
             fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(mix(vertexPosition, posed, body.w), 1.0);
         }
         """;
 

@@ -8,8 +8,9 @@ using Renderer = Underhalls.Engine.Rendering.Renderer;
 
 namespace Underhalls.Desktop.Rendering;
 
-/// <summary>Draws the 3D view: the static world from chunk meshes culled by the grid's own visibility and
-/// the fog distance, then every visible renderer part by part, both through the fog and light shader.
+/// <summary>Draws the 3D view: the figures' jointed bodies first, each in one draw (<see cref="FigureDrawer"/>),
+/// then the static world from chunk meshes culled by the grid's own visibility and the fog distance, then every
+/// other visible renderer part by part, all through the one fog and light shader.
 /// Reads the scene only; never changes it.</summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Material material;
     private readonly Mesh cube, sphere, cylinder, quad;
     private readonly ModelMeshCache modelMeshes = new();
+    private readonly FigureDrawer figures;
     // The meshes and the pieces as drawn (in drawing order) of each chunk that is up.
     private List<Mesh>[] meshesOf = Array.Empty<List<Mesh>>();
     private List<DrawnPiece>[] byChunk = Array.Empty<List<DrawnPiece>>();
@@ -49,6 +51,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         this.textures = textures;
         shader = new WorldShader();
+        figures = new FigureDrawer(shader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         cube = Raylib.GenMeshCube(1f, 1f, 1f);
@@ -84,6 +87,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void Build(Scene scene, TextureSet? registered)
     {
         ReleaseChunks();
+        figures.Clear();
         builtFor = scene;
         builtVersion = scene.Geometry.Version;
         builtTextures = registered;
@@ -135,6 +139,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         shader.SetBody(1f, false);
         Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
         Raylib.DrawMesh(sphere, material, Matrix4x4.Identity);
+        figures.Warm(tex.Id);
         Raylib.EndMode3D();
         Raylib.UnloadMesh(piece);
         var some = ViewEffects.None with { Grain = 0.1f, Vignette = 0.5f };
@@ -228,7 +233,10 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>The grain and vignette the world's own pixels carry this frame (0 when they are off or another
     /// pass draws them), over a view of the given size.</summary>
-    public void SetGrain(float grain, float vignette, int viewWidth, int viewHeight) => shader.SetGrain(grain, vignette, viewWidth, viewHeight);
+    public void SetGrain(float grain, float vignette, int viewWidth, int viewHeight)
+    {
+        shader.SetGrain(grain, vignette, viewWidth, viewHeight);
+    }
 
     /// <summary>Draws one eye's view into the current target's viewport.</summary>
     public void DrawEye(Scene scene, Camera cam, Vector3 eyeWorld, int vx, int vy, int vw, int vh)
@@ -244,6 +252,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, NearPlane(cam), MathF.Max(cam.Far, viewDistance)));
         shader.SetView(eye);
 
+        // The figures first: the nearest things in the view, so the depth test rejects the world's pixels behind them.
+        DrawFigures(scene, eyeWorld);
         if (scene.Look.DrawWorld) DrawChunks(eyeWorld);
         DrawRenderers(scene);
 
@@ -323,12 +333,34 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled || r.Parts.Count == 0) continue;
+            if (!r.IsActiveAndEnabled || r.Parts.Count == 0 || r.Body is not null || !r.Drawn) continue;
             // The engine's visible flag is the one answer (on screen, not behind walls) that the game reads too.
             if (!r.IsVisible) continue;
             DrawBody(r);
         }
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Every visible jointed body, each in one draw.</summary>
+    private void DrawFigures(Scene scene, Vector3 eyeWorld)
+    {
+        var renderers = scene.Renderers;
+        bool begun = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Body is not { } body || !r.IsActiveAndEnabled || !r.Drawn || !r.IsVisible) continue;
+            if (!begun)
+            {
+                figures.Begin();
+                begun = true;
+            }
+            var at = r.WorldBoundsCenter;
+            float lit = light?.At(at.X, at.Z) ?? 1f;
+            var tex = body.Model.Texture is null ? textures.White : textures.Named(builtTextures, body.Model.Texture);
+            figures.Draw(r, body, eyeWorld, lit, tex.Id);
+        }
+        if (begun) FigureDrawer.End();
     }
 
     private void DrawBody(Renderer r)
@@ -380,6 +412,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         ReleaseChunks();
         modelMeshes.Dispose();
+        figures.Dispose();
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadMesh(cylinder);

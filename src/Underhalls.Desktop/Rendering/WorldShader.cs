@@ -8,9 +8,9 @@ namespace Underhalls.Desktop.Rendering;
 /// state for each. Which of the two is drawn is a uniform, set only when it changes.</summary>
 public sealed unsafe class WorldShader : IDisposable
 {
-    private readonly int viewPos, fogColor, fogRange, ambient, flicker, viewGrain, grainSeed, body;
+    private readonly int viewPos, fogColor, fogRange, ambient, flicker, viewGrain, grainSeed, body, joints;
     private uint seed = 0x9E3779B9u;
-    private Vector3 bodyNow = new(float.NaN);
+    private Vector4 bodyNow = new(float.NaN);
 
     public WorldShader()
     {
@@ -23,6 +23,7 @@ public sealed unsafe class WorldShader : IDisposable
         viewGrain = Loc("viewGrain");
         grainSeed = Loc("grainSeed");
         body = Loc("body");
+        joints = Loc("joints");
     }
 
     public Shader Shader { get; }
@@ -51,16 +52,24 @@ public sealed unsafe class WorldShader : IDisposable
     public void SetView(Vector3 eye) => Raylib.SetShaderValue(Shader, viewPos, &eye, ShaderUniformDataType.Vec3);
 
     /// <summary>The static world is drawn next: its light comes from its vertices.</summary>
-    public void SetStatic() => SetBodyValue(Vector3.Zero);
+    public void SetStatic() => SetBodyValue(Vector4.Zero);
 
     /// <summary>A body's part is drawn next, with the light where it stands and whether it glows.</summary>
-    public void SetBody(float light, bool glow) => SetBodyValue(new Vector3(light, glow ? 1f : 0f, 1f));
+    public void SetBody(float light, bool glow) => SetBodyValue(new Vector4(light, glow ? 1f : 0f, 1f, 0f));
 
-    private void SetBodyValue(Vector3 value)
+    /// <summary>A jointed body is drawn next, with the light where it stands and its joints' matrices as three
+    /// rows each (see <see cref="ShaderSources.WorldVertex"/>). Call with the program bound.</summary>
+    public void SetJointed(float light, ReadOnlySpan<Vector4> rows)
+    {
+        SetBodyValue(new Vector4(light, 0f, 1f, 1f));
+        fixed (Vector4* p = rows) Rlgl.SetUniform(joints, p, (int)ShaderUniformDataType.Vec4, rows.Length);
+    }
+
+    private void SetBodyValue(Vector4 value)
     {
         if (value == bodyNow) return;
         bodyNow = value;
-        Raylib.SetShaderValue(Shader, body, &value, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, body, &value, ShaderUniformDataType.Vec4);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -1,4 +1,5 @@
 using Underhalls.Desktop.Rendering;
+using Underhalls.Engine.Rendering;
 
 namespace Underhalls.Tests.Desktop;
 
@@ -21,4 +22,10 @@ public class ShaderSourcesTests
         Assert.NotEmpty(uniforms);
         Assert.All(uniforms, l => Assert.StartsWith("uniform sampler2D ", l));
     }
+
+    /// <summary>The host sends three rows for each of up to <see cref="JointedModel.MaxJoints"/> joints: the
+    /// shader's array must hold them all, or the last joints' rows go nowhere.</summary>
+    [Fact]
+    public void The_world_program_holds_a_pose_of_every_joint_a_body_may_have()
+        => Assert.Contains($"uniform vec4 joints[{JointedModel.MaxJoints * 3}];", ShaderSources.WorldVertex, StringComparison.Ordinal);
 }

@@ -114,6 +114,11 @@ public static class DeafSceneBuilder
             foreach (var part in madeBody.Parts) body.Parts.Add(part with { Offset = part.Offset - lift });
             body.BoundsCenter = madeBody.BoundsCenter - lift;
             body.BoundsSize = madeBody.BoundsSize;
+            if (madeBody.Body is { } drawn)
+            {
+                body.Body = new JointedBody(drawn.Model);
+                for (int j = 0; j < drawn.Pose.Length; j++) body.Body.Pose[j] = drawn.Pose[j] * Matrix4x4.CreateTranslation(-lift);
+            }
         }
         var madeTrigger = made.GetComponent<SphereCollider>();
         go.AddComponent(new SphereCollider

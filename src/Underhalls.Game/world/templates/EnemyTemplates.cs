@@ -11,7 +11,9 @@ namespace Underhalls.Game.World.Templates;
 /// <summary>The enemy figures, built from model parts: human at a distance, wrong up close (too thin, too long in
 /// the arm, a hunch, a face that is mostly holes). Each stays under the 2.2 m door. The root carries the body's
 /// <see cref="Renderer"/>, whose box covers the whole figure, and a 3D <see cref="AudioSource"/>; the head is a
-/// child object "Head" with its own renderer, moved by <see cref="FigureMotion"/>. The figure faces its +z.</summary>
+/// child object "Head" with its own renderer, moved by <see cref="FigureMotion"/>. Those renderers' simple parts
+/// are what the visibility test reads; what is drawn is the root's <see cref="JointedBody"/>, one mesh a kind
+/// (the body's parts and a modelled head) whose joints <see cref="FigureMotion"/> poses. The figure faces its +z.</summary>
 public static class EnemyTemplates
 {
     /// <summary>Height of a figure's origin above the floor it stands on. The level lifts a new figure 0.6 m
@@ -35,27 +37,57 @@ public static class EnemyTemplates
 
     public static List<Template> Create() => new()
     {
-        new Template("Enemy Tall", scene => Build(scene, "Enemy Tall", TallBody(), TallHead(), new Vector3(0f, 1.86f, 0.06f), 0.3f)),
-        new Template("Enemy Hunched", scene => Build(scene, "Enemy Hunched", Back(HunchedBody(), HunchedReach), HunchedHead(), new Vector3(0f, 1.66f, 0.5f - HunchedReach), 1.7f)),
-        new Template("Enemy Faceless", scene => Build(scene, "Enemy Faceless", FacelessBody(), FacelessHead(), new Vector3(0f, 1.84f, 0.02f), 3.1f)),
+        Kind("Enemy Tall", TallBody, TallHead, TallFace, new Vector3(0f, 1.86f, 0.06f), 0.3f,
+            new FigureRig(new(0f, 1.08f, 0f), new(0f, 1.42f, 0.03f), new(0f, 1.86f, 0.06f), new(0.23f, 1.71f, 0.05f), new(0.27f, 1.17f, 0.07f))),
+        Kind("Enemy Hunched", () => Back(HunchedBody(), HunchedReach), HunchedHead, HunchedFace, new Vector3(0f, 1.66f, 0.5f - HunchedReach), 1.7f,
+            new FigureRig(new(0f, 0.98f, 0f), new(0f, 1.4f, 0.15f), new(0f, 1.66f, 0.5f), new(0.22f, 1.72f, 0.32f), new(0.3f, 1.12f, 0.4f)).Moved(new Vector3(0f, 0f, -HunchedReach))),
+        Kind("Enemy Faceless", FacelessBody, FacelessHead, FacelessFace, new Vector3(0f, 1.84f, 0.02f), 3.1f,
+            new FigureRig(new(0f, 1.12f, 0f), new(0f, 1.46f, 0f), new(0f, 1.84f, 0.02f), new(0.2f, 1.73f, 0f), new(0.36f, 1.26f, 0.08f))),
     };
 
-    private static GameObject Build(Scene scene, string name, List<ModelPart> bodyFromFloor, List<ModelPart> head, Vector3 neckFromFloor, float phase)
+    /// <summary>A kind of figure: its drawn body is built the first time one is made and shared by all of them.</summary>
+    private static Template Kind(string name, Func<List<ModelPart>> body, Func<List<ModelPart>> head, Func<List<ModelPart>> face, Vector3 neckFromFloor, float phase, FigureRig rigFromFloor)
+    {
+        JointedModel? model = null;
+        return new Template(name, scene =>
+        {
+            var bodyParts = body();
+            var headParts = head();
+            model ??= DrawnBody(name, bodyParts, face(), neckFromFloor, rigFromFloor);
+            return Build(scene, name, bodyParts, headParts, neckFromFloor, phase, model, rigFromFloor.Moved(new Vector3(0f, -OriginHeight, 0f)));
+        });
+    }
+
+    /// <summary>The body as drawn, in the root renderer's space: the body's parts, each with the joint it moves
+    /// with, and the modelled head (its parts about the neck).</summary>
+    public static JointedModel DrawnBody(string name, List<ModelPart> bodyFromFloor, List<ModelPart> drawnHead, Vector3 neckFromFloor, FigureRig rigFromFloor)
+    {
+        var lift = new Vector3(0f, -OriginHeight, 0f);
+        var parts = new List<JointedPart>();
+        foreach (var p in bodyFromFloor) parts.Add(new JointedPart(rigFromFloor.JointOf(p.Offset), S(p) with { Offset = p.Offset + lift }));
+        foreach (var p in drawnHead) parts.Add(new JointedPart(FigureRig.Head, p with { Offset = p.Offset + neckFromFloor + lift }));
+        return FigureMeshBuilder.Model(name, FigureRig.JointCount, AssetNames.FigureSkin, parts);
+    }
+
+    private static GameObject Build(Scene scene, string name, List<ModelPart> bodyFromFloor, List<ModelPart> head, Vector3 neckFromFloor, float phase, JointedModel model, FigureRig rig)
     {
         var root = scene.CreateObject(name);
         var lift = new Vector3(0f, -OriginHeight, 0f);
         var body = root.AddComponent<Renderer>();
         foreach (var p in bodyFromFloor) body.Parts.Add(S(p) with { Offset = p.Offset + lift });
+        body.Body = new JointedBody(model);
         var headObject = scene.CreateObject("Head", root);
         headObject.Transform.LocalPosition = neckFromFloor + lift;
         var face = headObject.AddComponent<Renderer>();
         face.Parts.AddRange(head);
+        // The head is drawn with the body; its own parts stand for it in the visibility test.
+        face.Drawn = false;
         // The body's box holds the head too, so the figure is seen as a whole.
         var all = new List<ModelPart>(body.Parts);
         foreach (var p in head) all.Add(p with { Offset = p.Offset + neckFromFloor + lift });
         (body.BoundsCenter, body.BoundsSize) = Bounds(all);
         (face.BoundsCenter, face.BoundsSize) = Bounds(face.Parts);
-        root.AddComponent(new FigureMotion { body = body, head = headObject.Transform, headRenderer = face, phase = phase });
+        root.AddComponent(new FigureMotion { body = body, head = headObject.Transform, headRenderer = face, phase = phase, rig = rig });
         var voice = root.AddComponent<AudioSource>();
         voice.SpatialBlend = 1f;
         voice.MaxDistance = HearingDistance;
@@ -175,6 +207,61 @@ public static class EnemyTemplates
             Ball(new Vector3(0f, 0.05f, 0.08f), new Vector3(0.03f, 0.075f, 0.02f), Hollow, null, true),
         };
         parts.AddRange(Pair(Ball(new Vector3(0.035f, 0.17f, 0.07f), new Vector3(0.045f, 0.03f, 0.03f), Grey)));
+        return parts;
+    }
+
+    /// <summary>The tall figure's head as drawn: the skull with a brow and cheekbones standing out round sunken,
+    /// black sockets, a glint deep in each, and a mouth hanging open between thin lips, its cavity set back.</summary>
+    private static List<ModelPart> TallFace()
+    {
+        var parts = new List<ModelPart>
+        {
+            Ball(new Vector3(0f, 0.12f, 0.01f), new Vector3(0.16f, 0.24f, 0.19f), Pallor, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, 0.17f, 0.082f), new Vector3(0.13f, 0.026f, 0.04f), Pallor, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, 0.02f, 0.066f), new Vector3(0.085f, 0.05f, 0.07f), Pallor, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, 0.052f, 0.08f), new Vector3(0.05f, 0.095f, 0.04f), Hollow, null, true),
+            Ball(new Vector3(0f, 0.1f, 0.092f), new Vector3(0.062f, 0.016f, 0.03f), Grey, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, 0.004f, 0.09f), new Vector3(0.055f, 0.016f, 0.03f), Grey, AssetNames.FigureSkin),
+            Block(new Vector3(0f, 0.089f, 0.097f), new Vector3(0.032f, 0.009f, 0.008f), Teeth, null, true),
+        };
+        parts.AddRange(Pair(Ball(new Vector3(0.046f, 0.116f, 0.078f), new Vector3(0.045f, 0.028f, 0.04f), Pallor, AssetNames.FigureSkin)));
+        parts.AddRange(Pair(Ball(new Vector3(0.037f, 0.148f, 0.082f), new Vector3(0.048f, 0.05f, 0.03f), Hollow, null, true)));
+        parts.AddRange(Pair(Ball(new Vector3(0.037f, 0.146f, 0.095f), new Vector3(0.009f, 0.009f, 0.008f), Glint, null, true)));
+        return parts;
+    }
+
+    /// <summary>The hunched figure's head as drawn: a heavy brow over two pits with a pin-prick glint each, and a
+    /// grin too wide for it, two rows of teeth set into a dark mouth between grey lips.</summary>
+    private static List<ModelPart> HunchedFace()
+    {
+        var parts = new List<ModelPart>
+        {
+            Ball(new Vector3(0f, -0.02f, 0.1f), new Vector3(0.2f, 0.22f, 0.23f), Grey, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, 0.058f, 0.19f), new Vector3(0.14f, 0.03f, 0.045f), Grey, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, -0.07f, 0.188f), new Vector3(0.15f, 0.05f, 0.04f), Hollow, null, true),
+            Ball(new Vector3(0f, -0.042f, 0.2f), new Vector3(0.16f, 0.014f, 0.03f), Grey, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, -0.1f, 0.196f), new Vector3(0.14f, 0.016f, 0.03f), Grey, AssetNames.FigureSkin),
+            Block(new Vector3(0f, -0.055f, 0.204f), new Vector3(0.13f, 0.012f, 0.01f), Teeth, null, true),
+            Block(new Vector3(0f, -0.086f, 0.202f), new Vector3(0.11f, 0.01f, 0.01f), Teeth, null, true),
+        };
+        parts.AddRange(Pair(Ball(new Vector3(0.075f, -0.02f, 0.175f), new Vector3(0.05f, 0.04f, 0.05f), Grey, AssetNames.FigureSkin)));
+        parts.AddRange(Pair(Ball(new Vector3(0.05f, 0.026f, 0.19f), new Vector3(0.045f, 0.04f, 0.03f), Hollow, null, true)));
+        parts.AddRange(Pair(Ball(new Vector3(0.05f, 0.024f, 0.203f), new Vector3(0.011f, 0.011f, 0.008f), Glint, null, true)));
+        return parts;
+    }
+
+    /// <summary>The faceless figure's head as drawn: a smooth mask with a brow over two shallow, shadowed dents
+    /// where eyes should be, and a thin mouth open into the dark between pale lips.</summary>
+    private static List<ModelPart> FacelessFace()
+    {
+        var parts = new List<ModelPart>
+        {
+            Ball(new Vector3(0f, 0.14f, 0.01f), new Vector3(0.15f, 0.29f, 0.17f), Pallor, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, 0.197f, 0.066f), new Vector3(0.12f, 0.03f, 0.045f), Pallor, AssetNames.FigureSkin),
+            Ball(new Vector3(0f, 0.05f, 0.07f), new Vector3(0.03f, 0.075f, 0.03f), Hollow, null, true),
+        };
+        parts.AddRange(Pair(Ball(new Vector3(0.035f, 0.17f, 0.07f), new Vector3(0.045f, 0.03f, 0.03f), Soot, AssetNames.FigureSkin)));
+        parts.AddRange(Pair(Limb(new Vector3(0.019f, 0.015f, 0.078f), new Vector3(0.019f, 0.088f, 0.08f), 0.016f, Pallor, AssetNames.FigureSkin)));
         return parts;
     }
 }
