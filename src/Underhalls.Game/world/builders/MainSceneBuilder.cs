@@ -66,7 +66,7 @@ public static class MainSceneBuilder
         var maze = setup.LevelMaze;
         var layout = maze.Layout;
         if (options.Ground is { } ground) ground(scene);
-        else MazeBuilder.Build(scene, layout);
+        else MazeBuilder.Build(scene, layout, maze.ExitPoses.Select(p => p.Position).ToList());
         AddHum(scene, assets, 0.5f);
         var effects = AddEffects(scene, setup);
         var hud = Hud.Build(scene, assets, new HudOptions { DeathNote = LevelTexts.CaughtBySight, DetectionMax = detectionMax, Headset = headset });
