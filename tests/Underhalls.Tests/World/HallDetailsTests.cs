@@ -82,7 +82,8 @@ public class HallDetailsTests
 
         var placed = HallDetails.Place(maze, keep).Boxes.Where(b => WallPieces.Contains(b.Surface)).Select(Centre);
 
-        Assert.All(placed, c => Assert.All(keep, k => Assert.True(Vector2.Distance(Flat(c), Flat(k)) >= HallDetails.ClearRadius - 0.5f)));
+        Assert.NotEmpty(placed);
+        Assert.All(placed, c => Assert.All(keep, k => Assert.True(Vector2.Distance(Flat(c), Flat(k)) >= HallDetails.ClearRadius)));
     }
 
     private static Vector3 Centre(StaticBox b) => (b.Min + b.Max) * 0.5f;

@@ -161,7 +161,7 @@ public sealed class HallDetails
         var c = RandomCell();
         var side = (CellSide)rng.Next(4);
         const float width = 0.78f, height = 1.74f, frame = 0.06f;
-        if (!WallFree(c, side, 0f)) return false;
+        if (!WallFree(c, side)) return false;
         usedWalls.Add((c, side));
         OnWall(c, side, 0f, width, 0f, height, 0.02f, WorldSurfaces.SmallDoor);
         OnWall(c, side, -(width + frame) * 0.5f, frame, 0f, height + frame, 0.045f, WorldSurfaces.Trim);
@@ -191,7 +191,7 @@ public sealed class HallDetails
                     var ca = new CellPos(a.X + dx, a.Z + dz);
                     var cb = new CellPos(b.X + dx, b.Z + dz);
                     if (a.Contains(ca.Step(side))) continue;
-                    if (WallFree(ca, side, 0f) && WallFree(cb, side, 0f)) slots.Add((dx, dz, side));
+                    if (WallFree(ca, side) && WallFree(cb, side)) slots.Add((dx, dz, side));
                 }
         if (slots.Count < 3) return false;
         int pieces = Math.Min(slots.Count, 3 + rng.Next(2));
@@ -248,13 +248,23 @@ public sealed class HallDetails
     }
 
     /// <summary>A whole solid stretch of wall on that side of the cell, not dressed yet, away from the points to keep clear.</summary>
-    private bool WallFree(CellPos c, CellSide side, float along)
+    private bool WallFree(CellPos c, CellSide side)
     {
         if (!layout.InBounds(c) || layout.Edge(c, side) != EdgeState.Wall || usedWalls.Contains((c, side))) return false;
-        var centre = WallPoint(c, side, along);
+        // Anywhere along the stretch, since a piece may hang off its middle.
+        float half = layout.CellSize * 0.5f;
+        var a = WallPoint(c, side, -half);
+        var b = WallPoint(c, side, half);
         foreach (var p in keepClear)
-            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(centre.X, centre.Z)) < ClearRadius) return false;
+            if (DistanceToSegment(new Vector2(p.X, p.Z), new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) < ClearRadius) return false;
         return true;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     /// <summary>The point on the wall's face in the middle of that side of the cell, moved along it.</summary>
