@@ -9,10 +9,18 @@ public sealed class LightField
 {
     private readonly Dictionary<long, List<Vector2>> buckets = new();
     private readonly float range;
+    private readonly Vector4[] dark;
 
-    public LightField(IReadOnlyList<Vector3> lights, float range)
+    /// <summary>How far across a dark room's edge its shade fades in, metres.</summary>
+    public const float DarkEdge = 1.5f;
+
+    /// <summary>What is left of the light deep inside a dark room, and of the ambient there.</summary>
+    public const float DarkLight = 0.2f, DarkAmbient = 0.5f;
+
+    public LightField(IReadOnlyList<Vector3> lights, float range, IReadOnlyList<Vector4>? darkAreas = null)
     {
         this.range = range;
+        dark = darkAreas is null ? Array.Empty<Vector4>() : [.. darkAreas];
         foreach (var l in lights)
         {
             long key = Key(Bucket(l.X), Bucket(l.Z));
@@ -38,8 +46,25 @@ public sealed class LightField
                     if (a > 0f) sum += a * a;
                 }
             }
-        return 1f - MathF.Exp(-sum * 0.9f);
+        float shade = Darkness(x, z);
+        return (1f - MathF.Exp(-sum * 0.9f)) * (1f - (1f - DarkLight) * shade);
     }
+
+    /// <summary>How far (x, z) lies inside a room whose lights are out: 0 outside, a half on its edge, 1 deep in.</summary>
+    public float Darkness(float x, float z)
+    {
+        float most = 0f;
+        for (int i = 0; i < dark.Length; i++)
+        {
+            var a = dark[i];
+            float inside = MathF.Min(MathF.Min(x - a.X, a.Z - x), MathF.Min(z - a.Y, a.W - z));
+            most = MathF.Max(most, Math.Clamp(0.5f + inside / DarkEdge, 0f, 1f));
+        }
+        return most;
+    }
+
+    /// <summary>The ambient's share at (x, z): lower in a dark room.</summary>
+    public float Ambient(float x, float z) => 1f - (1f - DarkAmbient) * Darkness(x, z);
 
     /// <summary>The light at a height: brighter towards the ceiling, where the panels hang.</summary>
     public float At(Vector3 p) => At(p.X, p.Z) * HeightFactor(p.Y);

@@ -33,7 +33,7 @@ public sealed class WorldMesher
     public WorldMesher(StaticGeometry geo, ChunkGrid grid)
     {
         this.grid = grid;
-        light = new LightField(geo.Lights, LightRange(grid));
+        light = new LightField(geo.Lights, LightRange(grid), geo.DarkAreas);
         Light = light;
         step = grid.CellSize;
         boxes = Merge(geo.Boxes);
@@ -317,7 +317,8 @@ public sealed class WorldMesher
                 m.TexCoords.Add(uv.X); m.TexCoords.Add(uv.Y);
                 m.Normals.Add(dn.X); m.Normals.Add(dn.Y); m.Normals.Add(dn.Z);
                 byte lit = surface.Emissive ? (byte)0 : (byte)MathF.Round(Math.Clamp(light.At(p), 0f, 1f) * 255f);
-                m.Colors.Add(side); m.Colors.Add(lit); m.Colors.Add(glow); m.Colors.Add(255);
+                byte ambient = surface.Emissive ? side : (byte)MathF.Round(side * light.Ambient(p.X, p.Z));
+                m.Colors.Add(ambient); m.Colors.Add(lit); m.Colors.Add(glow); m.Colors.Add(255);
             }
         // Which way round a cell's corners go, seen from outside in the mirrored space.
         var a = Corner(m, first);
@@ -349,15 +350,23 @@ public sealed class WorldMesher
     };
 
     /// <summary>World-space texture coordinates (the texture repeats); a surface that shows its texture once
-    /// stretches it over the whole box.</summary>
+    /// stretches its picture over each face of the whole box, upright on the side faces.</summary>
     private static Vector2 Uv(Vector3 p, int face, StaticBox whole)
     {
         if (whole.Surface.TextureOnce)
         {
+            var min = whole.Min;
             var size = whole.Max - whole.Min;
-            float u = size.X > 0 ? (p.X - whole.Min.X) / size.X : 0f;
-            float v = size.Z > 0 ? (p.Z - whole.Min.Z) / size.Z : 0f;
-            return face is 2 or 3 ? new Vector2(u, v) : new Vector2(u, 0.5f);
+            static float Along(float v, float from, float length) => length > 0 ? (v - from) / length : 0f;
+            float down = 1f - Along(p.Y, min.Y, size.Y);
+            var (u, v) = face switch
+            {
+                2 or 3 => (Along(p.X, min.X, size.X), Along(p.Z, min.Z, size.Z)),
+                0 or 1 => (Along(p.Z, min.Z, size.Z), down),
+                _ => (Along(p.X, min.X, size.X), down),
+            };
+            var r = whole.Surface.UvRect;
+            return new Vector2(r.X + (r.Z - r.X) * u, r.Y + (r.W - r.Y) * v);
         }
         float s = whole.Surface.TextureScale;
         return face switch

@@ -33,6 +33,9 @@ public sealed class PhysicsWorld
 
     public int StaticCount => statics.Count;
 
+    /// <summary>The static world's boxes, in the order they were added.</summary>
+    public IReadOnlyList<StaticCollider> Statics => statics;
+
     /// <summary>A box of the static world.</summary>
     public readonly record struct StaticCollider(Vector3 Min, Vector3 Max, int Layer, bool Occluder);
 

@@ -20,6 +20,10 @@ public sealed class StaticGeometry
     /// <summary>Positions of the ceiling lights, for the host's light falloff.</summary>
     public List<Vector3> Lights { get; } = new();
 
+    /// <summary>Rooms whose lights are out, as floor-plan rectangles (min x, min z, max x, max z): the host shades
+    /// them darker than the lights' falloff alone would.</summary>
+    public List<Vector4> DarkAreas { get; } = new();
+
     /// <summary>Bumped when boxes change after the first build.</summary>
     public int Version { get; set; }
 }

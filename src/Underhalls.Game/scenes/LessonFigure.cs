@@ -81,6 +81,7 @@ public sealed class LessonFigure : Behaviour
         var floor = viewer.Position - new Vector3(0f, floorBelowViewer, 0f);
         shown = figure!.Instantiate(Scene, floor + flat * MathF.Max(d, 2.5f) + new Vector3(0f, originHeight, 0f), LessonPlace.Facing(flat));
         body = shown.GetComponent<Renderer>();
+        LessonPlace.MakeSolid(shown);
         Comings++;
         shown.GetComponent<AudioSource>()?.PlayOneShot(appear);
         if (bar is not null) bar.Value = 0f;

@@ -58,6 +58,7 @@ public sealed class LessonGuide : Behaviour
         if (view is not null) fieldOfView = view.FieldOfView;
         Shown = guide!.Instantiate(Scene, floor + flat * MathF.Max(d, 2.5f), LessonPlace.Facing(flat));
         Shown.AddComponent(new PathGuide { player = player });
+        LessonPlace.MakeSolid(Shown);
     }
 
     private void End()

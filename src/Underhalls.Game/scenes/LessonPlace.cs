@@ -1,10 +1,12 @@
 using System.Numerics;
+using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
+using Underhalls.Engine.Rendering;
 
 namespace Underhalls.Game.Scenes;
 
 /// <summary>Where a tutorial puts what it shows: straight ahead of the player's view along the floor, short of the
-/// first wall.</summary>
+/// first wall, and solid there, so the player cannot walk into it.</summary>
 public static class LessonPlace
 {
     /// <summary>The flat direction of a view (its forward with the height taken out).</summary>
@@ -21,4 +23,14 @@ public static class LessonPlace
 
     /// <summary>A turn that makes an object's +z look back along <paramref name="flat"/> at the viewer.</summary>
     public static Quaternion Facing(Vector3 flat) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-flat.X, -flat.Z));
+
+    /// <summary>Makes a shown body solid: a box round its drawn body that the player's body stops against (a tutorial's
+    /// figures harm no one, so nothing in the rules cares; in a level the figures stay without one).</summary>
+    public static void MakeSolid(GameObject shown)
+    {
+        if (shown.GetComponent<Renderer>() is not { } body) return;
+        var solid = shown.AddComponent<BoxCollider>();
+        solid.Center = body.BoundsCenter;
+        solid.Size = body.BoundsSize;
+    }
 }

@@ -35,4 +35,20 @@ public class LightFieldTests
         Assert.True(four.At(10, 10) > one.At(10, 10));
         Assert.True(four.At(10, 10) < 1f);
     }
+
+    [Fact]
+    public void A_dark_room_is_darkest_in_its_middle_and_leaves_the_rooms_around_it_as_they_were()
+    {
+        // Lights all round a room of 8 x 8 m whose own lights are out: its middle keeps only a little of the spill,
+        // its edge about half, and a point a few metres outside is lit as if the room were not there.
+        Vector3[] lights = [new(-2, 3, 4), new(10, 3, 4), new(4, 3, -2), new(4, 3, 10)];
+        var plain = new LightField(lights, 8.8f);
+        var shaded = new LightField(lights, 8.8f, [new System.Numerics.Vector4(0, 0, 8, 8)]);
+
+        Assert.Equal(plain.At(4, 4) * LightField.DarkLight, shaded.At(4, 4), 4);
+        Assert.Equal(LightField.DarkAmbient, shaded.Ambient(4, 4), 4);
+        Assert.InRange(shaded.At(0, 4) / plain.At(0, 4), LightField.DarkLight + 0.1f, 0.9f);
+        Assert.Equal(plain.At(-2, 4), shaded.At(-2, 4), 5);
+        Assert.Equal(1f, shaded.Ambient(-2, 4));
+    }
 }

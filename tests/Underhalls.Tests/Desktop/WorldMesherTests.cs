@@ -127,6 +127,37 @@ public class WorldMesherTests
     }
 
     [Fact]
+    public void A_piece_of_an_atlas_shows_its_own_picture_once_and_upright_on_a_wall()
+    {
+        // A notice on the -z face of a wall: its front face must map onto its atlas picture alone, top of the picture at
+        // the top of the box; a stain on the floor laid on the carpet's 2 m grid maps as the carpet there does.
+        var notice = new StaticBox(new Vector3(5.84f, 1.22f, 3.894f), new Vector3(6.16f, 1.66f, 3.9f), WorldSurfaces.Notice);
+        var stain = new StaticBox(new Vector3(8f, -0.004f, 10f), new Vector3(10f, 0.004f, 12f), WorldSurfaces.CarpetStain);
+        var geo = Room(new StaticBox(new Vector3(4, 0, 3.9f), new Vector3(8, 3, 4.1f), WorldSurfaces.Wallpaper), notice, stain);
+        var meshes = WorldMesher.Build(geo, ChunkGrid.For(geo, 8));
+
+        var piece = meshes.Single(m => m.Surface == WorldSurfaces.Notice);
+        var rect = WorldSurfaces.Notice.UvRect;
+        for (int v = 0; v < piece.VertexCount; v++)
+        {
+            float u = piece.TexCoords[v * 2], t = piece.TexCoords[v * 2 + 1];
+            Assert.InRange(u, rect.X - 1e-4f, rect.Z + 1e-4f);
+            Assert.InRange(t, rect.Y - 1e-4f, rect.W + 1e-4f);
+            if (Normal(piece, v).Z > 0.5f) continue;
+            float y = Vertex(piece, v).Y;
+            Assert.Equal(y > 1.5f ? rect.Y : rect.W, t, 4);
+        }
+        var floor = meshes.Single(m => m.Surface == WorldSurfaces.CarpetStain);
+        float scale = WorldSurfaces.Carpet.TextureScale;
+        for (int v = 0; v < floor.VertexCount; v++)
+        {
+            var p = DrawSpace.Point(Vertex(floor, v));
+            Assert.Equal(p.X / scale - MathF.Floor(p.X / scale + 1e-3f), floor.TexCoords[v * 2] % 1f, 3);
+            Assert.Equal(p.Z / scale - MathF.Floor(p.Z / scale + 1e-3f), floor.TexCoords[v * 2 + 1] % 1f, 3);
+        }
+    }
+
+    [Fact]
     public void Vertex_light_matches_the_falloff_of_the_lights()
     {
         // The falloff as the lights give it: each light adds the square of its linear falloff over 2.2 cells,

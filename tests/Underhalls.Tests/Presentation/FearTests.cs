@@ -1,10 +1,13 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Underhalls.Engine.Audio;
+using Underhalls.Engine.Core;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Presentation;
+using Underhalls.Game.World.Art;
 using Underhalls.Tests.Harness;
 using Underhalls.Tests.Level;
 
@@ -200,7 +203,7 @@ public class FearTests : IClassFixture<SharedAssets>
     }
 
     [Fact]
-    public void The_win_floods_the_view_and_clears_off_the_end_screen_without_blocking_it()
+    public void The_win_is_a_burst_of_light_and_sound_and_then_the_end_screen_lies_over_what_stays_of_it()
     {
         var level = new FearLevel(shared.Assets, 2, Ahead());
         level.Driver.RunUntil(() => level.Player.ExitSpawn is not null, 60 * 10, "the exit");
@@ -208,14 +211,58 @@ public class FearTests : IClassFixture<SharedAssets>
         level.Driver.RunFrames(1);
         Assert.True(level.Player.Ended);
         Assert.False(level.FailPanel.ActiveSelf);
-        var flood = level.Scene.Find("Canvas/WinFlood")!.GetComponent<Image>()!;
-        Assert.True(flood.Shown);
-        Assert.False(flood.TakesPointer);
-        level.Driver.RunSeconds(WinFlash.RiseSeconds + 0.1f);
+        var scene = level.Scene;
+        var endPanel = scene.Find("Canvas/EndPanel")!.GetComponent<Image>()!;
+        var flood = scene.Find("Canvas/WinFlood")!.GetComponent<Image>()!;
+        var light = scene.Find("WinLightCanvas/WinLight")!.GetComponent<Image>()!;
+        var voice = scene.Find("Player/Presentation")!.GetComponent<AudioSource>()!;
+        Assert.True(endPanel.Shown && flood.Shown && light.Shown);
+        Assert.False(flood.TakesPointer || light.TakesPointer);
+        Assert.Contains(voice.PlayedClips, c => c.Name == AssetNames.Daylight);
+        level.Driver.RunSeconds(WinFlash.RiseSeconds + 0.05f);
         Assert.True(flood.Color.A > 0.9f);
+        // The moment runs on real time, even with the game's time stopped.
         level.Loop.Time.TimeScale = 0f;
         level.Driver.RunSeconds(WinFlash.HoldSeconds + WinFlash.FadeSeconds);
-        Assert.False(flood.GameObject.ActiveSelf);
+        Assert.InRange(WinFlash.MomentSeconds, 0.4f, 1.2f);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            // From then on no full-screen picture is drawn over the end screen; the light that stays is under it.
+            Assert.Empty(FullScreenOver(scene, endPanel));
+            Assert.True(light.Shown && light.Color.A > 0.2f);
+            Assert.True(light.CanvasOrder() < endPanel.CanvasOrder());
+            level.Driver.RunFrames(1);
+        }
         Assert.Null(level.Catch.Rusher);
+    }
+
+    /// <summary>Shown full-screen images with some strength drawn after the panel (canvas order, then creation) that are
+    /// not its own.</summary>
+    private static List<Image> FullScreenOver(Scene scene, Image panel)
+    {
+        var widgets = scene.Widgets;
+        int at = IndexOf(widgets, panel);
+        var over = new List<Image>();
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            if (widgets[i] is not Image img || !img.Shown || !img.Stretch || img.Color.A <= 0.01f || img == panel) continue;
+            bool after = img.CanvasOrder() > panel.CanvasOrder() || (img.CanvasOrder() == panel.CanvasOrder() && i > at);
+            if (after && !Under(img.Transform, panel.Transform)) over.Add(img);
+        }
+        return over;
+    }
+
+    private static bool Under(Transform t, Transform parent)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p == parent) return true;
+        return false;
+    }
+
+    private static int IndexOf(IReadOnlyList<Underhalls.Engine.UI.Widget> widgets, Underhalls.Engine.UI.Widget w)
+    {
+        for (int i = 0; i < widgets.Count; i++)
+            if (widgets[i] == w) return i;
+        return -1;
     }
 }

@@ -48,6 +48,15 @@ public static class AssetFactory
 
         var assets = new Assets { Seed = seed };
         foreach (var image in madeImages) assets.Textures[image.Name] = image;
+        // The stains copy a repeat of the plain carpet and ceiling, so they are made from those once they exist.
+        foreach (var image in new[]
+        {
+            DetailTextures.CarpetStain(assets.Textures[AssetNames.Carpet], seed),
+            DetailTextures.CeilingStain(assets.Textures[AssetNames.CeilingTile], seed),
+            DetailTextures.CeilingDetails(seed),
+            DetailTextures.WallDetails(seed),
+        })
+            assets.Textures[image.Name] = image;
         foreach (var name in WorldTextures) assets.World.Add(assets.Textures[name]);
         menuMusic = withMenuMusic ? madeClips[0] : null;
         for (int i = withMenuMusic ? 1 : 0; i < madeClips.Length; i++)
@@ -63,6 +72,7 @@ public static class AssetFactory
     [
         AssetNames.Wallpaper, AssetNames.Carpet, AssetNames.CeilingTile, AssetNames.LightPanel, AssetNames.Pillar,
         AssetNames.Trim, AssetNames.Door, AssetNames.FigureSkin, AssetNames.ExitSign, AssetNames.Glow,
+        AssetNames.CarpetStain, AssetNames.CeilingStain, AssetNames.CeilingDetails, AssetNames.WallDetails,
     ];
 
     private static Func<AudioClip> Bind(Func<int, AudioClip> make, int index) => () => make(index);

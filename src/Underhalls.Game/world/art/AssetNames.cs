@@ -12,6 +12,13 @@ public static class AssetNames
     public const string Trim = "trim";
     public const string Door = "door";
 
+    // The halls' rare details (see DetailTextures): a stained patch of carpet and of ceiling drawn over the
+    // plain ones, and two atlases of small pieces for the ceiling and the walls.
+    public const string CarpetStain = "carpetstain";
+    public const string CeilingStain = "ceilingstain";
+    public const string CeilingDetails = "ceilingdetails";
+    public const string WallDetails = "walldetails";
+
     // Bodies and props.
     public const string FigureSkin = "figure";
     public const string ExitSign = "exitsign";

@@ -49,7 +49,7 @@ public sealed class TextureFactory
     }
 
     /// <summary>A water stain: a faint tinted blot with a darker tide line at its ragged rim; wraps round the tile.</summary>
-    private static void Stain(PixelPainter p, System.Random rng, int cx, int cy, int r, Color tint, float strength = 1f)
+    internal static void Stain(PixelPainter p, System.Random rng, int cx, int cy, int r, Color tint, float strength = 1f)
     {
         float a = (float)rng.NextDouble() * 6.28f, b = (float)rng.NextDouble() * 6.28f, c = (float)rng.NextDouble() * 6.28f;
         float squash = 0.7f + (float)rng.NextDouble() * 0.6f;

@@ -16,7 +16,8 @@ namespace Underhalls.Game.World.Builders;
 public static class LevelPresentation
 {
     public static readonly Color TintColor = new(0.32f, 0f, 0.03f, 0f);
-    public static readonly Color FloodColor = new(0.86f, 1f, 0.9f, 0f);
+    /// <summary>The light of the way out: warm white with a touch of the sign's green.</summary>
+    public static readonly Color FloodColor = new(1f, 0.97f, 0.86f, 0f);
 
     /// <summary>Adds the presentation to a level built by <see cref="BuildLevel"/>, given the controller's views.</summary>
     public static void Add(Scene scene, Assets assets, LevelScene level, Func<bool> ended, Func<GameObject?> enemy, List<Template> figures)
@@ -28,8 +29,14 @@ public static class LevelPresentation
         // Over every screen of the HUD, and never in the way of a click.
         var tint = Overlay(scene, hud.Canvas, "DreadTint", TintColor);
         tint.GameObject.SetActive(false);
+        // The win's burst comes from the middle of the view, where the doorway is; what stays of it lies on a canvas
+        // under the HUD, so the end screen is drawn over it.
         var flood = Overlay(scene, hud.Canvas, "WinFlood", FloodColor);
+        flood.Sprite = assets.Texture(AssetNames.Glow);
         flood.GameObject.SetActive(false);
+        var under = Canvas(scene, "WinLightCanvas", sortOrder: -1).GameObject;
+        var afterglow = Overlay(scene, under, "WinLight", FloodColor);
+        afterglow.GameObject.SetActive(false);
 
         var fx = scene.CreateObject("Presentation", rig.Player);
         var voice = fx.AddComponent(new AudioSource { SpatialBlend = 0f });
@@ -64,6 +71,7 @@ public static class LevelPresentation
         {
             won = () => ended() && !hud.FailPanel.ActiveSelf,
             flood = flood,
+            afterglow = afterglow,
             voice = voice,
             swell = assets.Sound(AssetNames.Daylight),
         });

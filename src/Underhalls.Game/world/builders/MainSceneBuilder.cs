@@ -67,7 +67,7 @@ public static class MainSceneBuilder
         var maze = setup.LevelMaze;
         var layout = maze.Layout;
         if (options.Ground is { } ground) ground(scene);
-        else MazeBuilder.Build(scene, layout);
+        else MazeBuilder.Build(scene, layout, maze.ExitPoses.Select(p => p.Position).ToList());
         AddHum(scene, assets, 0.5f);
         LampHum.Add(scene);
         var effects = AddEffects(scene, setup);

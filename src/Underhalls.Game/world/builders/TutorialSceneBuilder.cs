@@ -130,8 +130,22 @@ public static class TutorialSceneBuilder
         int exitAt = vr || !deaf ? 2 : 1, figureAt = exitAt + 1, figureLast = vr || deaf ? figureAt : figureAt + 1, guideAt = figureLast + 1;
         var viewer = rig.Eye.Transform;
         var lessons = scene.CreateObject("Lessons");
+        var voice = lessons.AddComponent(new AudioSource { SpatialBlend = 0f });
+        // Reaching the exit: the light of the way out over the view and the end screen's own words, never in the way of a click.
+        var flash = FullScreen(scene, canvas, "ExitFlash", new Color(1f, 0.97f, 0.86f, 0f));
+        flash.Sprite = assets.Texture(AssetNames.Glow);
+        flash.BlocksPointer = false;
+        flash.GameObject.SetActive(false);
+        var heading = Label(scene, canvas, "ExitReached", "你逃出来了 / You got out", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900, 80), 52,
+            TextAlign.Center, new Color(0.75f, 1f, 0.78f));
+        heading.GameObject.SetActive(false);
         lessons.AddComponent(new LessonExit
         {
+            player = rig.Player.Transform,
+            voice = voice,
+            arrive = assets.Sound(AssetNames.Daylight),
+            flash = flash,
+            heading = heading.GameObject,
             cycle = cycle,
             caption = exitAt,
             exit = ExitTemplates.Create()[0],
@@ -145,7 +159,6 @@ public static class TutorialSceneBuilder
         Place(eye, TopLeft, TopLeft, new Vector2(vr ? 440 : 40, vr ? 130 : 80), new Vector2(64, 40));
         var bar = scene.CreateObject("Bar", group).AddComponent(new Slider { MaxValue = vr || deaf ? 2f : 1.5f });
         Place(bar, TopLeft, TopLeft, new Vector2(vr ? 520 : 120, vr ? 140 : 90), new Vector2(240, 20));
-        var voice = lessons.AddComponent(new AudioSource { SpatialBlend = 0f });
         lessons.AddComponent(new LessonFigure
         {
             cycle = cycle,

@@ -7,7 +7,8 @@ using Underhalls.Game.World.Art;
 namespace Underhalls.Game.World.Maze;
 
 /// <summary>Turns a maze layout into the scene's static world: wall runs, doorways, pillars, floor and
-/// ceiling slabs and ceiling lights, each drawn box matched by a static collider where it can be touched.</summary>
+/// ceiling slabs and ceiling lights, each drawn box matched by a static collider where it can be touched, and the
+/// maze's rare details (<see cref="HallDetails"/>), drawn only.</summary>
 public static class MazeBuilder
 {
     public const float WallHeight = 3f;
@@ -20,7 +21,11 @@ public static class MazeBuilder
     /// <summary>Cells a side of one chunk: wall runs are cut at chunk borders so the host can cull by chunk.</summary>
     public const int ChunkCells = 16;
 
-    public static void Build(Scene scene, MazeLayout layout)
+    /// <summary>Builds the maze with its details, which keep clear of <paramref name="keepClear"/> (the exits' places).</summary>
+    public static void Build(Scene scene, MazeLayout layout, IReadOnlyList<Vector3>? keepClear = null)
+        => Build(scene, layout, HallDetails.Place(layout, keepClear));
+
+    public static void Build(Scene scene, MazeLayout layout, HallDetails details)
     {
         var geo = scene.Geometry;
         geo.GridOrigin = layout.Origin;
@@ -32,7 +37,9 @@ public static class MazeBuilder
         for (int i = 0; i <= layout.CellsX; i++) AddLine(scene, layout, vertical: true, i);
         for (int j = 0; j <= layout.CellsZ; j++) AddLine(scene, layout, vertical: false, j);
         AddPillars(scene, layout);
-        AddLights(scene, layout);
+        AddLights(scene, layout, details);
+        // Drawn only: no collider, no occluder, so what can be walked and what the rules see stay the maze's.
+        geo.Boxes.AddRange(details.Boxes);
         ApplyLook(scene.Look);
         geo.Version++;
     }
@@ -177,18 +184,25 @@ public static class MazeBuilder
         }
     }
 
-    /// <summary>Fluorescent panels over every other cell in a checkerboard.</summary>
-    private static void AddLights(Scene scene, MazeLayout layout)
+    /// <summary>Fluorescent panels over every other cell in a checkerboard; over a dark room they are dead and give no light.</summary>
+    private static void AddLights(Scene scene, MazeLayout layout, HallDetails details)
     {
         for (int z = 0; z < layout.CellsZ; z++)
             for (int x = 0; x < layout.CellsX; x++)
             {
-                if (((x + z) & 1) != 0) continue;
+                if (!HallDetails.HasPanel(x, z)) continue;
                 var c = layout.CellCenter(x, z);
                 var min = new Vector3(c.X - 0.6f, WallHeight - 0.03f, c.Z - 0.3f);
                 var max = new Vector3(c.X + 0.6f, WallHeight, c.Z + 0.3f);
-                scene.Geometry.Boxes.Add(new StaticBox(min, max, WorldSurfaces.LightPanel));
-                scene.Geometry.Lights.Add(new Vector3(c.X, WallHeight - 0.05f, c.Z));
+                bool dead = details.IsDark(x, z);
+                scene.Geometry.Boxes.Add(new StaticBox(min, max, dead ? WorldSurfaces.DeadPanel : WorldSurfaces.LightPanel));
+                if (!dead) scene.Geometry.Lights.Add(new Vector3(c.X, WallHeight - 0.05f, c.Z));
             }
+        float cs = layout.CellSize;
+        foreach (var room in details.DarkRooms)
+        {
+            var min = layout.Origin + new Vector3(room.X * cs, 0f, room.Z * cs);
+            scene.Geometry.DarkAreas.Add(new Vector4(min.X, min.Z, min.X + room.Width * cs, min.Z + room.Depth * cs));
+        }
     }
 }

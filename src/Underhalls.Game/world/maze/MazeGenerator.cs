@@ -14,7 +14,7 @@ public static class MazeGenerator
         var rng = new System.Random(seed);
         int w = options.CellsX, h = options.CellsZ;
         var origin = options.Origin ?? new Vector3(-w * options.CellSize * 0.5f, 0f, -h * options.CellSize * 0.5f);
-        var layout = new MazeLayout(w, h, options.CellSize, origin);
+        var layout = new MazeLayout(w, h, options.CellSize, origin) { Seed = seed };
 
         PlaceHalls(layout, rng, options);
         FillRooms(layout, rng, options);

@@ -37,6 +37,9 @@ public sealed class MazeLayout
     /// <summary>World position of the outer corner of cell (0,0), at floor level.</summary>
     public Vector3 Origin { get; }
 
+    /// <summary>The seed the maze was made from (0 for a layout built by hand): its rare details are drawn from it too.</summary>
+    public int Seed { get; internal set; }
+
     /// <summary>Where the player starts.</summary>
     public CellPos StartCell { get; internal set; }
 

@@ -12,7 +12,8 @@ namespace Underhalls.Game.World.Templates;
 /// <summary>The exits: a door in its frame under a lit green EXIT sign. The object's origin is on the floor,
 /// <see cref="WallSetback"/> in front of the wall the door is set into; +z points away from the wall.
 /// The root carries the body's renderer, a looping 3D sound source and the door's box collider, and is the
-/// only thing in any scene on <see cref="ExitWatcher.ExitLayer"/>.</summary>
+/// only thing in any scene on <see cref="ExitWatcher.ExitLayer"/>. A child carries the light spilling out round the door
+/// (at its edges, under it and across the floor in front), drawn only: the rules look at the root's body alone.</summary>
 public static class ExitTemplates
 {
     /// <summary>Distance from the wall's face to the exit's origin.</summary>
@@ -23,6 +24,7 @@ public static class ExitTemplates
     private static readonly Color Frame = new(0.52f, 0.47f, 0.39f);
     private static readonly Color Metal = new(0.68f, 0.68f, 0.66f);
     private static readonly Color GlowGreen = new(0.3f, 1f, 0.45f, 0.9f);
+    private static readonly Color Daylight = new(1f, 0.98f, 0.86f, 0.95f);
 
     public static List<Template> Create() => new()
     {
@@ -68,6 +70,8 @@ public static class ExitTemplates
         body.BoundsCenter = centre;
         body.BoundsSize = size;
 
+        AddSpill(scene, root, wall);
+
         var sound = root.AddComponent<AudioSource>();
         sound.SpatialBlend = 1f;
         sound.Looping = true;
@@ -77,5 +81,27 @@ public static class ExitTemplates
         door.Center = new Vector3(0f, 1.12f, wall + 0.05f);
         door.Size = new Vector3(1.3f, 2.25f, 0.12f);
         return root;
+    }
+
+    /// <summary>Light coming through the door from beyond it: bright cracks down its edges and under it, a halo on
+    /// the wall round it and a long pool on the floor in front, so the way out reads as one from across a hall.</summary>
+    private static void AddSpill(Scene scene, GameObject root, float wall)
+    {
+        var light = scene.CreateObject("Spill", root);
+        var body = light.AddComponent<Renderer>();
+        var parts = body.Parts;
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        ModelPart Glow(Vector3 at, Vector2 size, Color color, Quaternion turn)
+            => new(PartShape.Quad, at, new Vector3(size, 0f), color, AssetNames.Glow, true) { Rotation = turn };
+        // The halo lies just off the wall, behind the frame and the face of the leaf.
+        parts.Add(Glow(new Vector3(0f, 1.25f, wall + 0.02f), new Vector2(2.9f, 3.5f), Color.Lerp(Daylight, GlowGreen, 0.5f).WithAlpha(0.4f), turned));
+        parts.Add(Glow(new Vector3(-0.57f, 1.1f, wall + 0.1f), new Vector2(0.14f, 2.4f), Daylight, turned));
+        parts.Add(Glow(new Vector3(0.57f, 1.1f, wall + 0.1f), new Vector2(0.14f, 2.4f), Daylight, turned));
+        parts.Add(Glow(new Vector3(0f, 0.015f, wall + 0.14f), new Vector2(1.4f, 0.26f), Daylight, flat));
+        parts.Add(Glow(new Vector3(0f, 0.012f, wall + 2.1f), new Vector2(3f, 4.6f), Daylight.WithAlpha(0.42f), flat));
+        var (centre, size) = Bounds(parts);
+        body.BoundsCenter = centre;
+        body.BoundsSize = size;
     }
 }
