@@ -2,7 +2,7 @@
 # Builds self-contained player builds (no .NET needed on the player's machine):
 #   bash tools/package.sh [linux-x64] [win-x64]     (default: both)
 # Each lands in artifacts/underhalls-VERSION-RID/ with an archive beside it
-# (.tar.gz for Linux, .zip for Windows).
+# (.tar.gz for Linux, .zip for Windows). UNDERHALLS_JIT=1 skips the native compile (see below).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -25,6 +25,9 @@ for rid in "${rids[@]}"; do
   rm -rf "$dir"
   extra=()
   [[ $rid == win-* ]] && extra=(-p:ApplicationIcon="$icon_dir/underhalls.ico")
+  # Linux builds are compiled ahead to native code (needs clang): they start faster and download smaller.
+  # Windows ones cannot be from Linux and stay JIT builds; UNDERHALLS_JIT=1 makes the Linux ones JIT builds too.
+  [[ $rid == linux-* && ${UNDERHALLS_JIT:-0} != 1 ]] && extra=(-p:PublishAot=true)
   dotnet publish src/Underhalls.Desktop -c Release -r "$rid" --self-contained true \
     -p:DebugType=none -p:GenerateDocumentationFile=false "${extra[@]}" -o "$dir" >/dev/null
   cp "$icon_dir/underhalls.png" "$dir/"
