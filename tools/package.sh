@@ -5,6 +5,7 @@
 # (.tar.gz for Linux, .zip for Windows). Besides the game each holds a player's README, the controls,
 # the licence and the notices of the parts made by others; the launchers and the Linux menu-entry
 # installer come from tools/packaging/.
+# UNDERHALLS_JIT=1 skips the native compile of the Linux builds (see below).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -58,6 +59,9 @@ for rid in "${rids[@]}"; do
   rm -rf "$dir"
   extra=()
   [[ $rid == win-* ]] && extra=(-p:ApplicationIcon="$icon_dir/underhalls.ico")
+  # Linux builds are compiled ahead to native code (needs clang): they start faster and download smaller.
+  # Windows ones cannot be from Linux and stay JIT builds; UNDERHALLS_JIT=1 makes the Linux ones JIT builds too.
+  [[ $rid == linux-* && ${UNDERHALLS_JIT:-0} != 1 ]] && extra=(-p:PublishAot=true)
   dotnet publish src/Underhalls.Desktop -c Release -r "$rid" --self-contained true \
     -p:DebugType=none -p:GenerateDocumentationFile=false "${extra[@]}" -o "$dir" >/dev/null
   # What a player never runs: the crash-dump writer, the debugger's and the diagnostics tools' libraries, the

@@ -115,11 +115,14 @@ public sealed class RenderRun
             "--data-dir", Path.Combine(work, "data"), "--input", script,
             "--frames", options.Frames.ToString(CultureInfo.InvariantCulture), "--bench");
 
-    /// <summary>Runs a program under xvfb-run, polls its peak resident memory, and reads its last key=value line.</summary>
+    /// <summary>Runs a program (a .dll through dotnet, else the file itself) under xvfb-run, polls its peak resident memory, and reads its last key=value line.</summary>
     private static Dictionary<string, double> RunWindowed(int threads, string dll, params string[] args)
     {
         var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) start.ArgumentList.Add(a);
+        // A game given as a program of its own (a packaged build, natively compiled or not) runs as it is.
+        if (dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add("dotnet");
+        start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["LP_NUM_THREADS"] = threads.ToString(CultureInfo.InvariantCulture);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");

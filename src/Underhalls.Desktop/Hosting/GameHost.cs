@@ -157,7 +157,8 @@ public sealed class GameHost : IDisposable
             }
         }
         // A headless run has no window opening to do this behind; it steps at once and needs no smooth frames.
-        var warmUp = options.Headless ? null : WarmAhead(loop, options);
+        // A natively compiled build has no code left to compile: the warm loop would only cost a core and memory.
+        var warmUp = options.Headless || !System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? null : WarmAhead(loop, options);
         loop.Scenes.LoadScene(options.Scene);
         return new GameHost(options, loop, platform, logFile, backend, script, recordFile, warmUp);
     }

@@ -7,13 +7,19 @@ namespace Underhalls.Engine.Core;
 
 /// <summary>A scripted component. The loop calls its entry points: <see cref="Start"/> before the first
 /// update, <see cref="Update"/> each frame, <see cref="LateUpdate"/> after all updates, <see cref="FixedUpdate"/>
-/// on each physics step, and <see cref="OnEnable"/> / <see cref="OnDisable"/> as it is switched.</summary>
+/// on each physics step, and <see cref="OnEnable"/> / <see cref="OnDisable"/> as it is switched.
+/// Its classes keep their methods in a trimmed or natively compiled build: the loop looks them up by name.</summary>
+[DynamicallyAccessedMembers(FrameEntries.Looked)]
 public abstract class Behaviour : Component
 {
     private bool enabled = true;
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
+
+    /// <summary>The behaviour's own class, whose entry points and messages the loop looks up.</summary>
+    [DynamicallyAccessedMembers(FrameEntries.Looked)]
+    internal Type Class => GetType();
     internal bool EnabledCalled { get; set; }
 
     /// <summary>Whether the loop calls this behaviour. Disabling does not end its timed sequences.</summary>

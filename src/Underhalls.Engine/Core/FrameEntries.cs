@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Underhalls.Engine.Core;
@@ -9,9 +10,12 @@ internal sealed class FrameEntries
     [Flags]
     public enum Kind { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4 }
 
+    /// <summary>The methods a behaviour's class is searched for (its own and inherited public ones, its own private ones).</summary>
+    public const DynamicallyAccessedMemberTypes Looked = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private readonly Dictionary<Type, Kind> byType = new();
 
-    public Kind Of(Type type)
+    public Kind Of([DynamicallyAccessedMembers(Looked)] Type type)
     {
         if (byType.TryGetValue(type, out var kind)) return kind;
         kind = Kind.None;
@@ -22,7 +26,7 @@ internal sealed class FrameEntries
         return kind;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Looked)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null);
         // Anything but the base's own empty method counts, so a doubtful case is still called.

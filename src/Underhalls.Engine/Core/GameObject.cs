@@ -124,7 +124,7 @@ public sealed class GameObject
         {
             var c = components[i];
             if (c is not Behaviour b || c.IsRemoved) continue;
-            var m = Scene.Loop.Messages.Find(c.GetType(), methodName);
+            var m = Scene.Loop.Messages.Find(b.Class, methodName);
             if (m is null) continue;
             found = true;
             var result = m.Invoke(c, null);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Underhalls.Engine.Core;
@@ -7,7 +8,7 @@ internal sealed class MessageMethods
 {
     private readonly Dictionary<(Type Type, string Name), MethodInfo?> found = new();
 
-    public MethodInfo? Find(Type type, string name)
+    public MethodInfo? Find([DynamicallyAccessedMembers(FrameEntries.Looked)] Type type, string name)
     {
         if (found.TryGetValue((type, name), out var m)) return m;
         m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null);

@@ -114,7 +114,7 @@ public sealed class Scene
         if (c is Behaviour behaviour)
         {
             behaviours.Add(behaviour);
-            var entries = Loop.Entries.Of(behaviour.GetType());
+            var entries = Loop.Entries.Of(behaviour.Class);
             if ((entries & FrameEntries.Kind.FixedUpdate) != 0) fixedUpdaters.Add(behaviour);
             if ((entries & FrameEntries.Kind.Update) != 0) updaters.Add(behaviour);
             if ((entries & FrameEntries.Kind.LateUpdate) != 0) lateUpdaters.Add(behaviour);
