@@ -191,11 +191,15 @@ public sealed class GameLoop
 
         LastUpdateSeconds = (System.Diagnostics.Stopwatch.GetTimestamp() - t0) / (double)System.Diagnostics.Stopwatch.Frequency;
 
-        // 9. Answers from other threads, then the store is written if it changed.
+        // 9. Answers from other threads, then the store is written if it changed; the frame as the host draws it.
         MainThread.Pump(Log);
         Store.SaveIfDirty();
         AfterFrame?.Invoke(realDeltaSeconds);
+        View.Update(Scenes.ActiveScene, App.HeadsetOutput, Input.ScreenSize, Ui.Navigation.Highlighted, Time.RealTime);
     }
+
+    /// <summary>The last finished frame, as the host draws it.</summary>
+    public FrameView View { get; } = new();
 
     /// <summary>Ends the run: the store is written.</summary>
     public void Shutdown() => Store.SaveIfDirty();

@@ -45,31 +45,31 @@ public sealed class FrameCompositor : IDisposable
     /// and saved.</summary>
     public string? Compose(GameLoop loop, NotificationQueue? notes, string? screenshot)
     {
-        var scene = loop.ActiveScene;
+        var frame = loop.View;
+        var app = loop.App;
         var note = notes?.Current;
         float noteAge = notes?.CurrentAge ?? 0f;
-        Ui.GatherText(scene, note);
-        Ui.Focus = loop.Ui.Navigation.Highlighted;
+        Ui.GatherText(frame, note);
+        Ui.Focus = frame.Focus;
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        var cam = scene?.MainCamera;
+        var look = frame.Look;
 
         bool uiDrawn = false;
         frames++;
         Raylib.BeginDrawing();
-        if (scene is not null && cam is not null)
+        if (frame.Camera is { } cam)
         {
-            var app = loop.App;
             var quality = QualitySettings.For(app.QualityLevel, app.QualityNames.Count);
-            var effects = ViewEffects.For(PostEffects.Find(scene), scene.Look, quality);
-            bool stereo = app.HeadsetOutput;
+            var effects = ViewEffects.For(frame.Effects, look, quality);
+            bool stereo = frame.Headset;
             bool offscreen = stereo || quality.RenderScale < 0.999f || effects.NeedsPass;
-            bool grainInWorld = !offscreen && scene.Look.DrawWorld;
+            bool grainInWorld = !offscreen && look.DrawWorld;
             textures.PointFiltering = quality.PointFiltering;
 
             // 1. The world.
-            World.Prepare(scene, loop.Services.Get<TextureSet>());
+            World.Prepare(frame, loop.Services.Get<TextureSet>());
             float aspect = stereo ? sw * 0.5f / sh : sw / (float)sh;
-            World.BeginFrame(scene, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale));
+            World.BeginFrame(frame, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale));
             int tw = offscreen ? (int)(sw * quality.RenderScale) : sw, th = offscreen ? (int)(sh * quality.RenderScale) : sh;
             if (offscreen)
             {
@@ -78,21 +78,21 @@ public sealed class FrameCompositor : IDisposable
                 th = target.Texture.Height;
                 Raylib.BeginTextureMode(target);
             }
-            Raylib.ClearBackground(WorldRenderer.ToRaylib(scene.Look.DrawWorld ? scene.Look.FogColor : scene.Look.Background));
+            Raylib.ClearBackground(WorldRenderer.ToRaylib(look.DrawWorld ? look.FogColor : look.Background));
             World.SetGrain(grainInWorld ? effects.Grain : 0f, grainInWorld ? effects.Vignette : 0f, tw, th);
-            var eye = cam.Transform.Position;
+            var eye = cam.Position;
             if (stereo)
             {
-                var right = cam.Transform.Right * EyeOffset;
-                World.DrawEye(scene, cam, eye - right, 0, 0, tw / 2, th);
-                World.DrawEye(scene, cam, eye + right, tw / 2, 0, tw - tw / 2, th);
+                var right = cam.Right * EyeOffset;
+                World.DrawEye(frame, cam, eye - right, 0, 0, tw / 2, th);
+                World.DrawEye(frame, cam, eye + right, tw / 2, 0, tw - tw / 2, th);
                 // 2. The interface in each eye.
-                DrawInterfaceInEyes(scene, note, noteAge, loop.Time.RealTime, app.HeadsetUiScale, sw, sh, tw, th);
+                DrawInterfaceInEyes(frame, note, noteAge, app.HeadsetUiScale, sw, sh, tw, th);
                 uiDrawn = true;
             }
             else
             {
-                World.DrawEye(scene, cam, eye, 0, 0, tw, th);
+                World.DrawEye(frame, cam, eye, 0, 0, tw, th);
             }
             chunksDrawn += World.ChunksDrawn;
 
@@ -110,11 +110,11 @@ public sealed class FrameCompositor : IDisposable
         }
         else
         {
-            Raylib.ClearBackground(WorldRenderer.ToRaylib(scene?.Look.Background ?? new Engine.Rendering.Color(0, 0, 0)));
+            Raylib.ClearBackground(WorldRenderer.ToRaylib(frame.Shown is null ? new Engine.Rendering.Color(0, 0, 0) : look.Background));
         }
 
         // 4. The interface.
-        if (!uiDrawn) Ui.Draw(scene, note, noteAge, loop.Time.RealTime, sw, sh);
+        if (!uiDrawn) Ui.Draw(frame, note, noteAge, frame.RealTime, sw, sh);
 
         // 5. The screenshot.
         string? saved = screenshot is not null ? SaveScreenshot(screenshot) : null;
@@ -128,8 +128,7 @@ public sealed class FrameCompositor : IDisposable
 
     // The screens float in front of both eyes, centred on each eye's view (where the gaze points); each eye's
     // screens stay in that eye, since widgets pinned to the room can lie far from the centre.
-    private void DrawInterfaceInEyes(Engine.Core.Scene scene, Notification? note, float noteAge, double realTime, float uiScale,
-        int sw, int sh, int tw, int th)
+    private void DrawInterfaceInEyes(FrameView frame, Notification? note, float noteAge, float uiScale, int sw, int sh, int tw, int th)
     {
         float r = tw / (float)sw;
         Rlgl.Viewport(0, 0, tw, th);
@@ -143,7 +142,7 @@ public sealed class FrameCompositor : IDisposable
             Rlgl.Translatef(tw * (0.25f + 0.5f * e), th * 0.5f, 0f);
             Rlgl.Scalef(uiScale * r, uiScale * r, 1f);
             Rlgl.Translatef(-sw * 0.5f, -sh * 0.5f, 0f);
-            Ui.Draw(scene, note, noteAge, realTime, sw, sh);
+            Ui.Draw(frame, note, noteAge, frame.RealTime, sw, sh);
             Rlgl.PopMatrix();
             Raylib.EndScissorMode();
         }

@@ -6,6 +6,7 @@ using Underhalls.Engine.Localization;
 using Underhalls.Engine.UI;
 using Underhalls.GameJolt;
 using EColor = Underhalls.Engine.Rendering.Color;
+using FrameView = Underhalls.Engine.Rendering.FrameView;
 using Image = Underhalls.Engine.UI.Image;
 
 namespace Underhalls.Desktop.Rendering;
@@ -30,21 +31,18 @@ public sealed class UiRenderer
 
     /// <summary>Notes the characters the widgets and the notification will need (before drawing starts), and
     /// uploads the pictures of every widget, hidden ones too, so a sprite's first appearance costs nothing.</summary>
-    public void GatherText(Scene? scene, Notification? note)
+    public void GatherText(FrameView frame, Notification? note)
     {
-        if (scene is not null)
+        var widgets = frame.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
         {
-            var widgets = scene.Widgets;
-            for (int i = 0; i < widgets.Count; i++)
+            switch (widgets[i])
             {
-                switch (widgets[i])
-                {
-                    case Text t: fonts.Require(t.Displayed); break;
-                    case Toggle g: fonts.Require(g.DisplayedLabel); break;
-                    case InputField f: fonts.Require(f.Value); break;
-                    case Image { Sprite: not null } img: textures.Get(img.Sprite); break;
-                    case RawImage { Texture: not null } raw: textures.Get(raw.Texture); break;
-                }
+                case Text t: fonts.Require(t.Displayed); break;
+                case Toggle g: fonts.Require(g.DisplayedLabel); break;
+                case InputField f: fonts.Require(f.Value); break;
+                case Image { Sprite: not null } img: textures.Get(img.Sprite); break;
+                case RawImage { Texture: not null } raw: textures.Get(raw.Texture); break;
             }
         }
         if (note is not null) fonts.Require(texts.Translate(note.Text));
@@ -61,10 +59,10 @@ public sealed class UiRenderer
     /// <summary>The widget with the keyboard or gamepad focus, outlined over everything else.</summary>
     public Widget? Focus { get; set; }
 
-    public void Draw(Scene? scene, Notification? note, float noteAge, double realTime, int screenW, int screenH)
+    public void Draw(FrameView frame, Notification? note, float noteAge, double realTime, int screenW, int screenH)
     {
         var screen = new Vector2(screenW, screenH);
-        var pieces = paint.Build(scene, screen, Focus, realTime);
+        var pieces = paint.Build(frame.Widgets, screen, Focus, realTime);
         for (int i = 0; i < pieces.Count; i++) DrawPiece(pieces[i], screen);
         if (note is not null) DrawNotification(note, noteAge, screen);
     }

@@ -9,9 +9,9 @@ public readonly record struct ViewEffects(float Grain, float Vignette, float Sta
 {
     public static readonly ViewEffects None = new(0f, 0f, 0f, 0f, 0f, Color.White);
 
-    public static ViewEffects For(PostEffects? effects, SceneLook look, QualitySettings quality)
+    public static ViewEffects For(EffectsView? frameEffects, LookView look, QualitySettings quality)
     {
-        if (effects is null || !look.PostEffects) return None;
+        if (frameEffects is not { } effects || !look.PostEffects) return None;
         return new ViewEffects(
             quality.Grain ? Clamp(effects.Grain) : 0f,
             quality.Vignette ? Clamp(effects.Vignette) : 0f,

@@ -3,7 +3,6 @@ using Raylib_cs;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Mathx;
 using Underhalls.Engine.Rendering;
-using Camera = Underhalls.Engine.Rendering.Camera;
 using Renderer = Underhalls.Engine.Rendering.Renderer;
 
 namespace Underhalls.Desktop.Rendering;
@@ -35,7 +34,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private LightField? light;
     private ChunkBuilder? builder;
     private readonly StaticPieceDrawer drawer = new();
-    private Scene? builtFor;
+    private object? builtFor;
     private int builtVersion = -1;
     private TextureSet? builtTextures;
     private ChunkGrid? grid;
@@ -76,22 +75,23 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Starts building the chunk meshes of a scene (again if its geometry version changes) on a worker
     /// thread, those within reach of the camera, nearest first, and more as it moves; each chunk is drawn from the
     /// frame after it is done. Uploads every registered texture not yet up.</summary>
-    public void Prepare(Scene scene, TextureSet? registered)
+    public void Prepare(FrameView frame, TextureSet? registered)
     {
-        if (ReferenceEquals(builtFor, scene) && builtVersion == scene.Geometry.Version && ReferenceEquals(builtTextures, registered)) return;
+        var geo = frame.Geometry;
+        if (geo is null) return;
+        if (ReferenceEquals(builtFor, frame.Shown) && builtVersion == geo.Version && ReferenceEquals(builtTextures, registered)) return;
         // Apart, because the locals the builder's factory captures are allocated where their scope begins:
         // in this method that would be every frame's call.
-        Build(scene, registered);
+        Build(frame.Shown, geo, registered);
     }
 
-    private void Build(Scene scene, TextureSet? registered)
+    private void Build(object? shown, StaticGeometry geo, TextureSet? registered)
     {
         ReleaseChunks();
         figures.Clear();
-        builtFor = scene;
-        builtVersion = scene.Geometry.Version;
+        builtFor = shown;
+        builtVersion = geo.Version;
         builtTextures = registered;
-        var geo = scene.Geometry;
         grid = ChunkGrid.For(geo, CellsPerChunk);
         visibility = new GridVisibility(geo, grid);
         var chunks = grid;
@@ -204,14 +204,14 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Work done once a frame before the eyes are drawn: visibility, finished chunks' upload and the
     /// shader's shared uniforms.</summary>
-    public void BeginFrame(Scene scene, Camera cam, float aspect, float viewDistanceFactor, int columns)
+    public void BeginFrame(FrameView frame, CameraView cam, float aspect, float viewDistanceFactor, int columns)
     {
-        var look = scene.Look;
+        var look = frame.Look;
         viewDistance = MathF.Min(cam.Far, look.FogEnd * viewDistanceFactor + 2f);
-        var eye = cam.Transform.Position;
+        var eye = cam.Position;
         if (visibility is not null && grid is not null)
         {
-            var fwd = cam.Transform.Forward;
+            var fwd = cam.Forward;
             float yaw = MathF.Atan2(fwd.X, fwd.Z);
             float pitch = MathF.Asin(Math.Clamp(-fwd.Y, -1f, 1f));
             float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
@@ -239,9 +239,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Draws one eye's view into the current target's viewport.</summary>
-    public void DrawEye(Scene scene, Camera cam, Vector3 eyeWorld, int vx, int vy, int vw, int vh)
+    public void DrawEye(FrameView frame, CameraView cam, Vector3 eyeWorld, int vx, int vy, int vw, int vh)
     {
-        var rot = cam.Transform.Rotation;
+        var rot = cam.Rotation;
         var eye = DrawSpace.Point(eyeWorld);
         var fwd = DrawSpace.Point(Vector3.Transform(Vector3.UnitZ, rot));
         var up = DrawSpace.Point(Vector3.Transform(Vector3.UnitY, rot));
@@ -253,16 +253,16 @@ public sealed unsafe class WorldRenderer : IDisposable
         shader.SetView(eye);
 
         // The figures first: the nearest things in the view, so the depth test rejects the world's pixels behind them.
-        DrawFigures(scene, eyeWorld);
-        if (scene.Look.DrawWorld) DrawChunks(eyeWorld);
-        DrawRenderers(scene);
+        DrawFigures(frame, eyeWorld);
+        if (frame.Look.DrawWorld) DrawChunks(eyeWorld);
+        DrawRenderers(frame);
 
         Raylib.EndMode3D();
     }
 
     /// <summary>The near clip plane drawn with: the camera's, kept small enough that a body standing right
     /// behind the player is whole when they turn, and above the depth buffer's limit.</summary>
-    public static float NearPlane(Camera cam) => Math.Clamp(cam.Near, MinNear, MaxNear);
+    public static float NearPlane(CameraView cam) => Math.Clamp(cam.Near, MinNear, MaxNear);
 
     public const float MinNear = 0.01f;
     public const float MaxNear = 0.05f;
@@ -325,9 +325,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawRenderers(Scene scene)
+    private void DrawRenderers(FrameView frame)
     {
-        var renderers = scene.Renderers;
+        var renderers = frame.Renderers;
         // Bodies are drawn from both sides: a camera that ends up inside one still sees its walls.
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < renderers.Count; i++)
@@ -342,9 +342,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Every visible jointed body, each in one draw.</summary>
-    private void DrawFigures(Scene scene, Vector3 eyeWorld)
+    private void DrawFigures(FrameView frame, Vector3 eyeWorld)
     {
-        var renderers = scene.Renderers;
+        var renderers = frame.Renderers;
         bool begun = false;
         for (int i = 0; i < renderers.Count; i++)
         {

@@ -42,10 +42,10 @@ public sealed class UiPaint
 
     /// <summary>The pieces of a frame. <paramref name="focus"/> is the widget with the keyboard or gamepad focus (none
     /// while the outline is hidden); <paramref name="realTime"/> blinks the carets.</summary>
-    public IReadOnlyList<UiPiece> Build(Scene? scene, Vector2 screen, Widget? focus, double realTime)
+    public IReadOnlyList<UiPiece> Build(IReadOnlyList<Widget> widgets, Vector2 screen, Widget? focus, double realTime)
     {
         pieces.Clear();
-        if (scene is not null) AddWidgets(scene, screen, realTime);
+        AddWidgets(widgets, screen, realTime);
         if (focus is not null && focus.Shown)
         {
             var f = focus.ScreenRect(screen);
@@ -55,9 +55,8 @@ public sealed class UiPaint
         return pieces;
     }
 
-    private void AddWidgets(Scene scene, Vector2 screen, double realTime)
+    private void AddWidgets(IReadOnlyList<Widget> widgets, Vector2 screen, double realTime)
     {
-        var widgets = scene.Widgets;
         if (order.Length < widgets.Count) order = new WidgetKey[widgets.Count * 2];
         int n = 0;
         hiddenPlaceholders.Clear();

@@ -47,7 +47,7 @@ public class FigureBehindViewTests
 
         var eye = camera.Transform.Position;
         float nearest = body.Parts.Min(p => DistanceToPart(eye, body.Transform, p));
-        Assert.True(nearest > WorldRenderer.NearPlane(camera), $"{figure}: a part is {nearest:0.000} m from the eye");
+        Assert.True(nearest > WorldRenderer.NearPlane(CameraView.Of(camera)), $"{figure}: a part is {nearest:0.000} m from the eye");
         Assert.True(body.IsVisible);
     }
 

@@ -21,7 +21,7 @@ public class SteadyFrameTests
         // The interface's drawing decisions are made every frame too.
         var paint = new Underhalls.Engine.UI.UiPaint();
         var screen = new System.Numerics.Vector2(1280, 720);
-        paint.Build(h.Loop.ActiveScene, screen, null, 0.0);
+        paint.Build(h.Loop.View.Widgets, screen, null, 0.0);
 
         // Three windows of two seconds, each of them clean; a frame that allocates is named with its bytes, so a
         // stray tells a one-off (one frame) from a cost of steady play (every frame) at once.
@@ -31,7 +31,7 @@ public class SteadyFrameTests
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             h.Driver.RunFrame();
-            paint.Build(h.Loop.ActiveScene, screen, null, h.Loop.Time.RealTime);
+            paint.Build(h.Loop.View.Widgets, screen, null, h.Loop.Time.RealTime);
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         var windows = bytes.Chunk(window).Select(w => w.Sum()).ToArray();

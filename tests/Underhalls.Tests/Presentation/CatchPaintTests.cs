@@ -39,7 +39,7 @@ public class CatchPaintTests : IClassFixture<SharedAssets>
             float strength = level.FailBackground.DrawnOpacity();
             hovered |= retry.Hovered;
             // The focus on Retry too: its outline is the one drawn over everything.
-            foreach (var piece in paint.Build(level.Scene, screen, retry, 0.0))
+            foreach (var piece in paint.Build(level.Loop.View.Widgets, screen, retry, 0.0))
             {
                 if (!FocusNavigator.IsUnder(piece.Widget.GameObject, level.FailPanel)) continue;
                 Assert.True(piece.Color.A <= strength + 1e-4f,
@@ -64,7 +64,7 @@ public class CatchPaintTests : IClassFixture<SharedAssets>
         level.Driver.RunFrames(30);
         Assert.True(level.Loop.App.CursorLocked);
         Assert.False(pause.Hovered);
-        Assert.DoesNotContain(new UiPaint().Build(level.Scene, new Vector2(1280, 720), null, 0.0), p => p.Widget == pause && p.Kind == UiPieceKind.Outline);
+        Assert.DoesNotContain(new UiPaint().Build(level.Loop.View.Widgets, new Vector2(1280, 720), null, 0.0), p => p.Widget == pause && p.Kind == UiPieceKind.Outline);
         level.Driver.RunFrames(40);
         Assert.False(level.Loop.App.CursorLocked);
         Assert.True(level.Scene.Find("Canvas/PausePanel/Resume")!.GetComponent<Button>()!.Shown);
