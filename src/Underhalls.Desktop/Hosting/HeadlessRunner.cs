@@ -17,11 +17,16 @@ public sealed class HeadlessRunner
         var driver = host.Driver;
         var script = driver.Script;
         long frames = host.Options.Frames ?? (script is not null ? script.LastFrame + 1 : DefaultFrames);
+        Engine.Core.Scene? shownScene = null;
         while (driver.FramesRun < frames && !host.QuitRequested)
         {
             long t0 = Stopwatch.GetTimestamp();
             driver.RunFrame();
-            bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, host.Loop.LastUpdateSeconds * 1000.0);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            // The frame a scene became the active one is the frame that built it: the scene's first, not a hitch.
+            bool sceneStart = !ReferenceEquals(shownScene, host.Loop.ActiveScene);
+            shownScene = host.Loop.ActiveScene;
+            bench?.Add(ms, host.Loop.LastUpdateSeconds * 1000.0, sceneStart);
         }
     }
 }

@@ -250,4 +250,21 @@ public static class ShaderSources
             finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
         }
         """;
+
+    /// <summary>The screens' widgets, text and shapes alike, in one batch: a shape's texture coordinates are
+    /// negative (the shapes' texture is set to a spot left of the glyphs' atlas), and there the texel counts as white,
+    /// so rectangles and glyphs share one texture and one draw. The colour is the vertices' alone (raylib's default
+    /// shader multiplies by a uniform colour in every pixel, which the rasteriser reads as a gather).</summary>
+    public const string UiFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            finalColor = (fragTexCoord.x < 0.0 ? vec4(1.0) : texel) * fragColor;
+        }
+        """;
 }

@@ -11,18 +11,25 @@ using Image = Underhalls.Engine.UI.Image;
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>Draws the scene's shown widgets in order (canvas sort order, then creation order) and the
-/// current notification card. Reads the widgets only.</summary>
-public sealed class UiRenderer
+/// current notification card. Reads the widgets only. Everything is drawn through one shader, with raylib's shapes
+/// pointed at the glyphs' atlas (see <see cref="ShaderSources.UiFragment"/>), so a screen of panels, buttons and
+/// labels is one draw, not one for each change between a rectangle and text.</summary>
+public sealed class UiRenderer : IDisposable
 {
+    /// <summary>Where the shapes take their texture coordinates from: left of the atlas, so they are negative.</summary>
+    private static readonly Rectangle ShapesSpot = new(-2, -2, 1, 1);
+
     private readonly TextureCache textures;
     private readonly FontCache fonts;
     private readonly TextPainter painter;
     private readonly TextCatalog texts;
     private WidgetKey[] order = new WidgetKey[64];
     private readonly List<Text> hiddenPlaceholders = new();
+    private readonly Shader shader;
 
     public UiRenderer(TextureCache textures, FontCache fonts, TextCatalog texts)
     {
+        shader = Raylib.LoadShaderFromMemory(null, ShaderSources.UiFragment);
         this.texts = texts;
         this.textures = textures;
         this.fonts = fonts;
@@ -66,7 +73,18 @@ public sealed class UiRenderer
 
     public void Draw(Scene? scene, Notification? note, float noteAge, double realTime, int screenW, int screenH)
     {
-        var screen = new Vector2(screenW, screenH);
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShapesTexture(fonts.Font.Texture, ShapesSpot);
+        DrawAll(scene, note, noteAge, realTime, new Vector2(screenW, screenH));
+        // raylib's own white texel again, for any shape drawn outside the screens.
+        Raylib.SetShapesTexture(default, default);
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+
+    private void DrawAll(Scene? scene, Notification? note, float noteAge, double realTime, Vector2 screen)
+    {
         if (scene is not null) DrawWidgets(scene, screen, realTime);
         if (Focus is not null && Focus.Shown)
         {

@@ -156,6 +156,7 @@ public sealed class WindowRunner
             audio?.Dispose();
             clicks?.Dispose();
             post.Dispose();
+            ui.Dispose();
             world.Dispose();
             fonts.Dispose();
             textures.Dispose();
