@@ -15,6 +15,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "window")
         {
+            // As the game's own program does before its window opens.
+            NativeHeap.Configure();
             return HostRunner.RunCommandLine(args[1..], new HostEnvironment
             {
                 ErrorWriter = Console.Error,

@@ -251,10 +251,10 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>The screens' widgets, text and shapes alike, in one batch: a shape's texture coordinates are
-    /// negative (the shapes' texture is set to a spot left of the glyphs' atlas), and there the texel counts as white,
-    /// so rectangles and glyphs share one texture and one draw. The colour is the vertices' alone (raylib's default
-    /// shader multiplies by a uniform colour in every pixel, which the rasteriser reads as a gather).</summary>
+    /// <summary>The screens' widgets, text and shapes alike: the texel by the vertices' colour. raylib's default
+    /// shader multiplies by a uniform colour too, which the rasteriser reads as a gather in every pixel of every
+    /// panel. (Shapes keep raylib's own white texel: pointed at the glyphs' atlas to share one draw with the text,
+    /// every pixel of a panel paid for the atlas's mipmapped filtering, more than the draws saved.)</summary>
     public const string UiFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -263,8 +263,7 @@ public static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
-            finalColor = (fragTexCoord.x < 0.0 ? vec4(1.0) : texel) * fragColor;
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
 }

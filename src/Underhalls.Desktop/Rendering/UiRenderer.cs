@@ -11,14 +11,10 @@ using Image = Underhalls.Engine.UI.Image;
 namespace Underhalls.Desktop.Rendering;
 
 /// <summary>Draws the scene's shown widgets in order (canvas sort order, then creation order) and the
-/// current notification card. Reads the widgets only. Everything is drawn through one shader, with raylib's shapes
-/// pointed at the glyphs' atlas (see <see cref="ShaderSources.UiFragment"/>), so a screen of panels, buttons and
-/// labels is one draw, not one for each change between a rectangle and text.</summary>
+/// current notification card. Reads the widgets only. Everything is drawn through a shader of its own (see
+/// <see cref="ShaderSources.UiFragment"/>), whose pixels read no uniform.</summary>
 public sealed class UiRenderer : IDisposable
 {
-    /// <summary>Where the shapes take their texture coordinates from: left of the atlas, so they are negative.</summary>
-    private static readonly Rectangle ShapesSpot = new(-2, -2, 1, 1);
-
     private readonly TextureCache textures;
     private readonly FontCache fonts;
     private readonly TextPainter painter;
@@ -74,10 +70,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw(Scene? scene, Notification? note, float noteAge, double realTime, int screenW, int screenH)
     {
         Raylib.BeginShaderMode(shader);
-        Raylib.SetShapesTexture(fonts.Font.Texture, ShapesSpot);
         DrawAll(scene, note, noteAge, realTime, new Vector2(screenW, screenH));
-        // raylib's own white texel again, for any shape drawn outside the screens.
-        Raylib.SetShapesTexture(default, default);
         Raylib.EndShaderMode();
     }
 
