@@ -12,6 +12,9 @@ public sealed class AllocationSampler : EventListener
 
     public IReadOnlyDictionary<string, int> ByType => byType;
 
+    /// <summary>Forgets the samples so far, to count another phase of a run apart.</summary>
+    public void Clear() => byType.Clear();
+
     protected override void OnEventSourceCreated(EventSource eventSource)
     {
         if (eventSource.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(eventSource, EventLevel.Verbose, GcKeyword);

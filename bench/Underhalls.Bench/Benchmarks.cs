@@ -139,6 +139,23 @@ public sealed class Benchmarks
         }
     }
 
+    /// <summary>The screens the level's figures leave out, held up with no input: the menu (its focus navigation
+    /// runs every frame) and the level's fail screen, 600 frames each after they settle.</summary>
+    public void Screens()
+    {
+        const int frames = 600;
+        var figures = new List<(string, object)>();
+        foreach (var screen in new[] { "menu", "fail" })
+        {
+            var run = new ScreenRun(assets, seed, screen);
+            for (int i = 0; i < frames; i++) run.Step();
+            figures.Add(($"{screen}_frames", run.Frames));
+            figures.Add(($"{screen}_alloc_frames", run.AllocatingFrames));
+            figures.Add(($"{screen}_alloc_bytes", run.AllocatedBytes));
+        }
+        Print("screens", [.. figures]);
+    }
+
     /// <summary>A signed-in level against a local service that answers every request after 2 s, stepped at
     /// about 60 Hz of real time; every frame call is timed.</summary>
     public void Network(double seconds)
@@ -204,9 +221,23 @@ public sealed class Benchmarks
         using var sampler = new AllocationSampler();
         var run = new LevelRun(assets, seed, 2, capacity: 1) { Retry = true };
         for (int i = 0; i < 20 * PlayFrames; i++) run.Step();
-        foreach (var (type, count) in sampler.ByType.OrderByDescending(p => p.Value))
-            Console.WriteLine($"alloc_sample: type={type} samples={count}");
+        PrintSamples(sampler, "walk");
         Print("alloc_sample_total", ("frames", 20 * PlayFrames), ("bytes_per_frame", run.AllocatedPerFrame), ("retries", run.Retries));
+        // The screens with no input, as long again each: a steady 64 bytes a frame comes to a few samples.
+        foreach (var screen in new[] { "menu", "fail" })
+        {
+            var held = new ScreenRun(assets, seed, screen);
+            sampler.Clear();
+            for (int i = 0; i < 20 * PlayFrames; i++) held.Step();
+            PrintSamples(sampler, screen);
+            Print("alloc_sample_total", ("screen", screen), ("frames", held.Frames), ("bytes_per_frame", held.AllocatedBytes / (double)held.Frames));
+        }
+    }
+
+    private static void PrintSamples(AllocationSampler sampler, string phase)
+    {
+        foreach (var (type, count) in sampler.ByType.OrderByDescending(p => p.Value))
+            Console.WriteLine($"alloc_sample: phase={phase} type={type} samples={count}");
     }
 
     private static void Print(string name, params (string Key, object Value)[] figures)

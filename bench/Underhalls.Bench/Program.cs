@@ -5,8 +5,9 @@ using Underhalls.Desktop.Hosting;
 namespace Underhalls.Bench;
 
 /// <summary>Headless benchmarks of the game: prints one line of figures per benchmark.
-/// Usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample|render|audio] [--seed N] [--seconds S] [--frame-log] [--busy N (audio)],
+/// Usage: Underhalls.Bench [headless|growth|network|level|screens|all|alloc-sample|render|scenes|audio] [--seed N] [--seconds S] [--frame-log] [--busy N (audio)],
 /// and for render: [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]...;
+/// for scenes: [--rounds N] [--frames N] [--threads N] [--game DLL]...;
 /// or Underhalls.Bench window [game options]: the game's own host with the renderer's test scene "HostTest" added.</summary>
 public static class Program
 {
@@ -14,6 +15,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "window")
         {
+            // As the game's own program does before its window opens.
+            NativeHeap.Configure();
             return HostRunner.RunCommandLine(args[1..], new HostEnvironment
             {
                 ErrorWriter = Console.Error,
@@ -27,7 +30,8 @@ public static class Program
         double networkSeconds = 35;
         bool frameLog = false;
         int busy = 4;
-        int rounds = 3, frames = 3000, difficulty = 2, quality = 2;
+        int rounds = 3, difficulty = 2, quality = 2;
+        int? frames = null;
         int[] threads = [15, 4];
         string? baseline = null;
         var games = new List<string>();
@@ -68,12 +72,12 @@ public static class Program
                 case "--frame-log":
                     frameLog = true;
                     break;
-                case "headless" or "growth" or "network" or "level" or "all" or "alloc-sample" or "render" or "audio":
+                case "headless" or "growth" or "network" or "level" or "screens" or "all" or "alloc-sample" or "render" or "scenes" or "audio":
                     which = args[i];
                     break;
                 default:
                     Console.Error.WriteLine($"unknown argument \"{args[i]}\"");
-                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|all|alloc-sample|render|audio] [--seed N] [--seconds S] [--frame-log] [--busy N] [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]... | window [game options]");
+                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|screens|all|alloc-sample|render|scenes|audio] [--seed N] [--seconds S] [--frame-log] [--busy N] [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]... | window [game options]");
                     return 2;
             }
         }
@@ -82,12 +86,15 @@ public static class Program
 
         // The render run plays the default maze of the game (seed 1); the headless runs have their own.
         if (which == "render")
-            return new RenderRun(new RenderRunOptions(seedGiven ?? 1, difficulty, quality, frames, rounds, threads, baseline, games)).Run();
+            return new RenderRun(new RenderRunOptions(seedGiven ?? 1, difficulty, quality, frames ?? 3000, rounds, threads, baseline, games)).Run();
+        if (which == "scenes")
+            return new ScenesRun(new ScenesRunOptions(seedGiven ?? 1, frames ?? 900, rounds, threads[0], games)).Run();
 
         var benches = new Benchmarks(seedGiven ?? 7, frameLog);
         if (which is "headless" or "all") benches.Headless();
         if (which is "growth" or "all") benches.Growth();
         if (which is "level" or "all") benches.Level();
+        if (which is "screens" or "all") benches.Screens();
         if (which is "network" or "all") benches.Network(networkSeconds);
         if (which is "alloc-sample") benches.AllocationSample();
         return 0;

@@ -44,10 +44,10 @@ public sealed class RenderRun
             return 2;
         }
         var (script, walls) = RecordWalk();
-        string baseline = BuildOutside(baselineSource, "baseline", "render-baseline.dll");
+        string baseline = BuildOutside(work, baselineSource, "baseline", "render-baseline.dll");
         var games = options.Games.Count > 0
             ? options.Games
-            : [BuildOutside(Path.Combine(repo, "src", "Underhalls.Desktop"), "game", "underhalls.dll")];
+            : [BuildOutside(work, Path.Combine(repo, "src", "Underhalls.Desktop"), "game", "underhalls.dll")];
         foreach (int threads in options.Threads)
         {
             var gameRuns = games.Select(_ => new List<Dictionary<string, double>>()).ToArray();
@@ -116,7 +116,7 @@ public sealed class RenderRun
             "--frames", options.Frames.ToString(CultureInfo.InvariantCulture), "--bench");
 
     /// <summary>Runs a program (a .dll through dotnet, else the file itself) under xvfb-run, polls its peak resident memory, and reads its last key=value line.</summary>
-    private static Dictionary<string, double> RunWindowed(int threads, string dll, params string[] args)
+    internal static Dictionary<string, double> RunWindowed(int threads, string dll, params string[] args)
     {
         var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) start.ArgumentList.Add(a);
@@ -177,8 +177,8 @@ public sealed class RenderRun
         return best;
     }
 
-    /// <summary>Copies a project to the temporary folder and builds it there in Release (never inside the repository).</summary>
-    private string BuildOutside(string source, string name, string dll)
+    /// <summary>Copies a project to the temporary folder <paramref name="work"/> and builds it there in Release (never inside the repository).</summary>
+    internal static string BuildOutside(string work, string source, string name, string dll)
     {
         string output = Path.Combine(work, name + "-out");
         string project = source;
@@ -197,22 +197,22 @@ public sealed class RenderRun
         return Path.Combine(output, dll);
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Underhalls.slnx"))) dir = dir.Parent;
         return dir?.FullName ?? Directory.GetCurrentDirectory();
     }
 
-    private static double MedianOf(List<Dictionary<string, double>> runs, string key)
+    internal static double MedianOf(List<Dictionary<string, double>> runs, string key)
     {
         var values = runs.Select(r => r.GetValueOrDefault(key)).Order().ToArray();
         return values.Length == 0 ? 0 : values[values.Length / 2];
     }
 
-    private static double MaxOf(List<Dictionary<string, double>> runs, string key) => runs.Count == 0 ? 0 : runs.Max(r => r.GetValueOrDefault(key));
+    internal static double MaxOf(List<Dictionary<string, double>> runs, string key) => runs.Count == 0 ? 0 : runs.Max(r => r.GetValueOrDefault(key));
 
-    private static string Figures(params (string Key, double Value)[] figures)
+    internal static string Figures(params (string Key, double Value)[] figures)
         => string.Join(' ', figures.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Key}={Math.Round(f.Value, 3)}")));
 }
 

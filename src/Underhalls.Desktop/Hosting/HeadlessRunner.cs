@@ -19,11 +19,16 @@ public sealed class HeadlessRunner
         long frames = host.Options.Frames ?? (script is not null ? script.LastFrame + 1 : DefaultFrames);
         // The screen a headless run plays on: --size, else the default 1280 × 720 (a replay's own "size" lines win).
         if (host.Options.SizeGiven) host.Loop.Input.Raw.ScreenSize = new System.Numerics.Vector2(host.Options.Width, host.Options.Height);
+        Engine.Core.Scene? shownScene = null;
         while (driver.FramesRun < frames && !host.QuitRequested)
         {
             long t0 = Stopwatch.GetTimestamp();
             driver.RunFrame();
-            bench?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, host.Loop.LastUpdateSeconds * 1000.0);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            // The frame a scene became the active one is the frame that built it: the scene's first, not a hitch.
+            bool sceneStart = !ReferenceEquals(shownScene, host.Loop.ActiveScene);
+            shownScene = host.Loop.ActiveScene;
+            bench?.Add(ms, host.Loop.LastUpdateSeconds * 1000.0, sceneStart);
         }
     }
 }

@@ -167,6 +167,7 @@ public sealed class FrameCompositor : IDisposable
     public void Dispose()
     {
         Post.Dispose();
+        Ui.Dispose();
         World.Dispose();
         fonts.Dispose();
         textures.Dispose();

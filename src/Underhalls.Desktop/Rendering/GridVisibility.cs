@@ -59,18 +59,23 @@ public sealed class GridVisibility
         pathCapacity = chunks.ChunksX + chunks.ChunksZ + 1;
         path = new int[pathCapacity * (MaxLevels + 1)];
 
-        var walls = new List<StaticBox>();
+        // Counted first: a list grown box by box would leave copies behind while the scene starts.
+        int wallCount = 0;
         foreach (var b in geo.Boxes)
-            if (IsOccluder(b)) walls.Add(b);
-        footprint = new float[walls.Count * 4];
-        for (int w = 0; w < walls.Count; w++)
+            if (IsOccluder(b)) wallCount++;
+        var walls = new StaticBox[wallCount];
+        wallCount = 0;
+        foreach (var b in geo.Boxes)
+            if (IsOccluder(b)) walls[wallCount++] = b;
+        footprint = new float[walls.Length * 4];
+        for (int w = 0; w < walls.Length; w++)
         {
             footprint[4 * w] = (walls[w].Min.X - origin.X) / cell;
             footprint[4 * w + 1] = (walls[w].Min.Z - origin.Y) / cell;
             footprint[4 * w + 2] = (walls[w].Max.X - origin.X) / cell;
             footprint[4 * w + 3] = (walls[w].Max.Z - origin.Y) / cell;
         }
-        var byCell = new CellLists(width * depth, walls.Count, (w, visit) => ForEachCell(walls[w], visit));
+        var byCell = new CellLists(width * depth, walls.Length, (w, visit) => ForEachCell(walls[w], visit));
         wallStart = byCell.Start;
         wallOf = byCell.Items;
     }

@@ -267,4 +267,20 @@ public static class ShaderSources
             finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
         }
         """;
+
+    /// <summary>The screens' widgets, text and shapes alike: the texel by the vertices' colour. raylib's default
+    /// shader multiplies by a uniform colour too, which the rasteriser reads as a gather in every pixel of every
+    /// panel. (Shapes keep raylib's own white texel: pointed at the glyphs' atlas to share one draw with the text,
+    /// every pixel of a panel paid for the atlas's mipmapped filtering, more than the draws saved.)</summary>
+    public const string UiFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
 }

@@ -11,18 +11,21 @@ using Image = Underhalls.Engine.UI.Image;
 
 namespace Underhalls.Desktop.Rendering;
 
-/// <summary>Draws the pieces <see cref="UiPaint"/> decides for the scene's shown widgets, and the current
-/// notification card. Reads the widgets only.</summary>
-public sealed class UiRenderer
+/// <summary>Draws the pieces <see cref="UiPaint"/> decides for the frame's shown widgets, and the current
+/// notification card. Reads the widgets only. Everything is drawn through a shader of its own (see
+/// <see cref="ShaderSources.UiFragment"/>), whose pixels read no uniform.</summary>
+public sealed class UiRenderer : IDisposable
 {
     private readonly TextureCache textures;
     private readonly FontCache fonts;
     private readonly TextPainter painter;
     private readonly TextCatalog texts;
     private readonly UiPaint paint = new();
+    private readonly Shader shader;
 
     public UiRenderer(TextureCache textures, FontCache fonts, TextCatalog texts)
     {
+        shader = Raylib.LoadShaderFromMemory(null, ShaderSources.UiFragment);
         this.texts = texts;
         this.textures = textures;
         this.fonts = fonts;
@@ -61,7 +64,15 @@ public sealed class UiRenderer
 
     public void Draw(FrameView frame, Notification? note, float noteAge, double realTime, int screenW, int screenH)
     {
-        var screen = new Vector2(screenW, screenH);
+        Raylib.BeginShaderMode(shader);
+        DrawAll(frame, note, noteAge, realTime, new Vector2(screenW, screenH));
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+
+    private void DrawAll(FrameView frame, Notification? note, float noteAge, double realTime, Vector2 screen)
+    {
         var pieces = paint.Build(frame.Widgets, screen, Focus, realTime);
         for (int i = 0; i < pieces.Count; i++) DrawPiece(pieces[i], screen);
         if (note is not null) DrawNotification(note, noteAge, screen);

@@ -38,9 +38,23 @@ public sealed class WorldMesher
         step = grid.CellSize;
         boxes = Merge(geo.Boxes);
         index = new BoxIndex(boxes, grid.CellSize);
-        // Filled as lists, kept as arrays of their exact size: the mesher lives as long as the scene.
-        var lists = new List<Piece>[grid.ChunkCount];
-        for (int i = 0; i < lists.Length; i++) lists[i] = new List<Piece>();
+        // Counted first, then filled into arrays of their exact size: the mesher lives as long as the scene, and
+        // lists grown piece by piece would leave a trail of copies as big again as the pieces while the scene starts.
+        var counts = new int[grid.ChunkCount];
+        CutIntoChunks(counts, null);
+        byChunk = new Piece[counts.Length][];
+        for (int i = 0; i < counts.Length; i++)
+        {
+            byChunk[i] = counts[i] == 0 ? [] : new Piece[counts[i]];
+            counts[i] = 0;
+        }
+        CutIntoChunks(counts, byChunk);
+    }
+
+    /// <summary>Cuts every box into the chunks it reaches: counts the pieces of each chunk, and puts them in
+    /// <paramref name="into"/> (at the counts so far) when that is given.</summary>
+    private void CutIntoChunks(int[] counts, Piece[][]? into)
+    {
         for (int bi = 0; bi < boxes.Count; bi++)
         {
             var b = boxes[bi];
@@ -49,6 +63,12 @@ public sealed class WorldMesher
             for (int cz = cz0; cz <= cz1; cz++)
                 for (int cx = cx0; cx <= cx1; cx++)
                 {
+                    int chunk = cz * grid.ChunksX + cx;
+                    if (into is null)
+                    {
+                        counts[chunk]++;
+                        continue;
+                    }
                     float x0 = cx == cx0 ? b.Min.X : grid.BoundaryX(cx), x1 = cx == cx1 ? b.Max.X : grid.BoundaryX(cx + 1);
                     float z0 = cz == cz0 ? b.Min.Z : grid.BoundaryZ(cz), z1 = cz == cz1 ? b.Max.Z : grid.BoundaryZ(cz + 1);
                     var faces = b.Surface.Faces;
@@ -58,11 +78,9 @@ public sealed class WorldMesher
                     if (cz != cz1) faces &= ~BoxFaces.PlusZ;
                     if (cz != cz0) faces &= ~BoxFaces.MinusZ;
                     var part = new StaticBox(new Vector3(x0, b.Min.Y, z0), new Vector3(x1, b.Max.Y, z1), b.Surface);
-                    lists[cz * grid.ChunksX + cx].Add(new Piece(bi, part, faces));
+                    into[chunk][counts[chunk]++] = new Piece(bi, part, faces);
                 }
         }
-        byChunk = new Piece[lists.Length][];
-        for (int i = 0; i < lists.Length; i++) byChunk[i] = lists[i].ToArray();
     }
 
     /// <summary>The lights' falloff the vertices are baked from.</summary>
@@ -176,21 +194,40 @@ public sealed class WorldMesher
     private static List<StaticBox> MergeAxis(IReadOnlyList<StaticBox> input, bool alongX)
     {
         static long Q(float v) => (long)MathF.Round(v * 1000f);
-        var groups = new Dictionary<(Surface, long, long, long, long), List<StaticBox>>();
-        foreach (var b in input)
+        // Boxes of one line (surface and cross-section) are merged among themselves: each box's line, numbered in
+        // the order the lines first appear, then the boxes laid out line after line in one array (in their own
+        // order within a line), rather than a list grown for every line.
+        var lines = new Dictionary<(Surface, long, long, long, long), int>();
+        var lineOf = new int[input.Count];
+        var sizes = new List<int>();
+        for (int i = 0; i < input.Count; i++)
         {
+            var b = input[i];
             var key = alongX
                 ? (b.Surface, Q(b.Min.Y), Q(b.Max.Y), Q(b.Min.Z), Q(b.Max.Z))
                 : (b.Surface, Q(b.Min.Y), Q(b.Max.Y), Q(b.Min.X), Q(b.Max.X));
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<StaticBox>();
-            list.Add(b);
+            if (!lines.TryGetValue(key, out int line))
+            {
+                line = sizes.Count;
+                lines[key] = line;
+                sizes.Add(0);
+            }
+            lineOf[i] = line;
+            sizes[line]++;
         }
+        var starts = new int[sizes.Count + 1];
+        for (int l = 0; l < sizes.Count; l++) starts[l + 1] = starts[l] + sizes[l];
+        var laidOut = new StaticBox[input.Count];
+        var next = starts[..^1];
+        for (int i = 0; i < input.Count; i++) laidOut[next[lineOf[i]]++] = input[i];
+
         var result = new List<StaticBox>(input.Count);
-        foreach (var list in groups.Values)
+        for (int l = 0; l < sizes.Count; l++)
         {
+            var list = laidOut.AsSpan(starts[l], sizes[l]);
             list.Sort((a, c) => alongX ? a.Min.X.CompareTo(c.Min.X) : a.Min.Z.CompareTo(c.Min.Z));
             var cur = list[0];
-            for (int i = 1; i < list.Count; i++)
+            for (int i = 1; i < list.Length; i++)
             {
                 var b = list[i];
                 float curEnd = alongX ? cur.Max.X : cur.Max.Z;

@@ -25,9 +25,20 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Mesh cube, sphere, cylinder, quad;
     private readonly ModelMeshCache modelMeshes = new();
     private readonly FigureDrawer figures;
-    // The meshes and the pieces as drawn (in drawing order) of each chunk that is up.
+    // The meshes and the pieces as drawn (in drawing order) of each chunk that is up; the chunks that are not share
+    // two empty lists. A chunk going up takes a pair of lists from the spares and gives them back when it is let go.
     private List<Mesh>[] meshesOf = Array.Empty<List<Mesh>>();
     private List<DrawnPiece>[] byChunk = Array.Empty<List<DrawnPiece>>();
+    private readonly List<Mesh> noMeshes = new(0);
+    private readonly List<DrawnPiece> noPieces = new(0);
+    // Side by side, one of each a spare pair (lists of reference types: code the runtime has compiled already).
+    private readonly List<List<Mesh>> spareMeshes = new();
+    private readonly List<List<DrawnPiece>> sparePieces = new();
+
+    /// <summary>Pairs of lists made when a scene's world is set up, so that a chunk going up in play allocates
+    /// nothing: more than the chunks within the widest view's reach (a maze of 64 × 64 cells has 1,024 chunks),
+    /// and a 256 × 256 maze's 16,384 chunks do not each hold a pair they may never use.</summary>
+    private const int ListsMadeAhead = 1024;
     private int meshCount, pieceCount;
     private ChunkResidency? residency;
     private readonly int[] changed = new int[64];
@@ -99,10 +110,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         residency = new ChunkResidency(grid);
         byChunk = new List<DrawnPiece>[grid.ChunkCount];
         meshesOf = new List<Mesh>[grid.ChunkCount];
-        for (int i = 0; i < byChunk.Length; i++)
+        Array.Fill(byChunk, noPieces);
+        Array.Fill(meshesOf, noMeshes);
+        while (spareMeshes.Count < Math.Min(grid.ChunkCount, ListsMadeAhead))
         {
-            byChunk[i] = new List<DrawnPiece>(8);
-            meshesOf[i] = new List<Mesh>(1);
+            spareMeshes.Add(new List<Mesh>(1));
+            sparePieces.Add(new List<DrawnPiece>(8));
         }
         if (registered is not null)
             for (int i = 0; i < registered.All.Count; i++) textures.Named(registered, registered.All[i].Name);
@@ -178,6 +191,22 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private void Upload(int chunk, ChunkMesh[] meshes)
     {
+        if (ReferenceEquals(byChunk[chunk], noPieces))
+        {
+            int last = spareMeshes.Count - 1;
+            if (last >= 0)
+            {
+                meshesOf[chunk] = spareMeshes[last];
+                byChunk[chunk] = sparePieces[last];
+                spareMeshes.RemoveAt(last);
+                sparePieces.RemoveAt(last);
+            }
+            else
+            {
+                meshesOf[chunk] = new List<Mesh>(1);
+                byChunk[chunk] = new List<DrawnPiece>(8);
+            }
+        }
         foreach (var prepared in meshes)
         {
             var mesh = MeshUpload.Upload(prepared.Mesh);
@@ -195,11 +224,16 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Frees a chunk's meshes (it is drawn no more).</summary>
     private void Release(int chunk)
     {
+        if (ReferenceEquals(byChunk[chunk], noPieces)) return;
         foreach (var mesh in meshesOf[chunk]) Raylib.UnloadMesh(mesh);
         meshCount -= meshesOf[chunk].Count;
         pieceCount -= byChunk[chunk].Count;
         meshesOf[chunk].Clear();
         byChunk[chunk].Clear();
+        spareMeshes.Add(meshesOf[chunk]);
+        sparePieces.Add(byChunk[chunk]);
+        meshesOf[chunk] = noMeshes;
+        byChunk[chunk] = noPieces;
     }
 
     /// <summary>Work done once a frame before the eyes are drawn: visibility, finished chunks' upload and the

@@ -11,6 +11,10 @@ public sealed class UiSystem
 {
     private Widget? dragging;
     private InputField? focused;
+    // Made once: a method group passed as a delegate is a new delegate at every call.
+    private readonly Action<InputField?> setTyping;
+
+    public UiSystem() => setTyping = SetTyping;
 
     public InputField? FocusedField => focused is not null && focused.Exists() && focused.Shown ? focused : null;
 
@@ -63,7 +67,7 @@ public sealed class UiSystem
         }
         if (!input.GetMouseButton(0)) dragging = null;
 
-        if (navigate && !KeysCaptured) Navigation.Process(scene, input, FocusedField, SetTyping);
+        if (navigate && !KeysCaptured) Navigation.Process(scene, input, FocusedField, setTyping);
         KeysCaptured = false;
 
         var field = FocusedField;

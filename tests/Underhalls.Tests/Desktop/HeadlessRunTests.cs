@@ -208,6 +208,22 @@ public sealed class HeadlessRunTests : IDisposable
         var (code, _, output) = Run("--headless", "--frames", "150", "--bench", "--data-dir", Path.Combine(dir, "data"));
         Assert.Equal(0, code);
         Assert.Matches(@"^bench: frames=90 median_ms=\d+\.\d+ p95_ms=\d+\.\d+ update_ms=\d+\.\d+ gen0=\d+ max_ms=\d+\.\d+ first_ms=\d+\.\d+ slow_frames=\d+ peak_mb=\d+\.\d+ alloc_frames=\d+ alloc_bytes=\d+\r?\n$", output);
+        // The frame that built the menu is its scene's first, reported apart from the steady frames.
+        double first = double.Parse(System.Text.RegularExpressions.Regex.Match(output, @"first_ms=(\S+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(first > 0, output);
+    }
+
+    [Fact]
+    public void Bench_counts_a_scenes_first_frame_apart_from_the_slow_frames()
+    {
+        var stats = new BenchStats(warmupFrames: 0);
+        // The menu's build, a hitch, a steady frame, then a level's build.
+        stats.Add(80.0, 1.0, sceneStart: true);
+        stats.Add(60.0, 1.0);
+        stats.Add(2.0, 1.0);
+        stats.Add(120.0, 1.0, sceneStart: true);
+        var line = stats.Line();
+        Assert.Contains(" max_ms=60.000 first_ms=120.000 slow_frames=1 ", line);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public class ShaderSourcesTests
     [InlineData(ShaderSources.PostFragment)]
     [InlineData(ShaderSources.CopyFragment)]
     [InlineData(ShaderSources.OverlayFragment)]
+    [InlineData(ShaderSources.UiFragment)]
     public void PixelsReadNoUniformButTextures(string source)
     {
         var uniforms = source.Split('\n')

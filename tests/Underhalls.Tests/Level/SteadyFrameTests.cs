@@ -1,27 +1,37 @@
+using Underhalls.Engine;
 using Underhalls.Game;
+using Underhalls.Game.Level;
 using Underhalls.Tests.Menu;
 
 namespace Underhalls.Tests.Level;
 
 public class SteadyFrameTests
 {
-    [Fact]
-    public void Frames_of_a_level_in_steady_play_allocate_nothing()
+    [Theory]
+    [InlineData("level")]
+    [InlineData("menu")]
+    [InlineData("fail screen")]
+    public void Frames_of_a_screen_in_steady_use_allocate_nothing(string screen)
     {
-        // The level with its interface (timer, eye, pause button) up, past its one-offs: seeded, so its events fall
-        // on the same frames in every run. The exit appears at frame 418 (a few kilobytes, once); the first figure
-        // comes after frame 900. The cursor is locked to the view, as in play.
+        // Seeded, so events fall on the same frames in every run. The level with its interface (timer, eye, pause
+        // button) up, past its one-offs: the exit appears at frame 418 (a few kilobytes, once), the first figure comes
+        // after frame 900, and the cursor is locked to the view, as in play. The menu with the keyboard's focus
+        // navigation running every frame; the level's fail screen after the countdown ran out.
         var h = new GameHarness();
         h.Loop.Store.SetInt(StoreKeys.Intro, 1);
-        h.Load(SceneNames.Main);
-        for (int i = 0; i < 480; i++) h.Driver.RunFrame();
+        h.Load(screen == "menu" ? SceneNames.Menu : SceneNames.Main);
+        if (screen == "fail screen") RunOutOfTime(h);
+        // The fail screen's first ten seconds hold the end's own one-offs (24 bytes once, about six seconds in).
+        int settle = screen == "level" ? 480 : screen == "fail screen" ? 600 : 240;
+        for (int i = 0; i < settle; i++) h.Driver.RunFrame();
         Assert.NotEmpty(h.Loop.ActiveScene!.Widgets);
-        Assert.True(h.Loop.App.CursorLocked);
+        if (screen == "level") Assert.True(h.Loop.App.CursorLocked);
+        if (screen == "fail screen") Assert.True(h.Loop.ActiveScene.Find("Canvas/failPanel")!.ActiveInHierarchy);
 
         // The interface's drawing decisions are made every frame too.
         var paint = new Underhalls.Engine.UI.UiPaint();
-        var screen = new System.Numerics.Vector2(1280, 720);
-        paint.Build(h.Loop.View.Widgets, screen, null, 0.0);
+        var size = new System.Numerics.Vector2(1280, 720);
+        paint.Build(h.Loop.View.Widgets, size, null, 0.0);
 
         // Three windows of two seconds, each of them clean; a frame that allocates is named with its bytes, so a
         // stray tells a one-off (one frame) from a cost of steady play (every frame) at once.
@@ -31,12 +41,23 @@ public class SteadyFrameTests
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             h.Driver.RunFrame();
-            paint.Build(h.Loop.View.Widgets, screen, null, h.Loop.Time.RealTime);
+            paint.Build(h.Loop.View.Widgets, size, null, h.Loop.Time.RealTime);
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         var windows = bytes.Chunk(window).Select(w => w.Sum()).ToArray();
-        var frames = bytes.Select((b, f) => (Frame: 480 + f, Bytes: b)).Where(x => x.Bytes != 0).Take(12).Select(x => $"frame {x.Frame}: {x.Bytes}");
+        var frames = bytes.Select((b, f) => (Frame: settle + f, Bytes: b)).Where(x => x.Bytes != 0).Take(12).Select(x => $"frame {x.Frame}: {x.Bytes}");
         Assert.True(windows.All(w => w == 0),
             $"Bytes allocated in each of three windows of {window} frames: {string.Join(", ", windows)}; {string.Join(", ", frames)}");
+    }
+
+    /// <summary>Half-second frames until the level is lost (the player stands still, so by time or by a catch),
+    /// then the game's own frame time again.</summary>
+    private static void RunOutOfTime(GameHarness h)
+    {
+        var player = h.Loop.ActiveScene!.Find("Player")!.GetComponent<Player>()!;
+        h.Driver.FrameSeconds = 0.5f;
+        for (int i = 0; i < 2000 && !player.Ended; i++) h.Driver.RunFrame();
+        Assert.True(player.Ended);
+        h.Driver.FrameSeconds = HeadlessDriver.DefaultFrameSeconds;
     }
 }

@@ -23,6 +23,23 @@ public class MazeGeneratorTests
     }
 
     [Fact]
+    public void Connects_agrees_with_the_walking_distances()
+    {
+        // A generated maze reaches everywhere; a fresh layout is walls all round every cell.
+        var maze = MazeGenerator.Generate(4, 24, 20);
+        var walled = new MazeLayout(6, 5, 1f, System.Numerics.Vector3.Zero);
+        foreach (var layout in new[] { maze, walled })
+        {
+            var from = new CellPos(1, 2);
+            var dist = layout.DistancesFrom(from);
+            for (int z = 0; z < layout.CellsZ; z += 3)
+                for (int x = 0; x < layout.CellsX; x += 2)
+                    Assert.Equal(dist[z * layout.CellsX + x] >= 0, layout.Connects(from, new CellPos(x, z)));
+        }
+        Assert.False(maze.Connects(new CellPos(0, 0), new CellPos(-1, 0)));
+    }
+
+    [Fact]
     public void The_border_is_closed()
     {
         var maze = MazeGenerator.Generate(5);

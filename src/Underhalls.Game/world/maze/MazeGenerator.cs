@@ -202,6 +202,10 @@ public static class MazeGenerator
     /// not perfectly empty boxes; a stretch that would cut anything off is taken back.</summary>
     private static void AddHallScreens(MazeLayout layout, System.Random rng)
     {
+        // Each stretch that cuts anything off is taken back, so a maze connected before the first one stays
+        // connected, and a new stretch cuts something off exactly when its two sides no longer reach each other:
+        // a search between them, not one over the whole maze for every stretch.
+        bool connected = layout.IsConnected();
         foreach (var room in layout.Rooms)
         {
             if (room.Kind != RoomKind.Hall) continue;
@@ -212,7 +216,7 @@ public static class MazeGenerator
                 var side = rng.Next(2) == 0 ? CellSide.East : CellSide.North;
                 if (layout.Edge(cell, side) != EdgeState.Open) continue;
                 layout.SetEdge(cell, side, EdgeState.Wall);
-                if (!layout.IsConnected()) layout.SetEdge(cell, side, EdgeState.Open);
+                if (!connected || !layout.Connects(cell, cell.Step(side))) layout.SetEdge(cell, side, EdgeState.Open);
             }
         }
     }

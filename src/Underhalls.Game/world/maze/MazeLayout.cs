@@ -173,6 +173,42 @@ public sealed class MazeLayout
         return dist;
     }
 
+    /// <summary>Whether a walk leads from one cell to the other. The search runs from both ends in turn and stops
+    /// when they meet or when one side has no cell left to try, so it costs the smaller side's cells at most, not
+    /// the whole maze's.</summary>
+    public bool Connects(CellPos a, CellPos b)
+    {
+        if (!InBounds(a) || !InBounds(b)) return false;
+        if (a == b) return true;
+        var seenA = new HashSet<int> { a.Z * CellsX + a.X };
+        var seenB = new HashSet<int> { b.Z * CellsX + b.X };
+        var queueA = new Queue<CellPos>();
+        var queueB = new Queue<CellPos>();
+        queueA.Enqueue(a);
+        queueB.Enqueue(b);
+        while (queueA.Count > 0 && queueB.Count > 0)
+        {
+            if (StepMeets(queueA, seenA, seenB) || StepMeets(queueB, seenB, seenA)) return true;
+        }
+        return false;
+    }
+
+    // One cell of a search from one end: true when a neighbour was already reached from the other end.
+    private bool StepMeets(Queue<CellPos> queue, HashSet<int> seen, HashSet<int> other)
+    {
+        var c = queue.Dequeue();
+        for (int s = 0; s < 4; s++)
+        {
+            var side = (CellSide)s;
+            if (!CanPass(c, side)) continue;
+            var n = c.Step(side);
+            int ni = n.Z * CellsX + n.X;
+            if (other.Contains(ni)) return true;
+            if (seen.Add(ni)) queue.Enqueue(n);
+        }
+        return false;
+    }
+
     /// <summary>Every cell can be reached from every other.</summary>
     public bool IsConnected()
     {
