@@ -6,6 +6,7 @@ using Underhalls.Engine.Localization;
 using Underhalls.Engine.Platform;
 using Underhalls.Engine.Random;
 using Underhalls.Engine.Rendering;
+using Underhalls.Engine.Rendering.Views;
 using Underhalls.Engine.Sequences;
 using Underhalls.Engine.Storage;
 using Underhalls.Engine.UI;

@@ -1,3 +1,4 @@
+using Underhalls.Game.Scenes.Tutorials;
 namespace Underhalls.Game;
 
 /// <summary>The scenes of the game, by the names the code loads and tests.</summary>

@@ -2,6 +2,7 @@ using System.IO.MemoryMappedFiles;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Underhalls.Desktop.Rendering;
+using Underhalls.Desktop.Rendering.Textures;
 using Underhalls.Engine.Diagnostics;
 using Underhalls.Engine.Localization;
 

@@ -1,3 +1,4 @@
+using Underhalls.Desktop.Hosting.Files;
 using Underhalls.Engine;
 using Underhalls.Engine.Diagnostics;
 using Underhalls.Engine.Input;

@@ -1,3 +1,4 @@
+using Underhalls.Desktop.Hosting.Files;
 using Underhalls.Engine.Storage;
 
 namespace Underhalls.Desktop.Hosting;

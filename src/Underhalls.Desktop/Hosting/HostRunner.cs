@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Underhalls.Desktop.Hosting.Files;
 
 namespace Underhalls.Desktop.Hosting;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Underhalls.Desktop.Rendering.Shaders;
 using Underhalls.Engine.Rendering;
 using Color = Underhalls.Engine.Rendering.Color;
 using Renderer = Underhalls.Engine.Rendering.Renderer;

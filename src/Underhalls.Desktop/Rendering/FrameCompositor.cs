@@ -1,8 +1,11 @@
 using Raylib_cs;
 using Underhalls.Desktop.Fonts;
+using Underhalls.Desktop.Rendering.Shaders;
+using Underhalls.Desktop.Rendering.Textures;
 using Underhalls.Engine;
 using Underhalls.Engine.Diagnostics;
 using Underhalls.Engine.Rendering;
+using Underhalls.Engine.Rendering.Views;
 using Underhalls.Engine.Storage;
 using Underhalls.GameJolt;
 

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
 using Underhalls.Desktop.Fonts;
+using Underhalls.Desktop.Rendering.Shaders;
+using Underhalls.Desktop.Rendering.Textures;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Localization;
+using Underhalls.Engine.Rendering.Views;
 using Underhalls.Engine.UI;
 using Underhalls.GameJolt;
 using EColor = Underhalls.Engine.Rendering.Color;
-using FrameView = Underhalls.Engine.Rendering.FrameView;
 using Image = Underhalls.Engine.UI.Image;
 
 namespace Underhalls.Desktop.Rendering;

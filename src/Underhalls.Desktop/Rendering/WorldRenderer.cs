@@ -1,8 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
+using Underhalls.Desktop.Rendering.Chunks;
+using Underhalls.Desktop.Rendering.Shaders;
+using Underhalls.Desktop.Rendering.Textures;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Mathx;
 using Underhalls.Engine.Rendering;
+using Underhalls.Engine.Rendering.Views;
 using Renderer = Underhalls.Engine.Rendering.Renderer;
 
 namespace Underhalls.Desktop.Rendering;

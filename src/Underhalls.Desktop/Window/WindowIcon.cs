@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Underhalls.Desktop.Rendering;
+using Underhalls.Desktop.Rendering.Textures;
 using Underhalls.Game.World.Art;
 
 namespace Underhalls.Desktop.Window;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Underhalls.Desktop;
 using Underhalls.Desktop.Hosting;
+using Underhalls.Desktop.Hosting.Files;
 
 namespace Underhalls.Tests.Desktop;
 

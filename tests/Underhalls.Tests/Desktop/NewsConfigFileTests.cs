@@ -1,4 +1,5 @@
 using Underhalls.Desktop.Hosting;
+using Underhalls.Desktop.Hosting.Files;
 
 namespace Underhalls.Tests.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using StbImageSharp;
 using Underhalls.Desktop.Hosting;
+using Underhalls.Desktop.Hosting.Files;
 using Underhalls.Engine.Rendering;
 using Underhalls.Game.World.Art;
 

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using Underhalls.Desktop;
 using Underhalls.Desktop.Hosting;
+using Underhalls.Desktop.Hosting.Files;
 using Underhalls.Engine.Diagnostics;
 using Underhalls.Engine.Input;
 

@@ -334,7 +334,7 @@ public sealed class SettingsStoreTests : IDisposable
         var s = new SettingsStore(new JsonFileBackend(Path.Combine(data, "settings.json"), new GameLog()));
         s.SetInt("HS", 1);
         s.SaveIfDirty();
-        Underhalls.Desktop.Hosting.RotatingLogFile.Open(Path.Combine(state, "underhalls.log"), null)!.Dispose();
+        Underhalls.Desktop.Hosting.Files.RotatingLogFile.Open(Path.Combine(state, "underhalls.log"), null)!.Dispose();
         PrivateFolder.Create(shots); // as the window makes the screenshots' folder
 
         foreach (var made in new[] { data, Path.GetDirectoryName(data)!, state, Path.GetDirectoryName(state)!, shots })

@@ -6,6 +6,7 @@ using Underhalls.Engine.Physics;
 using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game.Level;
+using Underhalls.Game.Level.Parts;
 using Underhalls.Game.Movement;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Builders;

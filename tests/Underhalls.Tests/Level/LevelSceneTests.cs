@@ -7,6 +7,7 @@ using Underhalls.Engine.Rendering;
 using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Level;
+using Underhalls.Game.Level.Parts;
 using Underhalls.Game.Menu;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Builders;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Underhalls.Engine.Audio;
 using Underhalls.Game;
 using Underhalls.Game.Level;
+using Underhalls.Game.Level.Parts;
 using Underhalls.Game.Menu;
 
 namespace Underhalls.Tests.Level;

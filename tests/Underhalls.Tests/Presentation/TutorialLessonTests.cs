@@ -8,6 +8,7 @@ using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Game.Scenes;
+using Underhalls.Game.Scenes.Tutorials;
 using Underhalls.Game.World.Art;
 using Underhalls.Tests.GameJolt;
 using Underhalls.Tests.Harness;

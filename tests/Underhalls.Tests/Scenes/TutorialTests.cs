@@ -5,6 +5,7 @@ using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Menu;
 using Underhalls.Game.Scenes;
+using Underhalls.Game.Scenes.Tutorials;
 using Underhalls.Game.Texts;
 using Underhalls.Tests.Menu;
 

@@ -1,4 +1,5 @@
 using Underhalls.Desktop.Hosting;
+using Underhalls.Desktop.Hosting.Files;
 using Underhalls.Engine.Input;
 using Underhalls.Engine.Platform;
 using Underhalls.Engine.UI;

@@ -3,6 +3,7 @@ using Underhalls.Engine;
 using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
 using Underhalls.Game.Level;
+using Underhalls.Game.Level.Parts;
 using Underhalls.Game.World.Maze;
 using Underhalls.Game.World.Templates;
 

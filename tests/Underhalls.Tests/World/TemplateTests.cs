@@ -4,6 +4,7 @@ using Underhalls.Engine.Core;
 using Underhalls.Engine.Physics;
 using Underhalls.Engine.Rendering;
 using Underhalls.Game.Level;
+using Underhalls.Game.Level.Parts;
 using Underhalls.Game.Presentation;
 using Underhalls.Game.World.Art;
 using Underhalls.Game.World.Maze;
