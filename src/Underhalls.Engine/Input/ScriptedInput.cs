@@ -26,8 +26,8 @@ namespace Underhalls.Engine.Input;
 /// Frames count from 0, the first frame of the run.
 /// A script whose lines come in the order of their frames (a recording always does) is read as it plays, a line
 /// at a time, and never held whole; one whose frames go back somewhere (written by hand) is read whole into a
-/// table by frame. Either way every line is read once before the first frame, so a bad line stops the run
-/// before it starts.</summary>
+/// compact table sorted by frame. Either way every line is read once before the first frame, so a bad line
+/// stops the run before it starts.</summary>
 public sealed class ScriptedInput : IDisposable
 {
     /// <summary>The largest frame number a script may name.</summary>
@@ -42,9 +42,10 @@ public sealed class ScriptedInput : IDisposable
     /// <summary>The longest frame a "delta" line may give, in seconds.</summary>
     public const float MaxDelta = 3600f;
 
-    // A script out of order, whole: the commands and lengths of its frames.
-    private readonly SortedDictionary<long, List<ScriptCommand>>? byFrame;
-    private readonly Dictionary<long, float>? frameSeconds;
+    // A script out of order, whole: every command ("delta" lines too) sorted by its key, the frame in the high
+    // half and the line's place in the file in the low one, so a frame's commands keep their order.
+    private readonly long[]? keys;
+    private readonly ScriptCommand[]? sorted;
 
     // A script in order, streamed: the lines not yet read, and the first command past the frame loaded.
     private ScriptLines? lines;
@@ -54,8 +55,6 @@ public sealed class ScriptedInput : IDisposable
 
     // The frame whose commands are loaded (streamed), its commands and its length (NaN: none given).
     private readonly List<ScriptCommand> loaded = new();
-    private readonly List<ScriptCommand> none = new();
-    private List<ScriptCommand> current;
     private long loadedFrame = -1;
     private float loadedSeconds = float.NaN;
 
@@ -63,13 +62,12 @@ public sealed class ScriptedInput : IDisposable
     private readonly List<PadButton> padTapped = new();
     private bool releaseClick;
 
-    private ScriptedInput(long lastFrame, ScriptLines? lines, SortedDictionary<long, List<ScriptCommand>>? byFrame, Dictionary<long, float>? frameSeconds)
+    private ScriptedInput(long lastFrame, ScriptLines? lines, long[]? keys, ScriptCommand[]? sorted)
     {
         LastFrame = lastFrame;
         this.lines = lines;
-        this.byFrame = byFrame;
-        this.frameSeconds = frameSeconds;
-        current = none;
+        this.keys = keys;
+        this.sorted = sorted;
     }
 
     /// <summary>Reads a script held in a string; a bad line throws a <see cref="FormatException"/> that names
@@ -83,12 +81,14 @@ public sealed class ScriptedInput : IDisposable
     public static ScriptedInput Open(Func<TextReader> open)
     {
         long last = 0, previous = 0;
+        int count = 0;
         bool inOrder = true;
         using (var check = new ScriptLines(open()))
         {
             while (check.Next(out var line))
             {
                 if (!ScriptLineParser.TryParse(line, check.Number, out long frame, out _)) continue;
+                count++;
                 inOrder &= frame >= previous;
                 previous = frame;
                 last = Math.Max(last, frame);
@@ -96,19 +96,28 @@ public sealed class ScriptedInput : IDisposable
         }
         if (inOrder) return new ScriptedInput(last, new ScriptLines(open()), null, null);
 
-        var byFrame = new SortedDictionary<long, List<ScriptCommand>>();
-        var seconds = new Dictionary<long, float>();
+        var keys = new long[count];
+        var sorted = new ScriptCommand[count];
+        int n = 0;
         using (var whole = new ScriptLines(open()))
         {
-            while (whole.Next(out var line))
+            while (n < count && whole.Next(out var line))
             {
                 if (!ScriptLineParser.TryParse(line, whole.Number, out long frame, out var command)) continue;
-                if (!byFrame.TryGetValue(frame, out var list)) byFrame[frame] = list = new List<ScriptCommand>();
-                if (command.Op == ScriptOp.Delta) seconds[frame] = command.Value.X;
-                else list.Add(command);
+                keys[n] = (frame << 32) | (uint)n;
+                sorted[n++] = command;
             }
         }
-        return new ScriptedInput(last, null, byFrame, seconds);
+        Array.Sort(keys, sorted, 0, n);
+        // Fewer only if the file changed between the readings.
+        return n == count ? new ScriptedInput(last, null, keys, sorted) : new ScriptedInput(last, null, keys[..n], sorted[..n]);
+    }
+
+    /// <summary>Where a frame's commands start in a sorted script (its first key at or past the frame's).</summary>
+    private int FirstOf(long frame)
+    {
+        int at = Array.BinarySearch(keys!, frame << 32);
+        return at >= 0 ? at : ~at;
     }
 
     /// <summary>The script's last frame (0 for a script without a command).</summary>
@@ -132,7 +141,13 @@ public sealed class ScriptedInput : IDisposable
     /// <summary>How long the frame lasts: the script's "delta" for it, else <paramref name="otherwise"/>.</summary>
     public float FrameSeconds(long frame, float otherwise)
     {
-        if (frameSeconds is not null) return frameSeconds.TryGetValue(frame, out float s) ? s : otherwise;
+        if (keys is not null)
+        {
+            float seconds = otherwise;
+            for (int i = FirstOf(frame); i < keys.Length && keys[i] >> 32 == frame; i++)
+                if (sorted![i].Op == ScriptOp.Delta) seconds = sorted[i].Value.X;
+            return seconds;
+        }
         Load(frame);
         return float.IsNaN(loadedSeconds) ? otherwise : loadedSeconds;
     }
@@ -150,9 +165,14 @@ public sealed class ScriptedInput : IDisposable
             raw.SetMouseButton(0, false);
             releaseClick = false;
         }
-        if (byFrame is not null) current = byFrame.TryGetValue(frame, out var list) ? list : none;
-        else Load(frame);
-        for (int i = 0; i < current.Count; i++) Apply(current[i], raw);
+        if (keys is not null)
+        {
+            for (int i = FirstOf(frame); i < keys.Length && keys[i] >> 32 == frame; i++)
+                if (sorted![i].Op != ScriptOp.Delta) Apply(sorted[i], raw);
+            return;
+        }
+        Load(frame);
+        for (int i = 0; i < loaded.Count; i++) Apply(loaded[i], raw);
     }
 
     private void Apply(in ScriptCommand c, RawInput raw)
@@ -199,7 +219,6 @@ public sealed class ScriptedInput : IDisposable
     {
         if (frame == loadedFrame) return;
         loaded.Clear();
-        current = loaded;
         loadedSeconds = float.NaN;
         if (frame < loadedFrame) return;
         loadedFrame = frame;

@@ -98,19 +98,22 @@ public class ScriptedInputTests
     public void A_script_out_of_order_plays_as_the_same_script_in_order()
     {
         // Each frame's lines in their order, the frames written last first, as a hand-written script may be.
-        var inOrder = "0 hold W\n0 pointer 10 20\n2 tap Space\n2 delta 0.05\n3 release W\n3 hold W\n5 click 3 4\n5 type a b\n6 stick 0.5 -1\n";
+        // Frame 7's forty lines are enough for the sort to be other than an insertion sort: it must keep their order.
+        var inOrder = "0 hold W\n0 pointer 10 20\n2 tap Space\n2 delta 0.05\n3 release W\n3 hold W\n5 click 3 4\n5 type a b\n6 stick 0.5 -1\n"
+            + string.Concat(Enumerable.Range(0, 40).Select(i => $"7 type {(char)('A' + i % 26)}\n"));
         var byFrame = inOrder.Split('\n', StringSplitOptions.RemoveEmptyEntries).GroupBy(l => l.Split(' ')[0]).Reverse();
         var shuffled = string.Join('\n', byFrame.SelectMany(g => g)) + "\n";
 
         var streamed = ScriptedInput.Parse(inOrder);
         var whole = ScriptedInput.Parse(shuffled);
 
-        Assert.Equal((6L, 6L), (streamed.LastFrame, whole.LastFrame));
+        Assert.Equal((7L, 7L), (streamed.LastFrame, whole.LastFrame));
         var a = Frames(9, new HeadlessDriver(Registered()) { Script = streamed }, null, null);
         var b = Frames(9, new HeadlessDriver(Registered()) { Script = whole }, null, null);
         Assert.Equal(a, b);
         Assert.Contains(a, s => s.Contains("time:0.08333"));
         Assert.Contains(a, s => s.Contains("typed:[a b]"));
+        Assert.Contains(a, s => s.Contains("typed:[ABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMN]"));
     }
 
     [Fact]
