@@ -69,7 +69,8 @@ public sealed class GameHost : IDisposable
         {
             try
             {
-                script = ScriptedInput.Parse(InputFile.ReadText(options.InputFile));
+                string path = options.InputFile;
+                script = ScriptedInput.Open(() => InputFile.Open(path));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -145,6 +146,7 @@ public sealed class GameHost : IDisposable
             backend.Dispose();
             logFile?.Dispose();
             recordFile?.Dispose();
+            script?.Dispose();
             return null;
         }
 
@@ -214,10 +216,11 @@ public sealed class GameHost : IDisposable
         return written;
     }
 
-    /// <summary>Releases the save's lock and closes the recording and the log.</summary>
+    /// <summary>Releases the save's lock and closes the replay, the recording and the log.</summary>
     public void Dispose()
     {
         settingsFile.Dispose();
+        Driver.Script?.Dispose();
         recordFile?.Dispose();
         logFile?.Dispose();
     }

@@ -24,10 +24,15 @@ public sealed class FrameCompositor : IDisposable
     /// <summary>Half the distance between the eyes in the headset view, in metres.</summary>
     private const float EyeOffset = 0.032f;
 
+    /// <summary>Frames the view target is kept after the last frame drawn through it: a split that flickers on
+    /// and off does not make it again each time, and a walk after a catch does not carry it.</summary>
+    private const int TargetKeptFrames = 120;
+
     private readonly TextureCache textures;
     private readonly FontCache fonts;
     private readonly GameLog log;
     private long frames, chunksDrawn;
+    private int framesWithoutTarget;
 
     public FrameCompositor(TextureCache textures, FontCache fonts, GameLoop loop)
     {
@@ -74,6 +79,8 @@ public sealed class FrameCompositor : IDisposable
             float aspect = stereo ? sw * 0.5f / sh : sw / (float)sh;
             World.BeginFrame(frame, cam, aspect, quality.ViewDistance, (int)(sw * quality.RenderScale));
             int tw = offscreen ? (int)(sw * quality.RenderScale) : sw, th = offscreen ? (int)(sh * quality.RenderScale) : sh;
+            framesWithoutTarget = offscreen ? 0 : framesWithoutTarget + 1;
+            if (framesWithoutTarget == TargetKeptFrames) Post.ReleaseTarget();
             if (offscreen)
             {
                 var target = Post.Target(tw, th, pointSampled: !stereo && quality.RenderScale < 0.999f);

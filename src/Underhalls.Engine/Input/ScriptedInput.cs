@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using System.Text;
 
 namespace Underhalls.Engine.Input;
@@ -25,8 +23,12 @@ namespace Underhalls.Engine.Input;
 /// A replay's screen is the script's, whatever the size of the window that shows it: the widgets' places and the
 /// cameras' aspect, and so what the rules see, are the same at any window size.
 /// Commands of one frame apply in their order ("hold W" then "release W" is a press inside the frame).
-/// Frames count from 0, the first frame of the run.</summary>
-public sealed class ScriptedInput
+/// Frames count from 0, the first frame of the run.
+/// A script whose lines come in the order of their frames (a recording always does) is read as it plays, a line
+/// at a time, and never held whole; one whose frames go back somewhere (written by hand) is read whole into a
+/// compact table sorted by frame. Either way every line is read once before the first frame, so a bad line
+/// stops the run before it starts.</summary>
+public sealed class ScriptedInput : IDisposable
 {
     /// <summary>The largest frame number a script may name.</summary>
     public const long MaxFrame = int.MaxValue - 1;
@@ -40,144 +42,86 @@ public sealed class ScriptedInput
     /// <summary>The longest frame a "delta" line may give, in seconds.</summary>
     public const float MaxDelta = 3600f;
 
-    private readonly SortedDictionary<long, List<Command>> byFrame = new();
-    private readonly Dictionary<long, float> frameSeconds = new();
+    // A script out of order, whole: every command ("delta" lines too) sorted by its key, the frame in the high
+    // half and the line's place in the file in the low one, so a frame's commands keep their order.
+    private readonly long[]? keys;
+    private readonly ScriptCommand[]? sorted;
+
+    // A script in order, streamed: the lines not yet read, and the first command past the frame loaded.
+    private ScriptLines? lines;
+    private ScriptCommand next;
+    private long nextFrame;
+    private bool hasNext;
+
+    // The frame whose commands are loaded (streamed), its commands and its length (NaN: none given).
+    private readonly List<ScriptCommand> loaded = new();
+    private long loadedFrame = -1;
+    private float loadedSeconds = float.NaN;
+
     private readonly List<Key> tapped = new();
     private readonly List<PadButton> padTapped = new();
     private bool releaseClick;
 
-    private enum Op { Hold, Release, Tap, Mouse, Pointer, Click, MouseDown, MouseUp, Type, Stick, Look, Delta, PadHold, PadRelease, PadTap, Size }
-
-    private readonly record struct Command(Op Op, Key Key, Vector2 Value, string Text, PadButton Pad = PadButton.None);
-
-    /// <summary>Reads a script; a bad line throws a <see cref="FormatException"/> that names its line number.</summary>
-    public static ScriptedInput Parse(string text)
+    private ScriptedInput(long lastFrame, ScriptLines? lines, long[]? keys, ScriptCommand[]? sorted)
     {
-        var s = new ScriptedInput();
-        int lineNo = 0;
-        foreach (var raw in text.Split('\n'))
+        LastFrame = lastFrame;
+        this.lines = lines;
+        this.keys = keys;
+        this.sorted = sorted;
+    }
+
+    /// <summary>Reads a script held in a string; a bad line throws a <see cref="FormatException"/> that names
+    /// its line number.</summary>
+    public static ScriptedInput Parse(string text) => Open(() => new StringReader(text));
+
+    /// <summary>Reads a script from the text <paramref name="open"/> gives, each time from its start: once to
+    /// check every line (a bad one throws a <see cref="FormatException"/> that names its line number), then as
+    /// it plays (or once more into a table, for a script out of order). The script closes what it opened once
+    /// read to the end, or when disposed.</summary>
+    public static ScriptedInput Open(Func<TextReader> open)
+    {
+        long last = 0, previous = 0;
+        int count = 0;
+        bool inOrder = true;
+        using (var check = new ScriptLines(open()))
         {
-            lineNo++;
-            var line = StripComment(raw).Trim();
-            if (line.Length == 0) continue;
-            var command = ParseLine(line, out long frame, lineNo);
-            if (command.Op == Op.Delta)
+            while (check.Next(out var line))
             {
-                s.frameSeconds[frame] = command.Value.X;
-                s.byFrame.TryAdd(frame, new List<Command>());
-                continue;
-            }
-            if (!s.byFrame.TryGetValue(frame, out var list)) s.byFrame[frame] = list = new List<Command>();
-            list.Add(command);
-        }
-        return s;
-    }
-
-    private static string StripComment(string line)
-    {
-        for (int i = 0; i < line.Length; i++)
-        {
-            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
-        }
-        return line;
-    }
-
-    private static Command ParseLine(string line, out long frame, int lineNo)
-    {
-        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length < 2)
-            throw Bad(lineNo, $"expected \"FRAME COMMAND ...\", got \"{Shown(line)}\"");
-        if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out frame) || frame > MaxFrame)
-            throw Bad(lineNo, $"the frame must be a whole number from 0 to {MaxFrame}, got \"{Shown(parts[0])}\"");
-        var name = parts[1].ToLowerInvariant();
-        switch (name)
-        {
-            case "hold": return new Command(Op.Hold, KeyArg(parts, lineNo), default, "");
-            case "release": return new Command(Op.Release, KeyArg(parts, lineNo), default, "");
-            case "tap": return new Command(Op.Tap, KeyArg(parts, lineNo), default, "");
-            case "padhold": return new Command(Op.PadHold, Key.None, default, "", PadArg(parts, lineNo));
-            case "padrelease": return new Command(Op.PadRelease, Key.None, default, "", PadArg(parts, lineNo));
-            case "padtap": return new Command(Op.PadTap, Key.None, default, "", PadArg(parts, lineNo));
-            case "mouse": return new Command(Op.Mouse, Key.None, Pair(parts, lineNo, MaxPixels), "");
-            case "pointer": return new Command(Op.Pointer, Key.None, Pair(parts, lineNo, MaxPixels), "");
-            case "click": return new Command(Op.Click, Key.None, Pair(parts, lineNo, MaxPixels), "");
-            case "mousedown": return new Command(Op.MouseDown, Key.None, Pair(parts, lineNo, MaxPixels), "");
-            case "mouseup": return new Command(Op.MouseUp, Key.None, Pair(parts, lineNo, MaxPixels), "");
-            case "stick": return new Command(Op.Stick, Key.None, Pair(parts, lineNo, 1f), "");
-            case "look": return new Command(Op.Look, Key.None, Pair(parts, lineNo, 1f), "");
-            case "size":
-                if (parts.Length == 4 && Side(parts[2]) is int w && Side(parts[3]) is int h)
-                    return new Command(Op.Size, Key.None, new Vector2(w, h), "");
-                throw Bad(lineNo, $"size expects the screen's width and height, whole numbers of pixels from 1 to {MaxScreenSide}");
-            case "delta":
-                if (parts.Length == 3 && Number(parts[2], MaxDelta) is float seconds && seconds >= 0f)
-                    return new Command(Op.Delta, Key.None, new Vector2(seconds, 0f), "");
-                throw Bad(lineNo, $"delta expects the frame's length in seconds, from 0 to {MaxDelta:0}");
-            case "type":
-                // The text is the rest of the line after one separator, spaces inside it included.
-                int start = line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal) + parts[1].Length + 1;
-                return new Command(Op.Type, Key.None, default, start < line.Length ? Unescape(line[start..]) : "");
-            default:
-                throw Bad(lineNo, $"unknown command \"{Shown(parts[1])}\" (hold, release, tap, mouse, pointer, click, mousedown, mouseup, type, stick, look, delta, padhold, padrelease, padtap, size)");
-        }
-    }
-
-    private static Key KeyArg(string[] parts, int lineNo)
-    {
-        if (parts.Length != 3) throw Bad(lineNo, $"{parts[1]} expects one key name, as in \"{parts[0]} {parts[1]} W\"");
-        // Only names: Enum.TryParse would also take numbers ("99", "-1") that are no key at all.
-        var name = parts[2];
-        if (name.All(char.IsAsciiLetterOrDigit) && char.IsAsciiLetter(name[0])
-            && Enum.TryParse(name, ignoreCase: true, out Key key) && key is not Key.None and not Key.Count)
-            return key;
-        throw Bad(lineNo, $"\"{Shown(name)}\" is not a key name (W, A, Left, LeftShift, Escape, Space, Enter, D1, F1...)");
-    }
-
-    private static PadButton PadArg(string[] parts, int lineNo)
-    {
-        if (parts.Length != 3) throw Bad(lineNo, $"{parts[1]} expects one gamepad button name, as in \"{parts[0]} {parts[1]} A\"");
-        var name = parts[2];
-        if (name.All(char.IsAsciiLetterOrDigit) && char.IsAsciiLetter(name[0])
-            && Enum.TryParse(name, ignoreCase: true, out PadButton button) && button is not PadButton.None and not PadButton.Count)
-            return button;
-        throw Bad(lineNo, $"\"{Shown(name)}\" is not a gamepad button name (A, B, X, Y, Start, Back, DPadUp, LeftTrigger...)");
-    }
-
-    private static Vector2 Pair(string[] parts, int lineNo, float limit)
-    {
-        string what = limit == 1f ? "two numbers from -1 to 1" : $"two numbers from -{limit:0} to {limit:0}";
-        if (parts.Length != 4) throw Bad(lineNo, $"{parts[1]} expects {what}");
-        if (Number(parts[2], limit) is float x && Number(parts[3], limit) is float y) return new Vector2(x, y);
-        throw Bad(lineNo, $"{parts[1]} expects {what}, got \"{Shown(parts[2])} {Shown(parts[3])}\"");
-    }
-
-    private static int? Side(string s)
-        => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v is >= 1 and <= MaxScreenSide ? v : null;
-
-    private static float? Number(string s, float limit)
-        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && MathF.Abs(v) <= limit
-            ? v
-            : null;
-
-    private static string Unescape(string s)
-    {
-        if (!s.Contains('\\')) return s;
-        var b = new StringBuilder(s.Length);
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (c == '\\' && i + 1 < s.Length && s[i + 1] is '\\' or '#' or 's')
-            {
-                i++;
-                b.Append(s[i] == 's' ? ' ' : s[i]);
-            }
-            else
-            {
-                b.Append(c);
+                if (!ScriptLineParser.TryParse(line, check.Number, out long frame, out _)) continue;
+                count++;
+                inOrder &= frame >= previous;
+                previous = frame;
+                last = Math.Max(last, frame);
             }
         }
-        return b.ToString();
+        if (inOrder) return new ScriptedInput(last, new ScriptLines(open()), null, null);
+
+        var keys = new long[count];
+        var sorted = new ScriptCommand[count];
+        int n = 0;
+        using (var whole = new ScriptLines(open()))
+        {
+            while (n < count && whole.Next(out var line))
+            {
+                if (!ScriptLineParser.TryParse(line, whole.Number, out long frame, out var command)) continue;
+                keys[n] = (frame << 32) | (uint)n;
+                sorted[n++] = command;
+            }
+        }
+        Array.Sort(keys, sorted, 0, n);
+        // Fewer only if the file changed between the readings.
+        return n == count ? new ScriptedInput(last, null, keys, sorted) : new ScriptedInput(last, null, keys[..n], sorted[..n]);
     }
+
+    /// <summary>Where a frame's commands start in a sorted script (its first key at or past the frame's).</summary>
+    private int FirstOf(long frame)
+    {
+        int at = Array.BinarySearch(keys!, frame << 32);
+        return at >= 0 ? at : ~at;
+    }
+
+    /// <summary>The script's last frame (0 for a script without a command).</summary>
+    public long LastFrame { get; }
 
     /// <summary>Typed text as a "type" command writes it, with the escapes <see cref="Parse"/> reads back.
     /// Control characters are left out: a keyboard's text input gives none, and a line cannot hold them.</summary>
@@ -194,23 +138,22 @@ public sealed class ScriptedInput
         return b.ToString();
     }
 
-    // A line from a broken file can hold anything; the message shows a short, printable part of it.
-    private static string Shown(string s)
+    /// <summary>How long the frame lasts: the script's "delta" for it, else <paramref name="otherwise"/>.</summary>
+    public float FrameSeconds(long frame, float otherwise)
     {
-        var b = new StringBuilder();
-        foreach (char c in s.Length > 40 ? s[..40] : s) b.Append(char.IsControl(c) ? '?' : c);
-        if (s.Length > 40) b.Append('…');
-        return b.ToString();
+        if (keys is not null)
+        {
+            float seconds = otherwise;
+            for (int i = FirstOf(frame); i < keys.Length && keys[i] >> 32 == frame; i++)
+                if (sorted![i].Op == ScriptOp.Delta) seconds = sorted[i].Value.X;
+            return seconds;
+        }
+        Load(frame);
+        return float.IsNaN(loadedSeconds) ? otherwise : loadedSeconds;
     }
 
-    private static FormatException Bad(int lineNo, string message) => new($"input line {lineNo}: {message}");
-
-    public long LastFrame => byFrame.Count == 0 ? 0 : byFrame.Keys.Max();
-
-    /// <summary>How long the frame lasts: the script's "delta" for it, else <paramref name="otherwise"/>.</summary>
-    public float FrameSeconds(long frame, float otherwise) => frameSeconds.TryGetValue(frame, out float s) ? s : otherwise;
-
-    /// <summary>Writes this frame's commands into the device state (call before the loop's frame).</summary>
+    /// <summary>Writes this frame's commands into the device state (call before the loop's frame). A script in
+    /// order plays forward: a frame before the last one asked for has no commands any more.</summary>
     public void Apply(long frame, RawInput raw)
     {
         foreach (var k in tapped) raw.SetKey(k, false);
@@ -222,43 +165,93 @@ public sealed class ScriptedInput
             raw.SetMouseButton(0, false);
             releaseClick = false;
         }
-        if (!byFrame.TryGetValue(frame, out var list)) return;
-        foreach (var c in list)
+        if (keys is not null)
         {
-            switch (c.Op)
-            {
-                case Op.Hold: raw.SetKey(c.Key, true); break;
-                case Op.Release: raw.SetKey(c.Key, false); break;
-                case Op.Tap:
-                    raw.SetKey(c.Key, true);
-                    tapped.Add(c.Key);
-                    break;
-                case Op.Mouse: raw.MouseDelta += c.Value; break;
-                case Op.Pointer: raw.MousePosition = c.Value; break;
-                case Op.Click:
-                    raw.MousePosition = c.Value;
-                    raw.SetMouseButton(0, true);
-                    releaseClick = true;
-                    break;
-                case Op.MouseDown:
-                    raw.MousePosition = c.Value;
-                    raw.SetMouseButton(0, true);
-                    break;
-                case Op.MouseUp:
-                    raw.MousePosition = c.Value;
-                    raw.SetMouseButton(0, false);
-                    break;
-                case Op.Type: raw.Typed.Append(c.Text); break;
-                case Op.Stick: raw.LeftStick = c.Value; break;
-                case Op.Look: raw.RightStick = c.Value; break;
-                case Op.PadHold: raw.SetPad(c.Pad, true); break;
-                case Op.PadRelease: raw.SetPad(c.Pad, false); break;
-                case Op.PadTap:
-                    raw.SetPad(c.Pad, true);
-                    padTapped.Add(c.Pad);
-                    break;
-                case Op.Size: raw.ScreenSize = c.Value; break;
-            }
+            for (int i = FirstOf(frame); i < keys.Length && keys[i] >> 32 == frame; i++)
+                if (sorted![i].Op != ScriptOp.Delta) Apply(sorted[i], raw);
+            return;
         }
+        Load(frame);
+        for (int i = 0; i < loaded.Count; i++) Apply(loaded[i], raw);
+    }
+
+    private void Apply(in ScriptCommand c, RawInput raw)
+    {
+        switch (c.Op)
+        {
+            case ScriptOp.Hold: raw.SetKey(c.Key, true); break;
+            case ScriptOp.Release: raw.SetKey(c.Key, false); break;
+            case ScriptOp.Tap:
+                raw.SetKey(c.Key, true);
+                tapped.Add(c.Key);
+                break;
+            case ScriptOp.Mouse: raw.MouseDelta += c.Value; break;
+            case ScriptOp.Pointer: raw.MousePosition = c.Value; break;
+            case ScriptOp.Click:
+                raw.MousePosition = c.Value;
+                raw.SetMouseButton(0, true);
+                releaseClick = true;
+                break;
+            case ScriptOp.MouseDown:
+                raw.MousePosition = c.Value;
+                raw.SetMouseButton(0, true);
+                break;
+            case ScriptOp.MouseUp:
+                raw.MousePosition = c.Value;
+                raw.SetMouseButton(0, false);
+                break;
+            case ScriptOp.Type: raw.Typed.Append(c.Text); break;
+            case ScriptOp.Stick: raw.LeftStick = c.Value; break;
+            case ScriptOp.Look: raw.RightStick = c.Value; break;
+            case ScriptOp.PadHold: raw.SetPad(c.Pad, true); break;
+            case ScriptOp.PadRelease: raw.SetPad(c.Pad, false); break;
+            case ScriptOp.PadTap:
+                raw.SetPad(c.Pad, true);
+                padTapped.Add(c.Pad);
+                break;
+            case ScriptOp.Size: raw.ScreenSize = c.Value; break;
+        }
+    }
+
+    /// <summary>Reads a streamed script up to the end of <paramref name="frame"/>: its commands and length
+    /// become the loaded ones; commands of frames skipped over are passed by.</summary>
+    private void Load(long frame)
+    {
+        if (frame == loadedFrame) return;
+        loaded.Clear();
+        loadedSeconds = float.NaN;
+        if (frame < loadedFrame) return;
+        loadedFrame = frame;
+        while (Peek() && nextFrame <= frame)
+        {
+            if (nextFrame == frame)
+            {
+                if (next.Op == ScriptOp.Delta) loadedSeconds = next.Value.X;
+                else loaded.Add(next);
+            }
+            hasNext = false;
+        }
+    }
+
+    /// <summary>Whether a command is waiting past the loaded frame, reading the next line that has one.</summary>
+    private bool Peek()
+    {
+        while (!hasNext && lines is not null)
+        {
+            if (!lines.Next(out var line))
+            {
+                lines.Dispose();
+                lines = null;
+                break;
+            }
+            hasNext = ScriptLineParser.TryParse(line, lines.Number, out nextFrame, out next);
+        }
+        return hasNext;
+    }
+
+    public void Dispose()
+    {
+        lines?.Dispose();
+        lines = null;
     }
 }

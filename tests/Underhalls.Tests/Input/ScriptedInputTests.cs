@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Underhalls.Engine;
 using Underhalls.Engine.Input;
 using Underhalls.Game;
@@ -91,6 +92,104 @@ public class ScriptedInputTests
         Assert.Contains(live, s => s.Contains("Space:down,up"));
         Assert.Contains(live, s => s.Contains("pause:False,True"));
         Assert.Contains(live, s => s.Contains("screen:<1920, 1080>"));
+    }
+
+    [Fact]
+    public void A_script_out_of_order_plays_as_the_same_script_in_order()
+    {
+        // Each frame's lines in their order, the frames written last first, as a hand-written script may be.
+        // Frame 7's forty lines are enough for the sort to be other than an insertion sort: it must keep their order.
+        var inOrder = "0 hold W\n0 pointer 10 20\n2 tap Space\n2 delta 0.05\n3 release W\n3 hold W\n5 click 3 4\n5 type a b\n6 stick 0.5 -1\n"
+            + string.Concat(Enumerable.Range(0, 40).Select(i => $"7 type {(char)('A' + i % 26)}\n"));
+        var byFrame = inOrder.Split('\n', StringSplitOptions.RemoveEmptyEntries).GroupBy(l => l.Split(' ')[0]).Reverse();
+        var shuffled = string.Join('\n', byFrame.SelectMany(g => g)) + "\n";
+
+        var streamed = ScriptedInput.Parse(inOrder);
+        var whole = ScriptedInput.Parse(shuffled);
+
+        Assert.Equal((7L, 7L), (streamed.LastFrame, whole.LastFrame));
+        var a = Frames(9, new HeadlessDriver(Registered()) { Script = streamed }, null, null);
+        var b = Frames(9, new HeadlessDriver(Registered()) { Script = whole }, null, null);
+        Assert.Equal(a, b);
+        Assert.Contains(a, s => s.Contains("time:0.08333"));
+        Assert.Contains(a, s => s.Contains("typed:[a b]"));
+        Assert.Contains(a, s => s.Contains("typed:[ABCDEFGHIJKLMNOPQRSTUVWXYZABCDEFGHIJKLMN]"));
+    }
+
+    [Fact]
+    public void A_streamed_script_is_read_as_it_plays_and_closed_at_its_end()
+    {
+        var text = new StringBuilder();
+        for (int f = 0; f < 20_000; f++) text.Append(f).Append(" mouse 1.5 -2\n");
+        var readers = new List<CountingReader>();
+        var script = ScriptedInput.Open(() =>
+        {
+            readers.Add(new CountingReader(text.ToString()));
+            return readers[^1];
+        });
+
+        // The first reading checked every line and was closed; the replay has read only its first block.
+        Assert.Equal(2, readers.Count);
+        Assert.True(readers[0].Disposed);
+        Assert.Equal(19_999L, script.LastFrame);
+        var raw = new RawInput();
+        script.Apply(0, raw);
+        Assert.InRange(readers[1].CharsRead, 1, text.Length / 10);
+
+        // Frames played one after another allocate nothing, however many lines they read. What reading a line
+        // allocated would show in every window of frames; the runtime's own one-off (seen once in a run of the
+        // whole suite, as in the steady-frame test) in one. So one clean window is the pass.
+        var windows = new long[4];
+        for (int w = 0, f = 1; w < windows.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int end = f + 4_000; f < end; f++)
+            {
+                raw.EndFrame();
+                script.Apply(f, raw);
+            }
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(windows.Min() == 0, $"Bytes allocated in each of four windows of 4,000 frames: {string.Join(", ", windows)}");
+        for (int f = 16_001; f < 20_000; f++)
+        {
+            raw.EndFrame();
+            script.Apply(f, raw);
+        }
+        Assert.Equal(new Vector2(1.5f, -2f), raw.MouseDelta);
+        script.Apply(20_000, raw);
+        Assert.True(readers[1].Disposed);
+    }
+
+    [Fact]
+    public void A_bad_line_late_in_a_long_script_stops_it_before_its_first_frame()
+    {
+        var text = new StringBuilder();
+        for (int f = 0; f < 50_000; f++) text.Append(f).Append(" mouse 1 0\n");
+        text.Append("50000 hold Nope\n");
+
+        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(text.ToString()));
+        Assert.StartsWith("input line 50001: ", e.Message);
+    }
+
+    /// <summary>A text that counts the characters handed out and whether it was closed.</summary>
+    private sealed class CountingReader(string text) : StringReader(text)
+    {
+        public int CharsRead { get; private set; }
+        public bool Disposed { get; private set; }
+
+        public override int Read(char[] buffer, int index, int count)
+        {
+            int n = base.Read(buffer, index, count);
+            CharsRead += n;
+            return n;
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            Disposed = true;
+            base.Dispose(disposing);
+        }
     }
 
     private static GameLoop Registered()

@@ -99,6 +99,15 @@ public sealed unsafe class PostPass : IDisposable
         return target;
     }
 
+    /// <summary>Lets the view target go (a colour and a depth buffer of the window's size, about 7 MB at
+    /// 1280 × 720): a chromatic split needs it only while it shows, and it is made again when one next does.</summary>
+    public void ReleaseTarget()
+    {
+        if (!hasTarget) return;
+        Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+    }
+
     /// <summary>Draws the view target over the whole window: through the pass when the headset's lenses or an
     /// effect need it, else as a plain stretch (a shader of its own that only copies: the rasteriser runs every
     /// branch of the pass for every pixel, and the default shader reads a uniform colour in each). The window
