@@ -5,6 +5,7 @@ using Underhalls.Tests.Menu;
 
 namespace Underhalls.Tests.Level;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyFrameTests
 {
     [Theory]
@@ -21,9 +22,10 @@ public class SteadyFrameTests
         h.Loop.Store.SetInt(StoreKeys.Intro, 1);
         h.Load(screen == "menu" ? SceneNames.Menu : SceneNames.Main);
         if (screen == "fail screen") RunOutOfTime(h);
-        // The menu's music is made on a worker and handed to its source when ready, on whichever frame that is on a
-        // busy machine: a one-off, so the menu is measured once it has arrived.
-        if (screen == "menu") h.Driver.RunUntil(() => h.Setup.Music.Clip is not null && !h.Setup.Music.Making, 6000);
+        // The menu's music is made on a worker and handed over on the main thread when ready (also after a level has
+        // let it go), on whichever frame that is on a busy machine: a one-off, so each screen is measured once it
+        // has arrived, and the menu once its source has it.
+        h.Driver.RunUntil(() => !h.Setup.Music.Making && (screen != "menu" || h.Setup.Music.Clip is not null), 6000);
         // The fail screen's first ten seconds hold the end's own one-offs (24 bytes once, about six seconds in).
         int settle = screen == "level" ? 480 : screen == "fail screen" ? 600 : 240;
         for (int i = 0; i < settle; i++) h.Driver.RunFrame();
