@@ -7,6 +7,7 @@ namespace Underhalls.Tests.Engine;
 
 /// <summary>The mixer's output as the device gets it: headroom at the loudest moment, no clicks where sounds start,
 /// stop, pause or change, and a sound from behind told apart from one ahead.</summary>
+[Collection(AllocationCollection.Name)]
 public class AudioMixerTests
 {
     private const int ClipRate = 22050;

@@ -3,9 +3,11 @@ using System.Text;
 using Underhalls.Engine;
 using Underhalls.Engine.Input;
 using Underhalls.Game;
+using Underhalls.Tests.Harness;
 
 namespace Underhalls.Tests.Input;
 
+[Collection(AllocationCollection.Name)]
 public class ScriptedInputTests
 {
     [Theory]

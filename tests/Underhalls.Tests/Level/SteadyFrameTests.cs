@@ -1,6 +1,7 @@
 using Underhalls.Engine;
 using Underhalls.Game;
 using Underhalls.Game.Level;
+using Underhalls.Tests.Harness;
 using Underhalls.Tests.Menu;
 
 namespace Underhalls.Tests.Level;
