@@ -115,7 +115,7 @@ public sealed class GameLoop
         Input.Sample();
         if (scene is not null)
         {
-            CameraAspect.Apply(scene, Input.ScreenSize, App.HeadsetOutput);
+            CameraRatio.Apply(scene, Input.ScreenSize, App.HeadsetOutput);
             Ui.Process(scene, Input, !App.CursorLocked);
         }
 

@@ -12,6 +12,6 @@ public sealed class Camera : Behaviour
     public float Depth { get; set; }
 
     /// <summary>Width over height of the view, set by the loop from the frame's screen size
-    /// (<see cref="CameraAspect"/>).</summary>
+    /// (<see cref="CameraRatio"/>).</summary>
     public float Aspect { get; set; } = 16f / 9f;
 }
