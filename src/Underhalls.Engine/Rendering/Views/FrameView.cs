@@ -7,7 +7,8 @@ namespace Underhalls.Engine.Rendering.Views;
 /// <summary>What the host draws of a finished frame, handed out by the loop once the frame's updates are done:
 /// the camera with its pose and projection, the static world, the bodies, the widgets, the look and the post
 /// effects, the screen and whether it is split for a headset. The host reads it and never the scene itself; the
-/// lists are the scene's own, read-only, and the rest is a copy made at the frame's end.</summary>
+/// lists are the scene's own, read-only, and the camera, the look and the effects are copies made when read, so a
+/// frame nobody draws (a headless run) costs nothing but the loop's few assignments.</summary>
 public sealed class FrameView
 {
     private static readonly Renderer[] NoRenderers = [];
@@ -23,7 +24,7 @@ public sealed class FrameView
     public StaticGeometry? Geometry => scene?.Geometry;
 
     /// <summary>The camera the view is drawn from; null when the frame has none.</summary>
-    public CameraView? Camera { get; private set; }
+    public CameraView? Camera => scene?.MainCamera is { } cam ? CameraView.Of(cam) : null;
 
     /// <summary>Every body of the frame; a body is drawn when it is active and its visible flag is set.</summary>
     public IReadOnlyList<Renderer> Renderers => scene?.Renderers ?? NoRenderers;
@@ -31,10 +32,10 @@ public sealed class FrameView
     /// <summary>Every widget of the frame, in the order they were made.</summary>
     public IReadOnlyList<Widget> Widgets => scene?.Widgets ?? NoWidgets;
 
-    public LookView Look { get; private set; } = Empty;
+    public LookView Look => scene is null ? Empty : LookView.Of(scene.Look);
 
     /// <summary>The post effects, or null when the frame shows none.</summary>
-    public EffectsView? Effects { get; private set; }
+    public EffectsView? Effects => scene is not null && PostEffects.Find(scene) is { } effects ? EffectsView.Of(effects) : null;
 
     /// <summary>Whether the view is split side by side for a headset.</summary>
     public bool Headset { get; private set; }
@@ -56,10 +57,5 @@ public sealed class FrameView
         scene = active;
         Headset = headset;
         Screen = screen;
-        Look = active is null ? Empty : LookView.Of(active.Look);
-        var cam = active?.MainCamera;
-        Camera = cam is null ? null : CameraView.Of(cam);
-        var effects = active is null ? null : PostEffects.Find(active);
-        Effects = effects is null ? null : EffectsView.Of(effects);
     }
 }
