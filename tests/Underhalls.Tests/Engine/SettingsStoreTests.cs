@@ -200,13 +200,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         var log = new GameLog();
-        using (var first = new JsonFileBackend(FilePath, log))
-        {
-            var a = new SettingsStore(first);
-            a.SetInt("HS", 168700);
-            a.SaveIfDirty();
-        }
-        var saved = File.ReadAllBytes(FilePath);
+        var saved = SaveHighScore(168700, log);
         File.SetUnixFileMode(FilePath, UnixFileMode.None);
         ShareWithAnotherUserIfRoot(FilePath + ".lock");
 
@@ -260,13 +254,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         var log = new GameLog();
-        using (var first = new JsonFileBackend(FilePath, log))
-        {
-            var a = new SettingsStore(first);
-            a.SetInt("HS", 10);
-            a.SaveIfDirty();
-        }
-        var saved = File.ReadAllBytes(FilePath);
+        var saved = SaveHighScore(10, log);
         // As a run under sudo leaves it: the lock is another user's (here: open to no one), the save readable.
         File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         ShareWithAnotherUserIfRoot(FilePath + ".lock");
@@ -293,13 +281,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         var log = new GameLog();
-        using (var first = new JsonFileBackend(FilePath, log))
-        {
-            var a = new SettingsStore(first);
-            a.SetInt("HS", 10);
-            a.SaveIfDirty();
-        }
-        var saved = File.ReadAllBytes(FilePath);
+        var saved = SaveHighScore(10, log);
         // As a run under sudo leaves the folder it made: the other user's (0700); run as root, the owner may not enter it either.
         bool root = OperatingSystem.IsLinux() && Environment.UserName == "root";
         File.SetUnixFileMode(dir, root ? UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute : UnixFileMode.None);
@@ -466,12 +448,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_crash_while_saving_leaves_the_last_good_file_readable()
     {
         var log = new GameLog();
-        using (var first = new JsonFileBackend(FilePath, log))
-        {
-            var a = new SettingsStore(first);
-            a.SetInt("HS", 42);
-            a.SaveIfDirty();
-        }
+        SaveHighScore(42, log);
         // A crash after the temporary file was half written and before the rename.
         File.WriteAllText(FilePath + ".77-0badf00d.tmp", "{\"format\":1,\"values\":{\"HS\":{\"in");
         using (var second = new JsonFileBackend(FilePath, log))
@@ -519,4 +496,16 @@ public sealed class SettingsStoreTests : IDisposable
 
     [DllImport("libc", EntryPoint = "setfsuid")]
     private static extern int SetFsUid(int uid);
+
+    /// <summary>A first run that saved a high score and quit; the bytes it left.</summary>
+    private byte[] SaveHighScore(int hs, GameLog log)
+    {
+        using (var first = new JsonFileBackend(FilePath, log))
+        {
+            var a = new SettingsStore(first);
+            a.SetInt("HS", hs);
+            a.SaveIfDirty();
+        }
+        return File.ReadAllBytes(FilePath);
+    }
 }
