@@ -28,6 +28,24 @@ public class LightFieldTests
         Assert.Equal(field.At(7.5f, 1), field.At(8.5f, 1), 5);
     }
 
+    [Theory]
+    [InlineData(10f, 10f)]
+    [InlineData(40f, 10f)]
+    [InlineData(-1e5f, 3e5f)]
+    public void Each_light_counts_once_however_far_apart_the_lights_lie(float x, float z)
+    {
+        // Lights near and far (the far ones beyond what the buckets span without wrapping round): a point gets the
+        // light of the ones near it only, and each of those once.
+        Vector3[] near = [new(10, 3, 10), new(40, 3, 10)];
+        Vector3[] spread = [.. near, new(-1e5f, 3, 3e5f), new(2e5f, 3, -1e5f), new(10 + 1024 * 8f, 3, 10)];
+        var few = new LightField(near, 8f);
+        var many = new LightField(spread, 8f);
+        var alone = new LightField([new Vector3(x, 3, z)], 8f);
+        Assert.Equal(alone.At(x, z), many.At(x, z));
+        if (Array.Exists(near, l => l.X == x && l.Z == z)) Assert.Equal(few.At(x, z), many.At(x, z));
+        Assert.Equal(0f, many.At(x + 100f, z));
+    }
+
     [Fact]
     public void Overlapping_lights_saturate_without_clipping_to_white()
     {

@@ -10,17 +10,16 @@ public sealed class CellLists
     /// <param name="cellsOf">Calls its second argument with each cell the item reaches into (none for an item left out).</param>
     public CellLists(int cells, int count, Action<int, Action<int>> cellsOf)
     {
-        // Counted first, the counts turned into starts, then filled.
+        // Counted first, the counts turned into starts, then filled; one callback for each pass, not one an item.
         var start = new int[cells + 1];
-        for (int i = 0; i < count; i++) cellsOf(i, c => start[c + 1]++);
+        Action<int> counted = c => start[c + 1]++;
+        for (int i = 0; i < count; i++) cellsOf(i, counted);
         for (int c = 0; c < cells; c++) start[c + 1] += start[c];
         var items = new int[start[cells]];
         var next = start[..cells];
-        for (int i = 0; i < count; i++)
-        {
-            int item = i;
-            cellsOf(i, c => items[next[c]++] = item);
-        }
+        int item = 0;
+        Action<int> placed = c => items[next[c]++] = item;
+        for (item = 0; item < count; item++) cellsOf(item, placed);
         Start = start;
         Items = items;
     }

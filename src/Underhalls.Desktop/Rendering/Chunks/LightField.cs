@@ -7,9 +7,16 @@ namespace Underhalls.Desktop.Rendering.Chunks;
 /// their range, so a point sums only the few lights that reach it.</summary>
 public sealed class LightField
 {
-    private readonly Dictionary<long, List<Vector2>> buckets = new();
     private readonly float range;
     private readonly Vector4[] dark;
+    // The lights on the floor plan, and which of them lie in each bucket of the lights' extent: bucket (x, z)'s
+    // are positions[inBucket.Items[inBucket.Start[i] ..]] for i = Index(x, z), in the lights' own order. A
+    // square grid of buckets rather than a list a bucket; lights spread over more than MaxSide buckets a side wrap
+    // round, which only adds lights too far away to count.
+    private const int MaxSide = 1024;
+    private readonly Vector2[] positions;
+    private readonly CellLists inBucket;
+    private readonly int minX, minZ, maxX, maxZ, width, depth;
 
     /// <summary>How far across a dark room's edge its shade fades in, metres.</summary>
     public const float DarkEdge = 1.5f;
@@ -21,13 +28,26 @@ public sealed class LightField
     {
         this.range = range;
         dark = darkAreas is null ? Array.Empty<Vector4>() : [.. darkAreas];
-        foreach (var l in lights)
+        positions = new Vector2[lights.Count];
+        minX = minZ = int.MaxValue;
+        maxX = maxZ = int.MinValue;
+        for (int i = 0; i < positions.Length; i++)
         {
-            long key = Key(Bucket(l.X), Bucket(l.Z));
-            if (!buckets.TryGetValue(key, out var list)) buckets[key] = list = new List<Vector2>(8);
-            list.Add(new Vector2(l.X, l.Z));
+            positions[i] = new Vector2(lights[i].X, lights[i].Z);
+            minX = Math.Min(minX, Bucket(positions[i].X));
+            maxX = Math.Max(maxX, Bucket(positions[i].X));
+            minZ = Math.Min(minZ, Bucket(positions[i].Y));
+            maxZ = Math.Max(maxZ, Bucket(positions[i].Y));
         }
+        width = Side((long)maxX - minX);
+        depth = Side((long)maxZ - minZ);
+        inBucket = new CellLists(width * depth, positions.Length, (i, visit) => visit(Index(Bucket(positions[i].X), Bucket(positions[i].Y))));
     }
+
+    /// <summary>Buckets a side for an extent of <paramref name="span"/> + 1 (none without lights).</summary>
+    private static int Side(long span) => span < 0 ? 0 : (int)Math.Min(span + 1, MaxSide);
+
+    private int Index(int x, int z) => (int)((uint)(z - minZ) % (uint)depth) * width + (int)((uint)(x - minX) % (uint)width);
 
     /// <summary>Light on the floor plan at world (x, z), 0..1: each light adds the square of its linear falloff,
     /// and overlapping lights saturate softly instead of clipping, so the falloff between panels still shows.</summary>
@@ -35,12 +55,16 @@ public sealed class LightField
     {
         float sum = 0f;
         int bx = Bucket(x), bz = Bucket(z);
+        int[] start = inBucket.Start, items = inBucket.Items;
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
             {
-                if (!buckets.TryGetValue(Key(bx + dx, bz + dz), out var list)) continue;
-                foreach (var l in list)
+                int ox = bx + dx, oz = bz + dz;
+                if (ox < minX || ox > maxX || oz < minZ || oz > maxZ) continue;
+                int b = Index(ox, oz);
+                for (int k = start[b]; k < start[b + 1]; k++)
                 {
+                    var l = positions[items[k]];
                     float wx = x - l.X, wz = z - l.Y;
                     float a = 1f - MathF.Sqrt(wx * wx + wz * wz) / range;
                     if (a > 0f) sum += a * a;
@@ -72,6 +96,4 @@ public sealed class LightField
     public static float HeightFactor(float y) => 0.75f + 0.25f * Math.Clamp(y / 3f, 0f, 1f);
 
     private int Bucket(float v) => (int)MathF.Floor(v / range);
-
-    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 }

@@ -23,10 +23,9 @@ public sealed class WorldMesher
     private readonly float step;
     private readonly List<StaticBox> boxes;
     private readonly BoxIndex index;
-    private readonly Piece[][] byChunk;
-
-    /// <summary>A box cut to one chunk, with the faces that lie on a cut already left out.</summary>
-    private readonly record struct Piece(int Box, StaticBox Part, BoxFaces Faces);
+    // The boxes reaching into each chunk, by number, in their order; a box's piece in a chunk is cut out again
+    // when the chunk is built, rather than every piece kept for the scene's life.
+    private readonly CellLists byChunk;
 
     /// <summary>Merges the boxes and sorts their pieces into chunks; the chunks' meshes are built on request,
     /// each on its own, so they can be built in any order and on any thread.</summary>
@@ -38,49 +37,37 @@ public sealed class WorldMesher
         step = grid.CellSize;
         boxes = Merge(geo.Boxes);
         index = new BoxIndex(boxes, grid.CellSize);
-        // Counted first, then filled into arrays of their exact size: the mesher lives as long as the scene, and
-        // lists grown piece by piece would leave a trail of copies as big again as the pieces while the scene starts.
-        var counts = new int[grid.ChunkCount];
-        CutIntoChunks(counts, null);
-        byChunk = new Piece[counts.Length][];
-        for (int i = 0; i < counts.Length; i++)
+        byChunk = new CellLists(grid.ChunkCount, boxes.Count, (bi, visit) =>
         {
-            byChunk[i] = counts[i] == 0 ? [] : new Piece[counts[i]];
-            counts[i] = 0;
-        }
-        CutIntoChunks(counts, byChunk);
-    }
-
-    /// <summary>Cuts every box into the chunks it reaches: counts the pieces of each chunk, and puts them in
-    /// <paramref name="into"/> (at the counts so far) when that is given.</summary>
-    private void CutIntoChunks(int[] counts, Piece[][]? into)
-    {
-        for (int bi = 0; bi < boxes.Count; bi++)
-        {
-            var b = boxes[bi];
-            int cx0 = grid.ChunkX(b.Min.X + Eps), cx1 = Math.Max(cx0, grid.ChunkX(b.Max.X - Eps));
-            int cz0 = grid.ChunkZ(b.Min.Z + Eps), cz1 = Math.Max(cz0, grid.ChunkZ(b.Max.Z - Eps));
+            var (cx0, cz0, cx1, cz1) = ChunksOf(boxes[bi]);
             for (int cz = cz0; cz <= cz1; cz++)
                 for (int cx = cx0; cx <= cx1; cx++)
-                {
-                    int chunk = cz * grid.ChunksX + cx;
-                    if (into is null)
-                    {
-                        counts[chunk]++;
-                        continue;
-                    }
-                    float x0 = cx == cx0 ? b.Min.X : grid.BoundaryX(cx), x1 = cx == cx1 ? b.Max.X : grid.BoundaryX(cx + 1);
-                    float z0 = cz == cz0 ? b.Min.Z : grid.BoundaryZ(cz), z1 = cz == cz1 ? b.Max.Z : grid.BoundaryZ(cz + 1);
-                    var faces = b.Surface.Faces;
-                    // A face on a cut is inside the original box.
-                    if (cx != cx1) faces &= ~BoxFaces.PlusX;
-                    if (cx != cx0) faces &= ~BoxFaces.MinusX;
-                    if (cz != cz1) faces &= ~BoxFaces.PlusZ;
-                    if (cz != cz0) faces &= ~BoxFaces.MinusZ;
-                    var part = new StaticBox(new Vector3(x0, b.Min.Y, z0), new Vector3(x1, b.Max.Y, z1), b.Surface);
-                    into[chunk][counts[chunk]++] = new Piece(bi, part, faces);
-                }
-        }
+                    visit(cz * grid.ChunksX + cx);
+        });
+    }
+
+    /// <summary>The first and last chunk column and row a box reaches into.</summary>
+    private (int X0, int Z0, int X1, int Z1) ChunksOf(StaticBox b)
+    {
+        int cx0 = grid.ChunkX(b.Min.X + Eps), cx1 = Math.Max(cx0, grid.ChunkX(b.Max.X - Eps));
+        int cz0 = grid.ChunkZ(b.Min.Z + Eps), cz1 = Math.Max(cz0, grid.ChunkZ(b.Max.Z - Eps));
+        return (cx0, cz0, cx1, cz1);
+    }
+
+    /// <summary>The part of a box inside one of the chunks it reaches into, and its faces less those on a cut.</summary>
+    private (StaticBox Part, BoxFaces Faces) PieceIn(StaticBox b, int chunk)
+    {
+        int cx = chunk % grid.ChunksX, cz = chunk / grid.ChunksX;
+        var (cx0, cz0, cx1, cz1) = ChunksOf(b);
+        float x0 = cx == cx0 ? b.Min.X : grid.BoundaryX(cx), x1 = cx == cx1 ? b.Max.X : grid.BoundaryX(cx + 1);
+        float z0 = cz == cz0 ? b.Min.Z : grid.BoundaryZ(cz), z1 = cz == cz1 ? b.Max.Z : grid.BoundaryZ(cz + 1);
+        var faces = b.Surface.Faces;
+        // A face on a cut is inside the original box.
+        if (cx != cx1) faces &= ~BoxFaces.PlusX;
+        if (cx != cx0) faces &= ~BoxFaces.MinusX;
+        if (cz != cz1) faces &= ~BoxFaces.PlusZ;
+        if (cz != cz0) faces &= ~BoxFaces.MinusZ;
+        return (new StaticBox(new Vector3(x0, b.Min.Y, z0), new Vector3(x1, b.Max.Y, z1), b.Surface), faces);
     }
 
     /// <summary>The lights' falloff the vertices are baked from.</summary>
@@ -152,19 +139,22 @@ public sealed class WorldMesher
     public List<MeshData> BuildChunk(int chunk, Scratch scratch)
     {
         scratch.Begin();
-        foreach (var piece in byChunk[chunk])
+        int[] start = byChunk.Start, items = byChunk.Items;
+        for (int k = start[chunk]; k < start[chunk + 1]; k++)
         {
-            var surface = piece.Part.Surface;
+            int box = items[k];
+            var (part, faces) = PieceIn(boxes[box], chunk);
+            var surface = part.Surface;
             // A glowing surface ignores the lights: one quad is enough.
             float faceStep = surface.Emissive ? 0f : step;
             for (int f = 0; f < 6; f++)
             {
-                if ((piece.Faces & (BoxFaces)(1 << f)) == 0) continue;
-                VisibleParts(piece.Part, f, piece.Box, scratch);
+                if ((faces & (BoxFaces)(1 << f)) == 0) continue;
+                VisibleParts(part, f, box, scratch);
                 foreach (var r in scratch.Parts)
                 {
                     int needed = GridVertices(r, f, grid, faceStep);
-                    EmitFace(Target(scratch, chunk, surface, needed), piece.Part, f, r, boxes[piece.Box], grid, faceStep, light);
+                    EmitFace(Target(scratch, chunk, surface, needed), part, f, r, boxes[box], grid, faceStep, light);
                 }
             }
         }
@@ -187,18 +177,20 @@ public sealed class WorldMesher
     /// <summary>Merges boxes that continue each other along x, then along z (same surface and cross-section).</summary>
     public static List<StaticBox> Merge(IReadOnlyList<StaticBox> input)
     {
-        var along = MergeAxis(input, alongX: true);
-        return MergeAxis(along, alongX: false);
+        // The two passes share the arrays as long as the input, made once.
+        var lineOf = new int[input.Count];
+        var laidOut = new StaticBox[input.Count];
+        var along = MergeAxis(input, alongX: true, lineOf, laidOut);
+        return MergeAxis(along, alongX: false, lineOf, laidOut);
     }
 
-    private static List<StaticBox> MergeAxis(IReadOnlyList<StaticBox> input, bool alongX)
+    private static List<StaticBox> MergeAxis(IReadOnlyList<StaticBox> input, bool alongX, int[] lineOf, StaticBox[] laidOut)
     {
         static long Q(float v) => (long)MathF.Round(v * 1000f);
         // Boxes of one line (surface and cross-section) are merged among themselves: each box's line, numbered in
         // the order the lines first appear, then the boxes laid out line after line in one array (in their own
         // order within a line), rather than a list grown for every line.
         var lines = new Dictionary<(Surface, long, long, long, long), int>();
-        var lineOf = new int[input.Count];
         var sizes = new List<int>();
         for (int i = 0; i < input.Count; i++)
         {
@@ -215,17 +207,18 @@ public sealed class WorldMesher
             lineOf[i] = line;
             sizes[line]++;
         }
-        var starts = new int[sizes.Count + 1];
-        for (int l = 0; l < sizes.Count; l++) starts[l + 1] = starts[l] + sizes[l];
-        var laidOut = new StaticBox[input.Count];
+        int lineCount = sizes.Count;
+        var starts = new int[lineCount + 1];
+        for (int l = 0; l < lineCount; l++) starts[l + 1] = starts[l] + sizes[l];
         var next = starts[..^1];
         for (int i = 0; i < input.Count; i++) laidOut[next[lineOf[i]]++] = input[i];
 
         var result = new List<StaticBox>(input.Count);
-        for (int l = 0; l < sizes.Count; l++)
+        Comparison<StaticBox> order = alongX ? static (a, c) => a.Min.X.CompareTo(c.Min.X) : static (a, c) => a.Min.Z.CompareTo(c.Min.Z);
+        for (int l = 0; l < lineCount; l++)
         {
-            var list = laidOut.AsSpan(starts[l], sizes[l]);
-            list.Sort((a, c) => alongX ? a.Min.X.CompareTo(c.Min.X) : a.Min.Z.CompareTo(c.Min.Z));
+            var list = laidOut.AsSpan(starts[l], starts[l + 1] - starts[l]);
+            list.Sort(order);
             var cur = list[0];
             for (int i = 1; i < list.Length; i++)
             {
