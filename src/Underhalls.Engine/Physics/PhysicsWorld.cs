@@ -48,6 +48,12 @@ public sealed class PhysicsWorld
         gridStale = true;
     }
 
+    /// <summary>Makes room for <paramref name="more"/> static boxes at once, for a builder that knows how many it will add.</summary>
+    public void ReserveStatics(int more)
+    {
+        if (statics.Capacity < statics.Count + more) statics.Capacity = statics.Count + more;
+    }
+
     /// <summary>The cell index is rebuilt on the first query after boxes were added (scene builds add thousands at once).</summary>
     private void EnsureGrid()
     {

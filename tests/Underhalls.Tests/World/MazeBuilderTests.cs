@@ -35,6 +35,17 @@ public class MazeBuilderTests
         Assert.Contains(scene.Geometry.Boxes, b => b.Max.Z - b.Min.Z > maze.CellSize * 3 || b.Max.X - b.Min.X > maze.CellSize * 3);
     }
 
+    [Theory]
+    [InlineData(9, 64)]
+    [InlineData(3, 17)]
+    [InlineData(5, 4)]
+    public void The_boxes_and_lights_go_into_lists_made_at_their_size(int seed, int cells)
+    {
+        // Counted before they are added: a count that missed a box would leave the list to grow to twice its size.
+        var geo = Built(seed, cells).Scene.Geometry;
+        Assert.Equal((geo.Boxes.Count, geo.Lights.Count), (geo.Boxes.Capacity, geo.Lights.Capacity));
+    }
+
     [Fact]
     public void Geometry_carries_the_grid_lights_floor_and_ceiling_and_the_yellow_haze()
     {

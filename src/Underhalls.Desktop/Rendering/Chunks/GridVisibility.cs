@@ -59,23 +59,26 @@ public sealed class GridVisibility
         pathCapacity = chunks.ChunksX + chunks.ChunksZ + 1;
         path = new int[pathCapacity * (MaxLevels + 1)];
 
-        // Counted first: a list grown box by box would leave copies behind while the scene starts.
+        // Counted first: a list grown box by box would leave copies behind while the scene starts. The walls are
+        // kept as numbers of the scene's boxes while the cells are listed.
+        var boxes = geo.Boxes;
         int wallCount = 0;
-        foreach (var b in geo.Boxes)
+        foreach (var b in boxes)
             if (IsOccluder(b)) wallCount++;
-        var walls = new StaticBox[wallCount];
+        var walls = new int[wallCount];
         wallCount = 0;
-        foreach (var b in geo.Boxes)
-            if (IsOccluder(b)) walls[wallCount++] = b;
+        for (int i = 0; i < boxes.Count; i++)
+            if (IsOccluder(boxes[i])) walls[wallCount++] = i;
         footprint = new float[walls.Length * 4];
         for (int w = 0; w < walls.Length; w++)
         {
-            footprint[4 * w] = (walls[w].Min.X - origin.X) / cell;
-            footprint[4 * w + 1] = (walls[w].Min.Z - origin.Y) / cell;
-            footprint[4 * w + 2] = (walls[w].Max.X - origin.X) / cell;
-            footprint[4 * w + 3] = (walls[w].Max.Z - origin.Y) / cell;
+            var b = boxes[walls[w]];
+            footprint[4 * w] = (b.Min.X - origin.X) / cell;
+            footprint[4 * w + 1] = (b.Min.Z - origin.Y) / cell;
+            footprint[4 * w + 2] = (b.Max.X - origin.X) / cell;
+            footprint[4 * w + 3] = (b.Max.Z - origin.Y) / cell;
         }
-        var byCell = new CellLists(width * depth, walls.Length, (w, visit) => ForEachCell(walls[w], visit));
+        var byCell = new CellLists(width * depth, walls.Length, (w, visit) => ForEachCell(boxes[walls[w]], visit));
         wallStart = byCell.Start;
         wallOf = byCell.Items;
     }

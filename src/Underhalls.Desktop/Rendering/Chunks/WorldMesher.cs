@@ -179,17 +179,17 @@ public sealed class WorldMesher
     {
         // The two passes share the arrays as long as the input, made once.
         var lineOf = new int[input.Count];
-        var laidOut = new StaticBox[input.Count];
+        var laidOut = new int[input.Count];
         var along = MergeAxis(input, alongX: true, lineOf, laidOut);
         return MergeAxis(along, alongX: false, lineOf, laidOut);
     }
 
-    private static List<StaticBox> MergeAxis(IReadOnlyList<StaticBox> input, bool alongX, int[] lineOf, StaticBox[] laidOut)
+    private static List<StaticBox> MergeAxis(IReadOnlyList<StaticBox> input, bool alongX, int[] lineOf, int[] laidOut)
     {
         static long Q(float v) => (long)MathF.Round(v * 1000f);
         // Boxes of one line (surface and cross-section) are merged among themselves: each box's line, numbered in
-        // the order the lines first appear, then the boxes laid out line after line in one array (in their own
-        // order within a line), rather than a list grown for every line.
+        // the order the lines first appear, then the boxes' numbers laid out line after line in one array (in their
+        // own order within a line), rather than a list grown for every line or a copy of the boxes.
         var lines = new Dictionary<(Surface, long, long, long, long), int>();
         var sizes = new List<int>();
         for (int i = 0; i < input.Count; i++)
@@ -211,18 +211,18 @@ public sealed class WorldMesher
         var starts = new int[lineCount + 1];
         for (int l = 0; l < lineCount; l++) starts[l + 1] = starts[l] + sizes[l];
         var next = starts[..^1];
-        for (int i = 0; i < input.Count; i++) laidOut[next[lineOf[i]]++] = input[i];
+        for (int i = 0; i < input.Count; i++) laidOut[next[lineOf[i]]++] = i;
 
         var result = new List<StaticBox>(input.Count);
-        Comparison<StaticBox> order = alongX ? static (a, c) => a.Min.X.CompareTo(c.Min.X) : static (a, c) => a.Min.Z.CompareTo(c.Min.Z);
+        Comparison<int> order = alongX ? (a, c) => input[a].Min.X.CompareTo(input[c].Min.X) : (a, c) => input[a].Min.Z.CompareTo(input[c].Min.Z);
         for (int l = 0; l < lineCount; l++)
         {
             var list = laidOut.AsSpan(starts[l], starts[l + 1] - starts[l]);
             list.Sort(order);
-            var cur = list[0];
+            var cur = input[list[0]];
             for (int i = 1; i < list.Length; i++)
             {
-                var b = list[i];
+                var b = input[list[i]];
                 float curEnd = alongX ? cur.Max.X : cur.Max.Z;
                 float start = alongX ? b.Min.X : b.Min.Z;
                 if (start <= curEnd + Eps)

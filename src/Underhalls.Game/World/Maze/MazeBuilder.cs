@@ -33,11 +33,14 @@ public static class MazeBuilder
         geo.CellsX = layout.CellsX;
         geo.CellsZ = layout.CellsZ;
 
-        AddSlabs(scene, layout);
-        for (int i = 0; i <= layout.CellsX; i++) AddLine(scene, layout, vertical: true, i);
-        for (int j = 0; j <= layout.CellsZ; j++) AddLine(scene, layout, vertical: false, j);
-        AddPillars(scene, layout);
-        AddLights(scene, layout, details);
+        // Counted first, then added to lists made that large: a big maze's boxes, colliders and lights added one by
+        // one to lists grown as they fill would leave a trail of copies as large again behind them while the level starts.
+        var counted = new Sink(null);
+        AddWorld(counted, layout, details);
+        Reserve(geo.Boxes, counted.Boxes + details.Boxes.Count);
+        Reserve(geo.Lights, counted.Lights);
+        scene.Physics.ReserveStatics(counted.Colliders);
+        AddWorld(new Sink(scene), layout, details);
         // Drawn only: no collider, no occluder, so what can be walked and what the rules see stay the maze's.
         geo.Boxes.AddRange(details.Boxes);
         ApplyLook(scene.Look);
@@ -55,13 +58,45 @@ public static class MazeBuilder
         look.DrawWorld = true;
     }
 
-    private static void AddBox(Scene scene, Vector3 min, Vector3 max, Surface surface, bool collide, bool occluder)
+    private static void AddWorld(Sink sink, MazeLayout layout, HallDetails details)
     {
-        scene.Geometry.Boxes.Add(new StaticBox(min, max, surface));
-        if (collide) scene.Physics.AddStaticBox(min, max, Layers.Default, occluder);
+        AddSlabs(sink, layout);
+        for (int i = 0; i <= layout.CellsX; i++) AddLine(sink, layout, vertical: true, i);
+        for (int j = 0; j <= layout.CellsZ; j++) AddLine(sink, layout, vertical: false, j);
+        AddPillars(sink, layout);
+        AddLights(sink, layout, details);
     }
 
-    private static void AddSlabs(Scene scene, MazeLayout layout)
+    private static void Reserve<T>(List<T> list, int more)
+    {
+        if (list.Capacity < list.Count + more) list.Capacity = list.Count + more;
+    }
+
+    /// <summary>Where the maze's pieces go: into the scene, or (without one) only counted.</summary>
+    private sealed class Sink(Scene? scene)
+    {
+        public int Boxes, Colliders, Lights;
+
+        /// <summary>A drawn box, matched by a static collider when <paramref name="collide"/>.</summary>
+        public void Box(Vector3 min, Vector3 max, Surface surface, bool collide, bool occluder)
+        {
+            Boxes++;
+            if (collide) Colliders++;
+            if (scene is null) return;
+            scene.Geometry.Boxes.Add(new StaticBox(min, max, surface));
+            if (collide) scene.Physics.AddStaticBox(min, max, Layers.Default, occluder);
+        }
+
+        public void Light(Vector3 at)
+        {
+            Lights++;
+            scene?.Geometry.Lights.Add(at);
+        }
+
+        public void DarkArea(Vector4 area) => scene?.Geometry.DarkAreas.Add(area);
+    }
+
+    private static void AddSlabs(Sink sink, MazeLayout layout)
     {
         float cs = layout.CellSize;
         for (int cz = 0; cz < layout.CellsZ; cz += ChunkCells)
@@ -70,14 +105,14 @@ public static class MazeBuilder
                 int ex = Math.Min(layout.CellsX, cx + ChunkCells), ez = Math.Min(layout.CellsZ, cz + ChunkCells);
                 var a = layout.Origin + new Vector3(cx * cs, 0f, cz * cs);
                 var b = layout.Origin + new Vector3(ex * cs, 0f, ez * cs);
-                AddBox(scene, new Vector3(a.X, -SlabThickness, a.Z), new Vector3(b.X, 0f, b.Z), WorldSurfaces.Carpet, true, false);
-                AddBox(scene, new Vector3(a.X, WallHeight, a.Z), new Vector3(b.X, WallHeight + SlabThickness, b.Z), WorldSurfaces.CeilingTile, true, false);
+                sink.Box(new Vector3(a.X, -SlabThickness, a.Z), new Vector3(b.X, 0f, b.Z), WorldSurfaces.Carpet, true, false);
+                sink.Box(new Vector3(a.X, WallHeight, a.Z), new Vector3(b.X, WallHeight + SlabThickness, b.Z), WorldSurfaces.CeilingTile, true, false);
             }
     }
 
     /// <summary>One grid line of walls: solid stretches are merged into single boxes, doorways leave a gap
     /// under a lintel, and runs break at chunk borders.</summary>
-    private static void AddLine(Scene scene, MazeLayout layout, bool vertical, int line)
+    private static void AddLine(Sink sink, MazeLayout layout, bool vertical, int line)
     {
         int count = vertical ? layout.CellsZ : layout.CellsX;
         float cs = layout.CellSize;
@@ -88,7 +123,7 @@ public static class MazeBuilder
         void Flush()
         {
             if (runStart < 0f) return;
-            AddWall(scene, layout, vertical, line, runStart, runEnd, 0f, WallHeight);
+            AddWall(sink, layout, vertical, line, runStart, runEnd, 0f, WallHeight);
             runStart = runEnd = -1f;
         }
 
@@ -115,8 +150,8 @@ public static class MazeBuilder
                 case EdgeState.Door:
                     Extend(k, k + jamb);
                     Flush();
-                    AddWall(scene, layout, vertical, line, k + jamb, k + 1 - jamb, DoorHeight, WallHeight);
-                    AddDoorFrame(scene, layout, vertical, line, k + jamb, k + 1 - jamb);
+                    AddWall(sink, layout, vertical, line, k + jamb, k + 1 - jamb, DoorHeight, WallHeight);
+                    AddDoorFrame(sink, layout, vertical, line, k + jamb, k + 1 - jamb);
                     Extend(k + 1 - jamb, k + 1);
                     break;
                 default:
@@ -129,7 +164,7 @@ public static class MazeBuilder
 
     /// <summary>A wall box on a grid line from <paramref name="a"/> to <paramref name="b"/> (in cells along the line).
     /// Ends on grid corners are widened by half the thickness so crossing walls close their corners.</summary>
-    private static void AddWall(Scene scene, MazeLayout layout, bool vertical, int line, float a, float b, float y0, float y1)
+    private static void AddWall(Sink sink, MazeLayout layout, bool vertical, int line, float a, float b, float y0, float y1)
     {
         float cs = layout.CellSize, t = WallThickness * 0.5f;
         float s0 = a * cs - (IsWhole(a) ? t : 0f);
@@ -146,13 +181,13 @@ public static class MazeBuilder
             min = layout.Origin + new Vector3(s0, y0, across - t);
             max = layout.Origin + new Vector3(s1, y1, across + t);
         }
-        AddBox(scene, min, max, WorldSurfaces.Wallpaper, true, true);
+        sink.Box(min, max, WorldSurfaces.Wallpaper, true, true);
     }
 
     private static bool IsWhole(float v) => MathF.Abs(v - MathF.Round(v)) < 1e-4f;
 
     /// <summary>Thin trim around a doorway: two jambs and a head, standing a little proud of the wall.</summary>
-    private static void AddDoorFrame(Scene scene, MazeLayout layout, bool vertical, int line, float a, float b)
+    private static void AddDoorFrame(Sink sink, MazeLayout layout, bool vertical, int line, float a, float b)
     {
         float cs = layout.CellSize;
         const float frame = 0.08f;
@@ -163,7 +198,7 @@ public static class MazeBuilder
         {
             var min = vertical ? new Vector3(across - half, y0, from) : new Vector3(from, y0, across - half);
             var max = vertical ? new Vector3(across + half, y1, to) : new Vector3(to, y1, across + half);
-            AddBox(scene, layout.Origin + min, layout.Origin + max, WorldSurfaces.Trim, false, false);
+            sink.Box(layout.Origin + min, layout.Origin + max, WorldSurfaces.Trim, false, false);
         }
         // The frame sits on the wall round the opening, so it hardly narrows the way through; it stands a
         // centimetre into the opening so its faces do not lie in the wall's faces.
@@ -173,19 +208,19 @@ public static class MazeBuilder
         Piece(s0 - frame, s1 + frame, DoorHeight - proud, DoorHeight + frame);
     }
 
-    private static void AddPillars(Scene scene, MazeLayout layout)
+    private static void AddPillars(Sink sink, MazeLayout layout)
     {
         float h = PillarSide * 0.5f;
         foreach (var p in layout.PillarPositions())
         {
-            AddBox(scene, p + new Vector3(-h, 0f, -h), p + new Vector3(h, WallHeight, h), WorldSurfaces.Pillar, true, true);
+            sink.Box(p + new Vector3(-h, 0f, -h), p + new Vector3(h, WallHeight, h), WorldSurfaces.Pillar, true, true);
             // A skirting band at the foot; drawn only, the pillar's collider covers it.
-            AddBox(scene, p + new Vector3(-h - 0.03f, 0f, -h - 0.03f), p + new Vector3(h + 0.03f, 0.14f, h + 0.03f), WorldSurfaces.Trim, false, false);
+            sink.Box(p + new Vector3(-h - 0.03f, 0f, -h - 0.03f), p + new Vector3(h + 0.03f, 0.14f, h + 0.03f), WorldSurfaces.Trim, false, false);
         }
     }
 
     /// <summary>Fluorescent panels over every other cell in a checkerboard; over a dark room they are dead and give no light.</summary>
-    private static void AddLights(Scene scene, MazeLayout layout, HallDetails details)
+    private static void AddLights(Sink sink, MazeLayout layout, HallDetails details)
     {
         for (int z = 0; z < layout.CellsZ; z++)
             for (int x = 0; x < layout.CellsX; x++)
@@ -195,14 +230,14 @@ public static class MazeBuilder
                 var min = new Vector3(c.X - 0.6f, WallHeight - 0.03f, c.Z - 0.3f);
                 var max = new Vector3(c.X + 0.6f, WallHeight, c.Z + 0.3f);
                 bool dead = details.IsDark(x, z);
-                scene.Geometry.Boxes.Add(new StaticBox(min, max, dead ? WorldSurfaces.DeadPanel : WorldSurfaces.LightPanel));
-                if (!dead) scene.Geometry.Lights.Add(new Vector3(c.X, WallHeight - 0.05f, c.Z));
+                sink.Box(min, max, dead ? WorldSurfaces.DeadPanel : WorldSurfaces.LightPanel, false, false);
+                if (!dead) sink.Light(new Vector3(c.X, WallHeight - 0.05f, c.Z));
             }
         float cs = layout.CellSize;
         foreach (var room in details.DarkRooms)
         {
             var min = layout.Origin + new Vector3(room.X * cs, 0f, room.Z * cs);
-            scene.Geometry.DarkAreas.Add(new Vector4(min.X, min.Z, min.X + room.Width * cs, min.Z + room.Depth * cs));
+            sink.DarkArea(new Vector4(min.X, min.Z, min.X + room.Width * cs, min.Z + room.Depth * cs));
         }
     }
 }
