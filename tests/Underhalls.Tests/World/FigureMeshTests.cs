@@ -80,7 +80,8 @@ public class FigureMeshTests
 
     [Theory]
     [InlineData(0f, 0)]
-    [InlineData(0.9f, 0)]
+    [InlineData(0.5f, 0)]
+    [InlineData(0.9f, 1)]
     [InlineData(1.2f, 1)]
     [InlineData(4f, 1)]
     [InlineData(4.01f, 2)]

@@ -21,6 +21,8 @@ public readonly record struct FigureDetail(int BallSegments, int BallRings, int 
     /// <summary>Far away: a handful of pixels.</summary>
     public static readonly FigureDetail Far = new(5, 3, 3, 4, 2);
 
-    /// <summary>The distances up to which <see cref="Close"/>, <see cref="Near"/> and <see cref="Middle"/> are drawn.</summary>
-    public static readonly float[] Distances = [0.9f, 4f, 10f];
+    /// <summary>The distances (from the body's box) up to which <see cref="Close"/>, <see cref="Near"/> and
+    /// <see cref="Middle"/> are drawn. The finest cut is for a face within half a metre, as in a catch: a figure a
+    /// step or two away is drawn <see cref="Near"/>, where the finest cut's triangles cost more than their facets show.</summary>
+    public static readonly float[] Distances = [0.5f, 4f, 10f];
 }
