@@ -9,15 +9,19 @@ namespace Underhalls.Desktop.Rendering.Shaders;
 /// straight over the window (no copy); when the view is drawn off-screen (a reduced render scale, the
 /// headset's two eyes through barrel lenses, or a chromatic split, which reads neighbouring pixels) the
 /// full-screen pass that puts it on the window does them all instead. Nothing runs when no effect shows and
-/// nothing needs the copy. The overlay, the full-screen pass and the plain copy are three programs: the software
-/// rasteriser runs every branch of a shader for every pixel, so one program for all three paid for all three.</summary>
+/// nothing needs the copy. The overlay, the full-screen pass, the headset's lenses without a split or static, and
+/// the plain copy are four programs: the software rasteriser runs every branch of a shader for every pixel, so one
+/// program for all of them paid for all of them.</summary>
 public sealed unsafe class PostPass : IDisposable
 {
     private const int NoiseSize = 128;
 
-    private readonly Shader present, overlay;
-    private readonly EffectUniforms presentEffects, overlayEffects;
-    private readonly int locStereo, locLens, locSplit, locEffectsOn, locNoiseMap;
+    /// <summary>How strongly the headset's lenses bend the view toward each eye's edge.</summary>
+    private const float LensStrength = 0.22f;
+
+    private readonly Shader present, overlay, lenses;
+    private readonly EffectUniforms presentEffects, overlayEffects, lensEffects;
+    private readonly int locStereo, locLens, locSplit, locEffectsOn, locNoiseMap, locLensStrength, locLensScale;
     private readonly Texture2D noise;
     private uint noiseState = 0x9E3779B9u;
     private RenderTexture2D target;
@@ -36,6 +40,10 @@ public sealed unsafe class PostPass : IDisposable
         overlay = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.OverlayFragment);
         overlayEffects = new EffectUniforms(overlay);
         locNoiseMap = Raylib.GetShaderLocation(present, "noiseMap");
+        lenses = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.LensFragment);
+        lensEffects = new EffectUniforms(lenses);
+        locLensStrength = Raylib.GetShaderLocation(lenses, "lens");
+        locLensScale = Raylib.GetShaderLocation(lenses, "split");
         noise = MakeNoise(NoiseSize);
     }
 
@@ -128,8 +136,18 @@ public sealed unsafe class PostPass : IDisposable
             Cover(copy, tex, source, screenW, screenH);
             return;
         }
+        float lens = stereo ? LensStrength : 0f, split = effects.Split;
+        if (stereo && split <= 0f && effects.Static <= 0f)
+        {
+            // The lens program's split slot carries the lenses' scale back to the eye's edge.
+            float scale = 1f / (1f + lens * 1.6f);
+            lensEffects.Set(effects, NextOffset() / NoiseSize);
+            Raylib.SetShaderValue(lenses, locLensStrength, &lens, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lenses, locLensScale, &scale, ShaderUniformDataType.Float);
+            Cover(lenses, tex, source, screenW, screenH);
+            return;
+        }
         int st = stereo ? 1 : 0, on = effects.Any ? 1 : 0;
-        float lens = stereo ? 0.22f : 0f, split = effects.Split;
         presentEffects.Set(effects, NextOffset() / NoiseSize);
         Raylib.SetShaderValue(present, locStereo, &st, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(present, locLens, &lens, ShaderUniformDataType.Float);
@@ -162,6 +180,7 @@ public sealed unsafe class PostPass : IDisposable
         Raylib.UnloadTexture(noise);
         Raylib.UnloadShader(present);
         Raylib.UnloadShader(overlay);
+        Raylib.UnloadShader(lenses);
         if (hasCopy) Raylib.UnloadShader(copy);
     }
 }

@@ -104,6 +104,19 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>The grain's noise for a pixel, 0..1: a hash of the pixel and this frame's place in the noise
+    /// (integer arithmetic, no texture read).</summary>
+    private const string GrainHash = """
+        float grainHash(vec2 pixel, vec2 frame)
+        {
+            uvec2 q = uvec2(ivec2(pixel));
+            uint h = q.x * 0x8da6b343u ^ q.y * 0xd8163841u ^ uint(frame.x * 4096.0 + frame.y * 32.0);
+            h = (h ^ (h >> 16u)) * 0x7feb352du;
+            h ^= h >> 15u;
+            return float(int(h >> 24u)) * (1.0 / 255.0);
+        }
+        """;
+
     /// <summary>The view's effects: vignette, grain, static and a flash, as col * keep + add, so they can be
     /// blended over what is drawn as well. <c>v</c> is the place in the view (-1..1 on both axes); the grain and
     /// the static read two values of <c>noiseMap</c> for the pixel, fine and coarse, at this frame's place in it
@@ -235,6 +248,36 @@ public static class ShaderSources
                 return;
             }
             finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    /// <summary>The headset's two eyes through their barrel lenses with the effects, when no chromatic split shows
+    /// (the common case): the view's pass less the split's branch, whose three reads of the view the rasteriser
+    /// would make for every pixel whether the split shows or not. Beyond a lens's edge the pixel is black; with
+    /// the effects off their uniforms are zero, which leaves the view as it is.</summary>
+    public const string LensFragment = "#version 330\n" + GrainKeep + GrainHash + """
+        in vec2 fragTexCoord;
+        flat in vec3 fragPass;
+        flat in vec4 fragEffects;
+        flat in vec4 fragFlash;
+        flat in vec2 fragCoarse;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            float eye = fragTexCoord.x < 0.5 ? 0.0 : 1.0;
+            vec2 local = vec2((fragTexCoord.x - eye * 0.5) * 2.0, fragTexCoord.y);
+            vec2 c = local * 2.0 - 1.0;
+            float r2 = dot(c, c);
+            float lens = fragPass.y;
+            c *= (1.0 + lens * r2 + lens * 0.6 * r2 * r2) * fragPass.z;
+            vec2 src = c * 0.5 + 0.5;
+            vec3 col = texture(texture0, vec2(src.x * 0.5 + eye * 0.5, src.y)).rgb;
+            float grain = fragEffects.x, flash = fragEffects.w;
+            float keep = grainKeep(local * 2.0 - 1.0, grain, fragEffects.y) * (1.0 - flash);
+            vec3 add = vec3(grainHash(gl_FragCoord.xy, fragCoarse) * grain * (1.0 - flash)) + fragFlash.rgb * flash;
+            float inside = step(abs(c.x), 1.0) * step(abs(c.y), 1.0);
+            finalColor = vec4((col * keep + add) * inside, 1.0);
         }
         """;
 
