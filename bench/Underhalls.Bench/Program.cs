@@ -7,7 +7,7 @@ namespace Underhalls.Bench;
 /// <summary>Headless benchmarks of the game: prints one line of figures per benchmark.
 /// Usage: Underhalls.Bench [headless|growth|network|level|screens|all|alloc-sample|render|scenes|audio] [--seed N] [--seconds S] [--frame-log] [--busy N (audio)],
 /// and for render: [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]...;
-/// for scenes: [--rounds N] [--frames N] [--threads N] [--game DLL]...;
+/// for scenes: [--rounds N] [--frames N] [--threads N] [--game DLL]... [--pairs figure_near,figures_lineup,vr_vs_main,menu_vs_main];
 /// or Underhalls.Bench window [game options]: the game's own host with the renderer's test scene "HostTest" added.</summary>
 public static class Program
 {
@@ -35,6 +35,7 @@ public static class Program
         int[] threads = [15, 4];
         string? baseline = null;
         var games = new List<string>();
+        var pairs = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -66,6 +67,9 @@ public static class Program
                 case "--game" when i + 1 < args.Length:
                     games.Add(Path.GetFullPath(args[++i]));
                     break;
+                case "--pairs" when i + 1 < args.Length:
+                    pairs.AddRange(args[++i].Split(','));
+                    break;
                 case "--busy" when i + 1 < args.Length:
                     busy = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
@@ -77,7 +81,7 @@ public static class Program
                     break;
                 default:
                     Console.Error.WriteLine($"unknown argument \"{args[i]}\"");
-                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|screens|all|alloc-sample|render|scenes|audio] [--seed N] [--seconds S] [--frame-log] [--busy N] [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]... | window [game options]");
+                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|screens|all|alloc-sample|render|scenes|audio] [--seed N] [--seconds S] [--frame-log] [--busy N] [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]... [--pairs a,b] | window [game options]");
                     return 2;
             }
         }
@@ -88,7 +92,7 @@ public static class Program
         if (which == "render")
             return new RenderRun(new RenderRunOptions(seedGiven ?? 1, difficulty, quality, frames ?? 3000, rounds, threads, baseline, games)).Run();
         if (which == "scenes")
-            return new ScenesRun(new ScenesRunOptions(seedGiven ?? 1, frames ?? 900, rounds, threads[0], games)).Run();
+            return new ScenesRun(new ScenesRunOptions(seedGiven ?? 1, frames ?? 900, rounds, threads[0], games, pairs)).Run();
 
         var benches = new Benchmarks(seedGiven ?? 7, frameLog);
         if (which is "headless" or "all") benches.Headless();

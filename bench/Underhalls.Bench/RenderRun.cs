@@ -43,7 +43,7 @@ public sealed class RenderRun
             Console.Error.WriteLine($"render: the baseline program is not at {baselineSource}; give --baseline DIR");
             return 2;
         }
-        var (script, walls) = RecordWalk();
+        var (script, walls) = RecordWalk(options.Seed, options.Difficulty, options.Frames, work);
         string baseline = BuildOutside(work, baselineSource, "baseline", "render-baseline.dll");
         var games = options.Games.Count > 0
             ? options.Games
@@ -77,9 +77,9 @@ public sealed class RenderRun
 
     /// <summary>Plays the walk headless at 60 Hz and writes what it pressed as a replay script; measures the
     /// level's walls in cell lengths, the baseline's unit (one wall box a cell edge).</summary>
-    private (string Script, int Walls) RecordWalk()
+    internal static (string Script, int Walls) RecordWalk(int seed, int difficulty, int frames, string work)
     {
-        var run = new LevelRun(AssetFactory.Create(options.Seed), options.Seed, options.Difficulty) { Retry = true };
+        var run = new LevelRun(AssetFactory.Create(seed), seed, difficulty) { Retry = true };
         var geometry = run.Loop.ActiveScene!.Geometry;
         float length = 0f;
         foreach (var b in geometry.Boxes)
@@ -99,7 +99,7 @@ public sealed class RenderRun
             if (raw.MouseDelta != System.Numerics.Vector2.Zero)
                 text.Append(CultureInfo.InvariantCulture, $"{frame} mouse {raw.MouseDelta.X:0.###} {raw.MouseDelta.Y:0.###}\n");
         };
-        for (; frame < options.Frames; frame++) run.Step();
+        for (; frame < frames; frame++) run.Step();
         string path = Path.Combine(work, "walk.txt");
         File.WriteAllText(path, text.ToString());
         return (path, walls);

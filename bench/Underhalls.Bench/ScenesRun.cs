@@ -22,11 +22,36 @@ public sealed class ScenesRun
     /// <summary>The pairs measured, first side against second; a new comparison is one more entry here.</summary>
     private static IEnumerable<ScenePair> Pairs()
     {
-        // The menu against a level standing still at its start (free exploration: no countdown, no figures).
+        string[] level = ["--set", "Difficulty=5", "--set", "Intro=1"];
+        // One figure 1.2 m ahead against the same line-up out of sight (the figure's cost over the walk).
+        yield return new ScenePair("figure_near",
+            new SceneSide(true, "--scene", "HostTest", "--set", "hosttest.lineup=1", "--set", "hosttest.distance=1.2"),
+            new SceneSide(true, "--scene", "HostTest", "--set", "hosttest.lineup=1", "--set", "hosttest.distance=500.0"));
+        // The three figures and a guide at 3, 7, 12 and 18 m against the empty hall.
+        yield return new ScenePair("figures_lineup",
+            new SceneSide(true, "--scene", "HostTest", "--set", "hosttest.lineup=5"),
+            new SceneSide(true, "--scene", "HostTest", "--set", "hosttest.lineup=1", "--set", "hosttest.distance=500.0"));
+        // The headset view against the same level drawn straight to the window, both standing still at the start.
+        yield return new ScenePair("vr_vs_main",
+            new SceneSide(false, ["--scene", "VR", .. level]),
+            new SceneSide(false, ["--scene", "Main", .. level]));
+        // The menu against a level standing still at its start (free exploration: no countdown, no figures),
+        // and against the render run's walk (the same recorded walk through "Main" at Medium, High quality).
         yield return new ScenePair("menu_vs_main",
             new SceneSide(false, "--scene", "Menu"),
-            new SceneSide(false, "--scene", "Main", "--set", "Difficulty=5", "--set", "Intro=1"));
+            new SceneSide(false, ["--scene", "Main", .. level]));
+        yield return new ScenePair("menu_vs_walk",
+            new SceneSide(false, "--scene", "Menu"),
+            new SceneSide(false, "--scene", "Main", "--set", "Difficulty=2", "--set", "Intro=1", "--set", "Quality=2", "--input", WalkScript));
     }
+
+    /// <summary>Stands for the path of the recorded walk in a side's arguments.</summary>
+    private const string WalkScript = "{walk}";
+
+    private string? walk;
+
+    /// <summary>The render run's walk, recorded once for this run's frames.</summary>
+    private string Walk() => walk ??= RenderRun.RecordWalk(options.Seed, 2, options.Frames, work).Script;
 
     public int Run()
     {
@@ -35,7 +60,7 @@ public sealed class ScenesRun
             var games = options.Games.Count > 0
                 ? options.Games
                 : [RenderRun.BuildOutside(work, Path.Combine(RenderRun.RepoRoot(), "src", "Underhalls.Desktop"), "game", "underhalls.dll")];
-            foreach (var pair in Pairs())
+            foreach (var pair in Pairs().Where(p => options.Pairs.Count == 0 || options.Pairs.Contains(p.Name)))
             {
                 var first = games.Select(_ => new List<Dictionary<string, double>>()).ToArray();
                 var second = games.Select(_ => new List<Dictionary<string, double>>()).ToArray();
@@ -73,7 +98,7 @@ public sealed class ScenesRun
     {
         var args = new List<string>();
         if (side.TestScene) args.Add("window");
-        args.AddRange(side.Args);
+        args.AddRange(side.Args.Select(a => a == WalkScript ? Walk() : a));
         args.AddRange(["--seed", options.Seed.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(work, "data"),
             "--frames", options.Frames.ToString(CultureInfo.InvariantCulture), "--bench"]);
         // The test scene lives in the bench's own host; everything else is the game's build.
