@@ -146,8 +146,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         sample.Indices.AddRange([0, 1, 2, 0, 2, 3]);
         var piece = MeshUpload.Upload(MeshUpload.Prepare(sample));
         // Drawn as the chunks are, with blending off (opaque) and on, and as a body.
-        drawer.Begin(shader.Shader);
-        shader.SetStatic();
+        drawer.Begin(shader.Static);
         drawer.Draw(piece.VaoId, 0, 6, tex.Id, opaque: true);
         drawer.Draw(piece.VaoId, 0, 6, tex.Id, opaque: false);
         drawer.End();
@@ -326,8 +325,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         // Every chunk's walls and what stands in front of them before any chunk's floors and ceilings, so the
         // depth test rejects the floor and ceiling behind a wall before they are shaded.
-        drawer.Begin(shader.Shader);
-        shader.SetStatic();
+        drawer.Begin(shader.Static);
         DrawPass(drawn, flat: false);
         DrawPass(drawn, flat: true);
         drawer.End();

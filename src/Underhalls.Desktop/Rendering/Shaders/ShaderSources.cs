@@ -47,8 +47,8 @@ public static class ShaderSources
         }
         """;
 
-    /// <summary>The world's one vertex shader, for the static world, bodies of parts and the figures' jointed
-    /// bodies alike (one program for all: the driver keeps a sizeable compiled state per program). The static
+    /// <summary>The bodies' vertex shader, for bodies of parts and the figures' jointed bodies alike, and what the
+    /// static world's own (<see cref="StaticVertex"/>) does when <c>body.z</c> is 0. The static
     /// world is already in world space, its light baked into the vertex colour (red the face's side factor, green
     /// the ceiling lights' falloff, blue 1 on glowing surfaces). A body's part is lit where the body stands
     /// (<c>body.x</c>, a little brighter higher up) and by which way its face turns; <c>body.y</c> is 1 for a
@@ -89,6 +89,22 @@ public static class ShaderSources
             fragLight *= mix(vec3(1.0), vertexColor.rgb, body.w);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(mix(vertexPosition, posed, body.w), 1.0);
+        }
+        """;
+
+    /// <summary>The static world's own vertex shader: what <see cref="WorldVertex"/> works out when no body is
+    /// drawn (its position as it is, its light from its colour), without the bodies' ways. The static world is
+    /// nearly every vertex of a frame, and the rasteriser shades vertices on the thread that draws, so the
+    /// bodies' joints and normals cost the whole frame there. Its pixels are those of the world's program.</summary>
+    public const string StaticVertex = "#version 330\n" + VertexLight + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        void main()
+        {
+            shade(vertexPosition, vertexColor.r, vertexColor.g, vertexColor.b);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
