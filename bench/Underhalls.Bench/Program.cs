@@ -6,7 +6,7 @@ namespace Underhalls.Bench;
 
 /// <summary>Headless benchmarks of the game: prints one line of figures per benchmark.
 /// Usage: Underhalls.Bench [headless|growth|network|level|screens|all|alloc-sample|render|scenes|audio] [--seed N] [--seconds S] [--frame-log] [--busy N (audio)],
-/// and for render: [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]...;
+/// and for render: [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]... [--size 1920x1080];
 /// for scenes: [--rounds N] [--frames N] [--threads N] [--game DLL]... [--pairs figure_near,figures_lineup,vr_vs_main,menu_vs_main];
 /// or Underhalls.Bench window [game options]: the game's own host with the renderer's test scene "HostTest" added.</summary>
 public static class Program
@@ -36,6 +36,7 @@ public static class Program
         string? baseline = null;
         var games = new List<string>();
         var pairs = new List<string>();
+        int width = 1280, height = 720;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -67,6 +68,11 @@ public static class Program
                 case "--game" when i + 1 < args.Length:
                     games.Add(Path.GetFullPath(args[++i]));
                     break;
+                case "--size" when i + 1 < args.Length:
+                    var wh = args[++i].Split('x');
+                    width = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(wh[^1], CultureInfo.InvariantCulture);
+                    break;
                 case "--pairs" when i + 1 < args.Length:
                     pairs.AddRange(args[++i].Split(','));
                     break;
@@ -81,7 +87,7 @@ public static class Program
                     break;
                 default:
                     Console.Error.WriteLine($"unknown argument \"{args[i]}\"");
-                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|screens|all|alloc-sample|render|scenes|audio] [--seed N] [--seconds S] [--frame-log] [--busy N] [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]... [--pairs a,b] | window [game options]");
+                    Console.Error.WriteLine("usage: Underhalls.Bench [headless|growth|network|level|screens|all|alloc-sample|render|scenes|audio] [--seed N] [--seconds S] [--frame-log] [--busy N] [--rounds N] [--frames N] [--threads 15,4] [--difficulty N] [--quality N] [--baseline DIR] [--game DLL]... [--size WxH] [--pairs a,b] | window [game options]");
                     return 2;
             }
         }
@@ -90,7 +96,7 @@ public static class Program
 
         // The render run plays the default maze of the game (seed 1); the headless runs have their own.
         if (which == "render")
-            return new RenderRun(new RenderRunOptions(seedGiven ?? 1, difficulty, quality, frames ?? 3000, rounds, threads, baseline, games)).Run();
+            return new RenderRun(new RenderRunOptions(seedGiven ?? 1, difficulty, quality, frames ?? 3000, rounds, threads, baseline, games, width, height)).Run();
         if (which == "scenes")
             return new ScenesRun(new ScenesRunOptions(seedGiven ?? 1, frames ?? 900, rounds, threads[0], games, pairs)).Run();
 

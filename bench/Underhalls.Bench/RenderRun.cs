@@ -63,7 +63,7 @@ public sealed class RenderRun
                 var runs = gameRuns[g];
                 double gMed = MedianOf(runs, "median_ms"), gP95 = MedianOf(runs, "p95_ms");
                 Console.WriteLine($"render: game={Path.GetFileName(Path.GetDirectoryName(games[g]))} " + Figures(
-                    ("lp_threads", threads), ("walls", walls), ("rounds", options.Rounds), ("frames", options.Frames),
+                    ("lp_threads", threads), ("width", options.Width), ("height", options.Height), ("walls", walls), ("rounds", options.Rounds), ("frames", options.Frames),
                     ("game_median_ms", gMed), ("game_p95_ms", gP95), ("game_max_ms", MaxOf(runs, "max_ms")),
                     ("base_median_ms", bMed), ("base_p95_ms", bP95), ("base_max_ms", MaxOf(baseRuns, "max_ms")),
                     ("ratio_median", gMed / bMed), ("ratio_p95", gP95 / bP95),
@@ -106,20 +106,26 @@ public sealed class RenderRun
     }
 
     private Dictionary<string, double> RunBaseline(string dll, int walls, int threads)
-        => RunWindowed(threads, dll, "--walls", walls.ToString(CultureInfo.InvariantCulture), "--mode", "mesh", "--cull", "raycast",
+        => RunWindowed(threads, dll, options.Width, options.Height, "--walls", walls.ToString(CultureInfo.InvariantCulture), "--mode", "mesh", "--cull", "raycast",
+            "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture),
             "--frames", options.Frames.ToString(CultureInfo.InvariantCulture));
 
     private Dictionary<string, double> RunGame(string dll, string script, int threads)
-        => RunWindowed(threads, dll, "--scene", "Main", "--seed", options.Seed.ToString(CultureInfo.InvariantCulture),
+        => RunWindowed(threads, dll, options.Width, options.Height, "--size", $"{options.Width}x{options.Height}",
+            "--scene", "Main", "--seed", options.Seed.ToString(CultureInfo.InvariantCulture),
             "--set", $"Difficulty={options.Difficulty}", "--set", "Intro=1", "--set", $"Quality={options.Quality}",
             "--data-dir", Path.Combine(work, "data"), "--input", script,
             "--frames", options.Frames.ToString(CultureInfo.InvariantCulture), "--bench");
 
     /// <summary>Runs a program (a .dll through dotnet, else the file itself) under xvfb-run, polls its peak resident memory, and reads its last key=value line.</summary>
     internal static Dictionary<string, double> RunWindowed(int threads, string dll, params string[] args)
+        => RunWindowed(threads, dll, 1280, 720, args);
+
+    /// <summary>As above on a virtual screen of the given size.</summary>
+    internal static Dictionary<string, double> RunWindowed(int threads, string dll, int width, int height, params string[] args)
     {
         var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24" }) start.ArgumentList.Add(a);
         // A game given as a program of its own (a packaged build, natively compiled or not) runs as it is.
         if (dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(dll);
@@ -218,4 +224,4 @@ public sealed class RenderRun
 
 /// <summary>Options of the render run: seed, difficulty and quality of the level, frames a run, rounds of
 /// game-and-baseline pairs, rasteriser thread counts, and where the two programs are.</summary>
-public sealed record RenderRunOptions(int Seed, int Difficulty, int Quality, int Frames, int Rounds, int[] Threads, string? Baseline, IReadOnlyList<string> Games);
+public sealed record RenderRunOptions(int Seed, int Difficulty, int Quality, int Frames, int Rounds, int[] Threads, string? Baseline, IReadOnlyList<string> Games, int Width = 1280, int Height = 720);
