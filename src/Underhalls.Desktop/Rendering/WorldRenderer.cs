@@ -162,7 +162,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         post.Overlay(16, 16, some);
         post.Target(16, 16);
         post.Present(16, 16, some, stereo: false);
-        post.Present(16, 16, some, stereo: true);
         Raylib.EndTextureMode();
         Raylib.UnloadRenderTexture(target);
     }

@@ -19,15 +19,19 @@ public sealed unsafe class PostPass : IDisposable
     /// <summary>How strongly the headset's lenses bend the view toward each eye's edge.</summary>
     private const float LensStrength = 0.22f;
 
-    private readonly Shader present, overlay, lenses;
-    private readonly EffectUniforms presentEffects, overlayEffects, lensEffects;
-    private readonly int locStereo, locLens, locSplit, locEffectsOn, locNoiseMap, locLensStrength, locLensScale;
+    private readonly Shader present, overlay;
+    private readonly EffectUniforms presentEffects, overlayEffects;
+    private readonly int locStereo, locLens, locSplit, locEffectsOn, locNoiseMap;
     private readonly Texture2D noise;
     private uint noiseState = 0x9E3779B9u;
     private RenderTexture2D target;
     private bool hasTarget, targetPoint;
     private Shader copy;
     private bool hasCopy;
+    // The headset's lens program, made the first time the headset view is drawn.
+    private Shader lenses;
+    private EffectUniforms? lensEffects;
+    private int locLensStrength, locLensScale;
 
     public PostPass()
     {
@@ -40,10 +44,6 @@ public sealed unsafe class PostPass : IDisposable
         overlay = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.OverlayFragment);
         overlayEffects = new EffectUniforms(overlay);
         locNoiseMap = Raylib.GetShaderLocation(present, "noiseMap");
-        lenses = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.LensFragment);
-        lensEffects = new EffectUniforms(lenses);
-        locLensStrength = Raylib.GetShaderLocation(lenses, "lens");
-        locLensScale = Raylib.GetShaderLocation(lenses, "split");
         noise = MakeNoise(NoiseSize);
     }
 
@@ -141,6 +141,13 @@ public sealed unsafe class PostPass : IDisposable
         {
             // The lens program's split slot carries the lenses' scale back to the eye's edge.
             float scale = 1f / (1f + lens * 1.6f);
+            if (lensEffects is null)
+            {
+                lenses = Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.LensFragment);
+                lensEffects = new EffectUniforms(lenses);
+                locLensStrength = Raylib.GetShaderLocation(lenses, "lens");
+                locLensScale = Raylib.GetShaderLocation(lenses, "split");
+            }
             lensEffects.Set(effects, NextOffset() / NoiseSize);
             Raylib.SetShaderValue(lenses, locLensStrength, &lens, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(lenses, locLensScale, &scale, ShaderUniformDataType.Float);
@@ -180,7 +187,7 @@ public sealed unsafe class PostPass : IDisposable
         Raylib.UnloadTexture(noise);
         Raylib.UnloadShader(present);
         Raylib.UnloadShader(overlay);
-        Raylib.UnloadShader(lenses);
+        if (lensEffects is not null) Raylib.UnloadShader(lenses);
         if (hasCopy) Raylib.UnloadShader(copy);
     }
 }
