@@ -40,6 +40,9 @@ public sealed class FontCache : IDisposable
 
     public Font Font { get; private set; }
 
+    /// <summary>Where each code point's glyph is in <see cref="Font"/>.</summary>
+    public GlyphTable Glyphs { get; private set; } = new(ReadOnlySpan<int>.Empty);
+
     /// <summary>Whether the built-in font is in use (it covers ASCII only).</summary>
     public bool IsFallback => !hasCustom;
 
@@ -63,7 +66,7 @@ public sealed class FontCache : IDisposable
         {
             log.Warning("No font with Chinese characters is installed (fontconfig found none); using the built-in font, so Chinese text will not show. Install fonts-wqy-microhei or fonts-noto-cjk.");
         }
-        Font = Raylib.GetFontDefault();
+        Use(Raylib.GetFontDefault());
     }
 
     /// <summary>Notes the characters of a text; they are loaded at the next <see cref="Commit"/>.</summary>
@@ -119,12 +122,12 @@ public sealed class FontCache : IDisposable
             {
                 log.Warning($"The font {fontPath} could not be read ({e.Message}); Chinese text will not show.");
                 fontPath = null;
-                Font = Raylib.GetFontDefault();
+                Use(Raylib.GetFontDefault());
                 return;
             }
             if (font.Texture.Id != 0)
             {
-                Font = font;
+                Use(font);
                 hasCustom = true;
                 loaded.Clear();
                 loaded.UnionWith(wanted);
@@ -134,7 +137,15 @@ public sealed class FontCache : IDisposable
             log.Warning("The interface font could not be loaded; using the built-in font, so Chinese text will not show.");
             fontPath = null;
         }
-        Font = Raylib.GetFontDefault();
+        Use(Raylib.GetFontDefault());
+    }
+
+    private unsafe void Use(Font font)
+    {
+        Font = font;
+        var points = new int[font.GlyphCount];
+        for (int i = 0; i < points.Length; i++) points[i] = font.Glyphs[i].Value;
+        Glyphs = new GlyphTable(points);
     }
 
     /// <summary>Makes the glyphs of the first face in a font file (a collection's first face, or the whole font)
