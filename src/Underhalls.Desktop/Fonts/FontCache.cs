@@ -43,6 +43,9 @@ public sealed class FontCache : IDisposable
     /// <summary>Where each code point's glyph is in <see cref="Font"/>.</summary>
     public GlyphTable Glyphs { get; private set; } = new(ReadOnlySpan<int>.Empty);
 
+    /// <summary>How far the glyphs of <see cref="Font"/> are drawn past their cells.</summary>
+    public GlyphReach Reach { get; private set; }
+
     /// <summary>Whether the built-in font is in use (it covers ASCII only).</summary>
     public bool IsFallback => !hasCustom;
 
@@ -146,6 +149,18 @@ public sealed class FontCache : IDisposable
         var points = new int[font.GlyphCount];
         for (int i = 0; i < points.Length; i++) points[i] = font.Glyphs[i].Value;
         Glyphs = new GlyphTable(points);
+        float pad = font.GlyphPadding, left = 0f, top = 0f, right = 0f, bottom = 0f;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var glyph = font.Glyphs[i];
+            var rec = font.Recs[i];
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
+            left = MathF.Max(left, pad - glyph.OffsetX);
+            right = MathF.Max(right, glyph.OffsetX + rec.Width + pad - advance);
+            top = MathF.Min(top, glyph.OffsetY - pad);
+            bottom = MathF.Max(bottom, glyph.OffsetY + rec.Height + pad);
+        }
+        Reach = new GlyphReach(left, top, right, bottom);
     }
 
     /// <summary>Makes the glyphs of the first face in a font file (a collection's first face, or the whole font)

@@ -79,6 +79,27 @@ public sealed unsafe class TextPainter : ITextMeasure
         }
     }
 
+    /// <summary>A rectangle around every pixel <see cref="Draw"/> may touch when given the same text and box.</summary>
+    public Rectangle Area(string s, float x, float y, float w, float h, float size, TextAlign align, bool shadow)
+    {
+        if (s.Length == 0 || size < 1f) return new Rectangle(x, y, 0f, 0f);
+        float height = Measure(s, size, MathF.Max(w, size), out float widest);
+        float top = y + (h - height) * 0.5f;
+        float left = align switch
+        {
+            TextAlign.Left => x,
+            TextAlign.Right => x + w - widest,
+            _ => x + (w - widest) * 0.5f,
+        };
+        var reach = fonts.Reach;
+        float k = size / fonts.Font.BaseSize;
+        float off = shadow ? MathF.Max(1f, size / 18f) : 0f;
+        float x0 = left - reach.Left * k, y0 = top + reach.Top * k;
+        float x1 = left + widest + reach.Right * k + off;
+        float y1 = top + MathF.Max(height - LineHeight(size), 0f) + reach.Bottom * k + off;
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>Width of one unwrapped run.</summary>
     public float RunWidth(string s, float size)
     {
