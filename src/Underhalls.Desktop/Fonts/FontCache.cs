@@ -21,6 +21,9 @@ public sealed class FontCache : IDisposable
     /// <summary>Blank texels around each glyph in the atlas, so filtering and mipmaps do not bleed neighbours in.</summary>
     private const int Padding = 4;
 
+    /// <summary>The first code point after printable ASCII.</summary>
+    private const int FirstNotAscii = 127;
+
     private readonly GameLog log;
     private readonly HashSet<int> loaded = new();
     private readonly HashSet<int> wanted = new();
@@ -55,7 +58,7 @@ public sealed class FontCache : IDisposable
     {
         if (searched) return;
         searched = true;
-        for (int c = 32; c < 127; c++) wanted.Add(c);
+        for (int c = 32; c < FirstNotAscii; c++) wanted.Add(c);
         foreach (char c in "…—–“”‘’•·°×←→↑↓") wanted.Add(c);
         var path = FontLocator.FindCjkFont(rememberIn);
         if (path is not null)
@@ -84,7 +87,8 @@ public sealed class FontCache : IDisposable
                 cp = char.ConvertToUtf32(text[i], text[i + 1]);
                 i++;
             }
-            if (cp >= 32 && !loaded.Contains(cp)) wanted.Add(cp);
+            // Printable ASCII is always wanted (see Initialize): no lookup for the bulk of most texts.
+            if (cp >= FirstNotAscii && !loaded.Contains(cp)) wanted.Add(cp);
         }
     }
 
