@@ -21,6 +21,9 @@ public sealed class FontCache : IDisposable
     /// <summary>Blank texels around each glyph in the atlas, so filtering and mipmaps do not bleed neighbours in.</summary>
     private const int Padding = 4;
 
+    /// <summary>The first code point after printable ASCII.</summary>
+    private const int FirstNotAscii = 127;
+
     private readonly GameLog log;
     private readonly HashSet<int> loaded = new();
     private readonly HashSet<int> wanted = new();
@@ -40,6 +43,12 @@ public sealed class FontCache : IDisposable
 
     public Font Font { get; private set; }
 
+    /// <summary>Where each code point's glyph is in <see cref="Font"/>.</summary>
+    public GlyphTable Glyphs { get; private set; } = new(ReadOnlySpan<int>.Empty);
+
+    /// <summary>How far the glyphs of <see cref="Font"/> are drawn past their cells.</summary>
+    public GlyphReach Reach { get; private set; }
+
     /// <summary>Whether the built-in font is in use (it covers ASCII only).</summary>
     public bool IsFallback => !hasCustom;
 
@@ -49,7 +58,7 @@ public sealed class FontCache : IDisposable
     {
         if (searched) return;
         searched = true;
-        for (int c = 32; c < 127; c++) wanted.Add(c);
+        for (int c = 32; c < FirstNotAscii; c++) wanted.Add(c);
         foreach (char c in "…—–“”‘’•·°×←→↑↓") wanted.Add(c);
         var path = FontLocator.FindCjkFont(rememberIn);
         if (path is not null)
@@ -63,7 +72,7 @@ public sealed class FontCache : IDisposable
         {
             log.Warning("No font with Chinese characters is installed (fontconfig found none); using the built-in font, so Chinese text will not show. Install fonts-wqy-microhei or fonts-noto-cjk.");
         }
-        Font = Raylib.GetFontDefault();
+        Use(Raylib.GetFontDefault());
     }
 
     /// <summary>Notes the characters of a text; they are loaded at the next <see cref="Commit"/>.</summary>
@@ -78,7 +87,8 @@ public sealed class FontCache : IDisposable
                 cp = char.ConvertToUtf32(text[i], text[i + 1]);
                 i++;
             }
-            if (cp >= 32 && !loaded.Contains(cp)) wanted.Add(cp);
+            // Printable ASCII is always wanted (see Initialize): no lookup for the bulk of most texts.
+            if (cp >= FirstNotAscii && !loaded.Contains(cp)) wanted.Add(cp);
         }
     }
 
@@ -119,12 +129,12 @@ public sealed class FontCache : IDisposable
             {
                 log.Warning($"The font {fontPath} could not be read ({e.Message}); Chinese text will not show.");
                 fontPath = null;
-                Font = Raylib.GetFontDefault();
+                Use(Raylib.GetFontDefault());
                 return;
             }
             if (font.Texture.Id != 0)
             {
-                Font = font;
+                Use(font);
                 hasCustom = true;
                 loaded.Clear();
                 loaded.UnionWith(wanted);
@@ -134,7 +144,27 @@ public sealed class FontCache : IDisposable
             log.Warning("The interface font could not be loaded; using the built-in font, so Chinese text will not show.");
             fontPath = null;
         }
-        Font = Raylib.GetFontDefault();
+        Use(Raylib.GetFontDefault());
+    }
+
+    private unsafe void Use(Font font)
+    {
+        Font = font;
+        var points = new int[font.GlyphCount];
+        for (int i = 0; i < points.Length; i++) points[i] = font.Glyphs[i].Value;
+        Glyphs = new GlyphTable(points);
+        float pad = font.GlyphPadding, left = 0f, top = 0f, right = 0f, bottom = 0f;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var glyph = font.Glyphs[i];
+            var rec = font.Recs[i];
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
+            left = MathF.Max(left, pad - glyph.OffsetX);
+            right = MathF.Max(right, glyph.OffsetX + rec.Width + pad - advance);
+            top = MathF.Min(top, glyph.OffsetY - pad);
+            bottom = MathF.Max(bottom, glyph.OffsetY + rec.Height + pad);
+        }
+        Reach = new GlyphReach(left, top, right, bottom);
     }
 
     /// <summary>Makes the glyphs of the first face in a font file (a collection's first face, or the whole font)

@@ -23,7 +23,10 @@ public sealed class UiRenderer : IDisposable
     private readonly TextPainter painter;
     private readonly TextCatalog texts;
     private readonly UiPaint paint = new();
+    private readonly BatchOrder batches = new();
     private readonly Shader shader;
+    private int[] classes = new int[64];
+    private Rectangle[] bounds = new Rectangle[64];
 
     public UiRenderer(TextureCache textures, FontCache fonts, TextCatalog texts)
     {
@@ -76,7 +79,14 @@ public sealed class UiRenderer : IDisposable
     private void DrawAll(FrameView frame, Notification? note, float noteAge, double realTime, Vector2 screen)
     {
         var pieces = paint.Build(frame.Widgets, screen, Focus, realTime);
-        for (int i = 0; i < pieces.Count; i++) DrawPiece(pieces[i], screen);
+        int n = pieces.Count;
+        if (classes.Length < n)
+        {
+            classes = new int[n * 2];
+            bounds = new Rectangle[n * 2];
+        }
+        for (int i = 0; i < n; i++) Classify(pieces[i], out classes[i], out bounds[i]);
+        foreach (int i in batches.Order(classes.AsSpan(0, n), bounds.AsSpan(0, n))) DrawPiece(pieces[i], screen);
         if (note is not null) DrawNotification(note, noteAge, screen);
     }
 
@@ -104,6 +114,28 @@ public sealed class UiRenderer : IDisposable
                 break;
             case UiPieceKind.Caret:
                 DrawCaret((InputField)p.Widget, rect, Widget.ScaleFor(screen), color);
+                break;
+        }
+    }
+
+    /// <summary>Which texture a piece is drawn from (shapes 0, glyphs 1; pictures and clipped fields keep their
+    /// place) and where its pixels may lie.</summary>
+    private void Classify(in UiPiece p, out int cls, out Rectangle area)
+    {
+        area = new Rectangle(p.X, p.Y, p.W * MathF.Max(1f, p.Fill), p.H);
+        switch (p.Kind)
+        {
+            case UiPieceKind.Fill:
+            case UiPieceKind.Outline:
+            case UiPieceKind.Caret:
+                cls = 0;
+                break;
+            case UiPieceKind.Label:
+                cls = 1;
+                area = painter.Area(p.Text, p.X, p.Y, p.W, p.H, p.FontSize, p.Align, p.Shadow);
+                break;
+            default:
+                cls = BatchOrder.Alone;
                 break;
         }
     }
