@@ -10,51 +10,29 @@ namespace Underhalls.Desktop.Rendering.Shaders;
 /// second one cost no resident memory measurable over a level, and saved 2 % of its frame.)</summary>
 public sealed unsafe class WorldShader : IDisposable
 {
-    private readonly int viewPos, fogColor, fogRange, ambient, flicker, viewGrain, grainSeed, body, joints;
-    private readonly int sViewPos, sFogColor, sFogRange, sAmbient, sFlicker, sViewGrain, sGrainSeed;
+    private readonly int body, joints;
+    private readonly LookUniforms bodiesLook, staticLook;
     private uint seed = 0x9E3779B9u;
     private Vector4 bodyNow = new(float.NaN);
 
     public WorldShader()
     {
         Shader = Raylib.LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
-        viewPos = Loc("viewPos");
-        fogColor = Loc("fogColor");
-        fogRange = Loc("fogRange");
-        ambient = Loc("ambient");
-        flicker = Loc("flicker");
-        viewGrain = Loc("viewGrain");
-        grainSeed = Loc("grainSeed");
-        body = Loc("body");
-        joints = Loc("joints");
+        body = Raylib.GetShaderLocation(Shader, "body");
+        joints = Raylib.GetShaderLocation(Shader, "joints");
         Static = Raylib.LoadShaderFromMemory(ShaderSources.StaticVertex, ShaderSources.WorldFragment);
-        sViewPos = SLoc("viewPos");
-        sFogColor = SLoc("fogColor");
-        sFogRange = SLoc("fogRange");
-        sAmbient = SLoc("ambient");
-        sFlicker = SLoc("flicker");
-        sViewGrain = SLoc("viewGrain");
-        sGrainSeed = SLoc("grainSeed");
+        bodiesLook = new LookUniforms(Shader);
+        staticLook = new LookUniforms(Static);
     }
 
     public Shader Shader { get; }
 
     public Shader Static { get; }
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-
-    private int SLoc(string name) => Raylib.GetShaderLocation(Static, name);
-
     public void SetLook(Vector3 fog, Vector2 range, Vector3 light, float flickerNow)
     {
-        Raylib.SetShaderValue(Shader, fogColor, &fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogRange, &range, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, ambient, &light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, flicker, &flickerNow, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Static, sFogColor, &fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Static, sFogRange, &range, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Static, sAmbient, &light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Static, sFlicker, &flickerNow, ShaderUniformDataType.Float);
+        bodiesLook.SetLook(fog, range, light, flickerNow);
+        staticLook.SetLook(fog, range, light, flickerNow);
     }
 
     /// <summary>The grain and vignette drawn with the world this frame (both 0 when another pass draws them or
@@ -64,16 +42,14 @@ public sealed unsafe class WorldShader : IDisposable
         var value = new Vector4(grain, vignette, 2f / Math.Max(1, viewWidth), 2f / Math.Max(1, viewHeight));
         seed = seed * 1664525u + 1013904223u;
         int s = (int)(seed >> 8);
-        Raylib.SetShaderValue(Shader, viewGrain, &value, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, grainSeed, &s, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Static, sViewGrain, &value, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Static, sGrainSeed, &s, ShaderUniformDataType.Int);
+        bodiesLook.SetGrain(value, s);
+        staticLook.SetGrain(value, s);
     }
 
     public void SetView(Vector3 eye)
     {
-        Raylib.SetShaderValue(Shader, viewPos, &eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Static, sViewPos, &eye, ShaderUniformDataType.Vec3);
+        bodiesLook.SetView(eye);
+        staticLook.SetView(eye);
     }
 
     /// <summary>A body's part is drawn next, with the light where it stands and whether it glows.</summary>
