@@ -1,10 +1,11 @@
 namespace Underhalls.Desktop.Rendering.Shaders;
 
 /// <summary>GLSL 330 sources: the lit, fogged world (light baked into the static world's vertices, worked
-/// out per vertex for bodies) with the direct view's grain and vignette in its own pixels, and the view's passes:
-/// the overlay of the rarer effects (static, a flash) blended over the direct view, the full-screen pass for the
-/// views that need a copy (the headset's lenses, a chromatic split, effects over a reduced render scale), and the
-/// plain copy of a reduced view.</summary>
+/// out per vertex for bodies; a vertex shader each, the same pixels) with the direct view's grain and vignette in
+/// its own pixels, and the view's passes: the overlay of the rarer effects (static, a flash) blended over the
+/// direct view, the full-screen pass for the views that need a copy (a chromatic split, effects over a reduced
+/// render scale, the headset's lenses with a split or static), the headset's lenses on their own, and the plain
+/// copy of a reduced view.</summary>
 public static class ShaderSources
 {
     /// <summary>The light and fog of a vertex. The pixel is texel * fragLight + fragFogColor * fragFog: the light
