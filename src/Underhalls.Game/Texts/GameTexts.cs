@@ -28,7 +28,8 @@ public sealed class GameTexts
     public static Language Stored(SettingsStore store)
     {
         int n = store.GetInt(StoreKeys.Language);
-        return Enum.IsDefined(typeof(Language), n) ? (Language)n : Language.Original;
+        // The generic check: the one taking a type boxes the number, and the settings page asks every frame.
+        return Enum.IsDefined((Language)n) ? (Language)n : Language.Original;
     }
 
     /// <summary>Offers the tables to the host (for the font) and shows the stored language.</summary>

@@ -1,4 +1,5 @@
 using Underhalls.Engine;
+using Underhalls.Engine.UI;
 using Underhalls.Game;
 using Underhalls.Game.Level;
 using Underhalls.Tests.Harness;
@@ -13,6 +14,13 @@ public class SteadyFrameTests
     [InlineData("level")]
     [InlineData("menu")]
     [InlineData("fail screen")]
+    [InlineData("Settings")]
+    [InlineData("Settings Display")]
+    [InlineData("Settings Audio")]
+    [InlineData("Settings Controls")]
+    [InlineData("Statistics")]
+    [InlineData("Online")]
+    [InlineData("News")]
     public void Frames_of_a_screen_in_steady_use_allocate_nothing(string screen)
     {
         // Seeded, so events fall on the same frames in every run. The level with its interface (timer, eye, pause
@@ -21,12 +29,21 @@ public class SteadyFrameTests
         // navigation running every frame; the level's fail screen after the countdown ran out.
         var h = new GameHarness();
         h.Loop.Store.SetInt(StoreKeys.Intro, 1);
-        h.Load(screen == "menu" ? SceneNames.Menu : SceneNames.Main);
+        // A page of the menu ("Settings" alone is its first page, "Settings Audio" another).
+        string[] page = screen.Split(' ');
+        bool menuPage = page[0] is "Settings" or "Statistics" or "Online" or "News";
+        h.Load(screen == "menu" || menuPage ? SceneNames.Menu : SceneNames.Main);
         if (screen == "fail screen") RunOutOfTime(h);
+        if (menuPage)
+        {
+            h.Driver.RunFrame();
+            h.Click(h.Widget<Button>("Canvas/" + page[0] + "Button"));
+            if (page.Length > 1) h.Click(h.Widget<Button>("Canvas/SettingsPanel/Page" + page[1]));
+        }
         // The menu's music is made on a worker and handed over on the main thread when ready (also after a level has
         // let it go), on whichever frame that is on a busy machine: a one-off, so each screen is measured once it
         // has arrived, and the menu once its source has it.
-        h.Driver.RunUntil(() => !h.Setup.Music.Making && (screen != "menu" || h.Setup.Music.Clip is not null), 6000);
+        h.Driver.RunUntil(() => !h.Setup.Music.Making && (screen != "menu" && !menuPage || h.Setup.Music.Clip is not null), 6000);
         // The fail screen's first ten seconds hold the end's own one-offs (24 bytes once, about six seconds in).
         int settle = screen == "level" ? 480 : screen == "fail screen" ? 600 : 240;
         for (int i = 0; i < settle; i++) h.Driver.RunFrame();
