@@ -10,19 +10,17 @@ namespace Underhalls.Pictures;
 /// size for a frame of the halls.</summary>
 public static class PngWriter
 {
-    private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-
     public static byte[] Encode(PixelImage image)
     {
         ArgumentNullException.ThrowIfNull(image);
         using var output = new MemoryStream();
-        output.Write(Signature);
+        output.Write(PngEncoder.Signature);
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, image.Width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), image.Height);
         header[8] = 8; // bits per channel
         header[9] = 2; // RGB
-        WriteChunk(output, "IHDR", header);
+        PngEncoder.WriteChunk(output, "IHDR", header);
 
         int stride = image.Width * 3;
         var previous = new byte[stride];
@@ -53,8 +51,8 @@ public static class PngWriter
                 (previous, row) = (row, previous);
             }
         }
-        WriteChunk(output, "IDAT", raw.ToArray());
-        WriteChunk(output, "IEND", []);
+        PngEncoder.WriteChunk(output, "IDAT", raw.ToArray());
+        PngEncoder.WriteChunk(output, "IEND", []);
         return output.ToArray();
     }
 
@@ -85,28 +83,5 @@ public static class PngWriter
     {
         int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
-
-    private static void WriteChunk(Stream output, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        output.Write(word);
-        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
-        output.Write(typeBytes);
-        output.Write(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(Crc(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu);
-        output.Write(word);
-    }
-
-    /// <summary>The CRC-32 of PNG chunks (reflected polynomial 0xEDB88320), bit by bit.</summary>
-    private static uint Crc(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (byte b in data)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-        }
-        return crc;
     }
 }
