@@ -70,8 +70,11 @@ public static class Program
                     break;
                 case "--size" when i + 1 < args.Length:
                     var wh = args[++i].Split('x');
-                    width = int.Parse(wh[0], CultureInfo.InvariantCulture);
-                    height = int.Parse(wh[^1], CultureInfo.InvariantCulture);
+                    if (wh.Length != 2 || !int.TryParse(wh[0], CultureInfo.InvariantCulture, out width) || !int.TryParse(wh[1], CultureInfo.InvariantCulture, out height))
+                    {
+                        Console.Error.WriteLine($"--size expects WIDTHxHEIGHT, got \"{args[i]}\"");
+                        return 2;
+                    }
                     break;
                 case "--pairs" when i + 1 < args.Length:
                     pairs.AddRange(args[++i].Split(','));
